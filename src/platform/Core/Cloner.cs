@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Homeline.Platform.Core;
+
+/// <summary>
+/// Deep copy of a scene object with its children and components. Component fields that point into the
+/// copied hierarchy are pointed at the copies; lists and arrays are copied, so a clone never shares them.
+/// </summary>
+internal static class Cloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+
+    public static SceneObject Clone(Engine engine, SceneObject original)
+    {
+        var objectMap = new Dictionary<SceneObject, SceneObject>();
+        var componentMap = new Dictionary<Component, Component>();
+        var root = CopyTree(engine, original, null, objectMap, componentMap);
+        foreach (var (_, copy) in componentMap) Remap(copy, objectMap, componentMap);
+        foreach (var (_, copy) in componentMap) engine.RegisterClonedComponent(copy);
+        return root;
+    }
+
+    private static SceneObject CopyTree(Engine engine, SceneObject source, SceneObject? parent,
+        Dictionary<SceneObject, SceneObject> objectMap, Dictionary<Component, Component> componentMap)
+    {
+        var copy = engine.CreateClonedObject(source.Name);
+        copy.Tag = source.Tag;
+        copy.LocalPosition = source.LocalPosition;
+        copy.LocalRotation = source.LocalRotation;
+        copy.LocalScale = source.LocalScale;
+        copy.SetActiveSilently(source.ActiveSelf);
+        if (parent != null) copy.SetParentSilently(parent);
+        objectMap[source] = copy;
+        foreach (var c in source.components)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = c.CloneShallow();
+            cc.ResetForClone(copy);
+            copy.components.Add(cc);
+            componentMap[c] = cc;
+        }
+        foreach (var child in source.children)
+            if (!child.IsDestroyed) CopyTree(engine, child, copy, objectMap, componentMap);
+        return copy;
+    }
+
+    private static void Remap(Component copy, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    {
+        foreach (var field in FieldsOf(copy.GetType()))
+        {
+            var value = field.GetValue(copy);
+            if (value == null) continue;
+            var mapped = MapValue(value, objects, components);
+            if (!ReferenceEquals(mapped, value)) field.SetValue(copy, mapped);
+        }
+    }
+
+    private static object MapValue(object value, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    {
+        switch (value)
+        {
+            case SceneObject o:
+                return objects.TryGetValue(o, out var mo) ? mo : o;
+            case Component c:
+                return components.TryGetValue(c, out var mc) ? mc : c;
+            case Array array:
+            {
+                var copy = (Array)array.Clone();
+                if (IsSceneReference(array.GetType().GetElementType()!))
+                    for (int i = 0; i < copy.Length; i++)
+                    {
+                        var item = copy.GetValue(i);
+                        if (item != null) copy.SetValue(MapValue(item, objects, components), i);
+                    }
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                bool map = IsSceneReference(value.GetType().GetGenericArguments()[0]);
+                foreach (var item in list) copy.Add(map && item != null ? MapValue(item, objects, components) : item);
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    private static bool IsSceneReference(Type t) =>
+        t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t) || t == typeof(object) || t.IsInterface;
+
+    private static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var ft = f.FieldType;
+                if (ft.IsValueType || ft == typeof(string) || typeof(Delegate).IsAssignableFrom(ft)) continue;
+                if (f.IsInitOnly && !IsSceneReference(ft) && !ft.IsArray && !IsList(ft)) continue;
+                list.Add(f);
+            }
+        }
+        return list.ToArray();
+    });
+
+    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+}

@@ -1,0 +1,117 @@
+namespace Homeline.Platform.Core;
+
+/// <summary>
+/// A behaviour attached to a scene object. Lifecycle handlers are opt-in: override the ones you need,
+/// and implement <see cref="IFrameTick"/>, <see cref="IFixedTick"/> or <see cref="ILateTick"/> for ticks.
+/// Order: Awake (created) → OnEnable → Start (before its first tick) → ticks → OnDisable → OnDestroy.
+/// </summary>
+public abstract class Component
+{
+    internal bool attached;
+    internal bool awoken;
+    internal bool started;
+    internal bool live; // OnEnable has run and OnDisable has not
+    internal bool startQueued;
+    internal long sequence;
+    private bool enabled = true;
+    private SceneObject? owner;
+
+    public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
+
+    public Engine Engine => SceneObject.Engine;
+
+    public EngineTime Time => Engine.Time;
+
+    public GameRandom Random => Engine.Random;
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>An enabled component of an active object receives its ticks.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (owner != null) Engine.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => live;
+
+    internal void Attach(SceneObject obj)
+    {
+        owner = obj;
+        attached = true;
+        sequence = obj.Engine.NextSequence();
+    }
+
+    internal void ResetForClone(SceneObject obj)
+    {
+        owner = null;
+        attached = false;
+        awoken = false;
+        started = false;
+        live = false;
+        startQueued = false;
+        IsDestroyed = false;
+        Attach(obj);
+    }
+
+    internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    // ---- lifecycle handlers ----------------------------------------------------------------
+
+    /// <summary>Called once when the component comes into the scene (its object active), before any Start.</summary>
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    /// <summary>Called once, before the component's first tick.</summary>
+    protected internal virtual void Start() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    // ---- timed routines and delayed calls --------------------------------------------------
+
+    /// <summary>Starts a timed routine; it runs at once up to its first wait and ends with this component's object.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> body, string? name = null) => Engine.Scheduler.Start(this, body, name);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null) Engine.Scheduler.Stop(routine);
+    }
+
+    public void StopAllRoutines() => Engine.Scheduler.StopAll(this);
+
+    /// <summary>Calls the method once after that many seconds of game time.</summary>
+    public void Invoke(Action method, double seconds) => Engine.Scheduler.Invoke(this, method, seconds, 0);
+
+    /// <summary>Calls the method after that many seconds, then again every <paramref name="repeatEvery"/> seconds.</summary>
+    public void InvokeRepeating(Action method, double seconds, double repeatEvery) =>
+        Engine.Scheduler.Invoke(this, method, seconds, repeatEvery);
+
+    public void CancelInvoke(Action method) => Engine.Scheduler.CancelInvoke(this, method);
+
+    public void CancelInvoke() => Engine.Scheduler.CancelInvoke(this, null);
+
+    public bool IsInvoking(Action method) => Engine.Scheduler.IsInvoking(this, method);
+
+    // ---- shortcuts -------------------------------------------------------------------------
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>Destroys a scene object at the end of the frame.</summary>
+    public void Destroy(SceneObject obj) => Engine.Destroy(obj);
+
+    /// <summary>Destroys a scene object after that many seconds of game time.</summary>
+    public void Destroy(SceneObject obj, double seconds) => Engine.Destroy(obj, seconds);
+}

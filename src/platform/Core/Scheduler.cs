@@ -1,0 +1,226 @@
+namespace Homeline.Platform.Core;
+
+/// <summary>
+/// Runs timed routines and delayed calls. Each frame, everything that is due resumes in start order;
+/// a routine started during the frame runs up to its first wait at once and resumes no earlier than the next frame.
+/// </summary>
+public sealed class Scheduler
+{
+    private const double Epsilon = 1e-9;
+    private readonly Engine engine;
+    private readonly List<Routine> routines = new();
+    private readonly List<DelayedCall> calls = new();
+    private readonly Stack<DelayedCall> freeCalls = new();
+    private bool processing;
+
+    internal Scheduler(Engine engine) => this.engine = engine;
+
+    public int RunningRoutines
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in routines) if (r.Body != null) n++;
+            return n;
+        }
+    }
+
+    public int PendingCalls
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in calls) if (!c.Cancelled) n++;
+            return n;
+        }
+    }
+
+    internal Routine Start(Component owner, IEnumerator<Wait> body, string? name)
+    {
+        if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
+            throw new InvalidOperationException(
+                $"routine {name ?? body.GetType().Name} cannot start: '{owner.SceneObject.Name}' is inactive or destroyed");
+        var routine = new Routine
+        {
+            Body = body,
+            Owner = owner,
+            Sequence = engine.NextSequence(),
+            Name = name ?? body.GetType().Name,
+        };
+        routines.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine routine)
+    {
+        routine.Body = null;
+        routine.Owner = null;
+        routine.Condition = null;
+        routine.Other = null;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in routines)
+            if (r.Owner == owner) Stop(r);
+    }
+
+    internal void StopAllOf(SceneObject obj)
+    {
+        foreach (var r in routines)
+            if (r.Owner != null && r.Owner.SceneObject == obj) Stop(r);
+    }
+
+    internal void Invoke(Component owner, Action method, double seconds, double repeatEvery)
+    {
+        var call = freeCalls.Count > 0 ? freeCalls.Pop() : new DelayedCall();
+        call.Method = method;
+        call.Owner = owner;
+        call.Sequence = engine.NextSequence();
+        call.DueAt = engine.Time.Time + Math.Max(0, seconds);
+        call.RepeatEvery = repeatEvery;
+        call.Cancelled = false;
+        calls.Add(call);
+    }
+
+    internal void CancelInvoke(Component owner, Action? method)
+    {
+        foreach (var c in calls)
+            if (c.Owner == owner && (method == null || Equals(c.Method, method))) c.Cancelled = true;
+    }
+
+    internal bool IsInvoking(Component owner, Action method)
+    {
+        foreach (var c in calls)
+            if (!c.Cancelled && c.Owner == owner && Equals(c.Method, method)) return true;
+        return false;
+    }
+
+    internal void CancelAllOf(SceneObject obj)
+    {
+        foreach (var c in calls)
+            if (c.Owner != null && c.Owner.SceneObject == obj) c.Cancelled = true;
+    }
+
+    /// <summary>Resumes what is due this frame, routines and delayed calls together in start order.</summary>
+    internal void Run()
+    {
+        if (processing) return;
+        processing = true;
+        try
+        {
+            int routineCount = routines.Count;
+            int callCount = calls.Count;
+            int ri = 0, ci = 0;
+            while (ri < routineCount || ci < callCount)
+            {
+                bool takeRoutine = ci >= callCount || (ri < routineCount && routines[ri].Sequence < calls[ci].Sequence);
+                if (takeRoutine)
+                {
+                    var r = routines[ri++];
+                    if (r.Body != null && IsDue(r)) Step(r);
+                }
+                else
+                {
+                    var c = calls[ci++];
+                    if (!c.Cancelled && c.DueAt <= engine.Time.Time + Epsilon) Fire(c);
+                }
+            }
+        }
+        finally
+        {
+            processing = false;
+        }
+        Compact();
+    }
+
+    private bool IsDue(Routine r)
+    {
+        if (r.ResumeFrame > engine.Time.FrameCount) return false;
+        switch (r.WaitingFor)
+        {
+            case WaitKind.Frame:
+                return true;
+            case WaitKind.GameSeconds:
+                return r.DueAt <= engine.Time.Time + Epsilon;
+            case WaitKind.RealSeconds:
+                return r.DueAt <= engine.Time.RealTime + Epsilon;
+            case WaitKind.Until:
+                return r.Condition!();
+            case WaitKind.Routine:
+                return r.Other == null || !r.Other.IsRunning;
+            default:
+                return true;
+        }
+    }
+
+    private void Step(Routine r)
+    {
+        var body = r.Body!;
+        bool more;
+        try
+        {
+            more = body.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            Stop(r);
+            engine.ReportError($"routine {r.Name} of '{r.Owner?.SceneObject.Name}'", ex);
+            return;
+        }
+        if (r.Body == null) return; // stopped from inside
+        if (!more)
+        {
+            Stop(r);
+            return;
+        }
+        var wait = body.Current;
+        r.WaitingFor = wait.Kind;
+        r.ResumeFrame = engine.Time.FrameCount + 1;
+        r.Condition = wait.Condition;
+        r.Other = wait.Other;
+        r.DueAt = wait.Kind switch
+        {
+            WaitKind.GameSeconds => engine.Time.Time + Math.Max(0, wait.Duration),
+            WaitKind.RealSeconds => engine.Time.RealTime + Math.Max(0, wait.Duration),
+            _ => 0,
+        };
+    }
+
+    private void Fire(DelayedCall c)
+    {
+        var method = c.Method!;
+        if (c.RepeatEvery > 0)
+        {
+            c.DueAt += c.RepeatEvery;
+            if (c.DueAt <= engine.Time.Time) c.DueAt = engine.Time.Time + c.RepeatEvery;
+        }
+        else
+        {
+            c.Cancelled = true;
+        }
+        try
+        {
+            method();
+        }
+        catch (Exception ex)
+        {
+            engine.ReportError($"delayed call {method.Method.Name} of '{c.Owner?.SceneObject.Name}'", ex);
+        }
+    }
+
+    private void Compact()
+    {
+        routines.RemoveAll(static r => r.Body == null);
+        for (int i = calls.Count - 1; i >= 0; i--)
+        {
+            var c = calls[i];
+            if (!c.Cancelled) continue;
+            calls.RemoveAt(i);
+            c.Method = null;
+            c.Owner = null;
+            freeCalls.Push(c);
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using System.Buffers;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+
+namespace Homeline.Platform.Core;
+
+/// <summary>
+/// The one place where the engine and the game report what happened, as JSON Lines:
+/// game time <c>t</c>, real time <c>rt</c>, frame <c>f</c>, event <c>e</c> and the event's fields.
+/// Costs nothing while no sink listens.
+/// </summary>
+public sealed class Trace
+{
+    private readonly List<ITraceSink> sinks = new();
+    private readonly ArrayBufferWriter<byte> buffer = new(256);
+    private readonly Utf8JsonWriter writer;
+    private EngineTime? time;
+
+    public Trace()
+    {
+        writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { SkipValidation = true });
+    }
+
+    /// <summary>True while at least one sink listens.</summary>
+    public bool On { get; private set; }
+
+    internal void Attach(EngineTime clock) => time = clock;
+
+    public void AddSink(ITraceSink sink)
+    {
+        sinks.Add(sink);
+        On = true;
+    }
+
+    public void RemoveSink(ITraceSink sink)
+    {
+        sinks.Remove(sink);
+        On = sinks.Count > 0;
+    }
+
+    public void Emit(string e)
+    {
+        if (!On) return;
+        Begin(e);
+        End();
+    }
+
+    public void Emit<T1>(string e, string k1, T1 v1)
+    {
+        if (!On) return;
+        Begin(e);
+        Field(k1, v1);
+        End();
+    }
+
+    public void Emit<T1, T2>(string e, string k1, T1 v1, string k2, T2 v2)
+    {
+        if (!On) return;
+        Begin(e);
+        Field(k1, v1);
+        Field(k2, v2);
+        End();
+    }
+
+    public void Emit<T1, T2, T3>(string e, string k1, T1 v1, string k2, T2 v2, string k3, T3 v3)
+    {
+        if (!On) return;
+        Begin(e);
+        Field(k1, v1);
+        Field(k2, v2);
+        Field(k3, v3);
+        End();
+    }
+
+    public void Emit<T1, T2, T3, T4>(string e, string k1, T1 v1, string k2, T2 v2, string k3, T3 v3, string k4, T4 v4)
+    {
+        if (!On) return;
+        Begin(e);
+        Field(k1, v1);
+        Field(k2, v2);
+        Field(k3, v3);
+        Field(k4, v4);
+        End();
+    }
+
+    public void Emit<T1, T2, T3, T4, T5>(string e, string k1, T1 v1, string k2, T2 v2, string k3, T3 v3, string k4, T4 v4, string k5, T5 v5)
+    {
+        if (!On) return;
+        Begin(e);
+        Field(k1, v1);
+        Field(k2, v2);
+        Field(k3, v3);
+        Field(k4, v4);
+        Field(k5, v5);
+        End();
+    }
+
+    private void Begin(string e)
+    {
+        buffer.ResetWrittenCount();
+        writer.Reset();
+        writer.WriteStartObject();
+        writer.WriteNumber("t", Math.Round(time?.Time ?? 0, 6));
+        writer.WriteNumber("rt", Math.Round(time?.RealTime ?? 0, 6));
+        writer.WriteNumber("f", time?.FrameCount ?? 0);
+        writer.WriteString("e", e);
+    }
+
+    private void End()
+    {
+        writer.WriteEndObject();
+        writer.Flush();
+        var line = buffer.WrittenSpan;
+        foreach (var sink in sinks) sink.Write(line);
+    }
+
+    private void Field<T>(string key, T value)
+    {
+        if (value is null) { writer.WriteNull(key); return; }
+        if (typeof(T) == typeof(int)) writer.WriteNumber(key, Unsafe.As<T, int>(ref value));
+        else if (typeof(T) == typeof(long)) writer.WriteNumber(key, Unsafe.As<T, long>(ref value));
+        else if (typeof(T) == typeof(bool)) writer.WriteBoolean(key, Unsafe.As<T, bool>(ref value));
+        else if (typeof(T) == typeof(double)) writer.WriteNumber(key, Number(Unsafe.As<T, double>(ref value)));
+        else if (typeof(T) == typeof(float)) writer.WriteNumber(key, FloatNumber(Unsafe.As<T, float>(ref value)));
+        else if (typeof(T) == typeof(Vector2))
+        {
+            var v = Unsafe.As<T, Vector2>(ref value);
+            writer.WriteStartArray(key);
+            writer.WriteNumberValue(FloatNumber(v.X));
+            writer.WriteNumberValue(FloatNumber(v.Y));
+            writer.WriteEndArray();
+        }
+        else if (typeof(T) == typeof(Vector3))
+        {
+            var v = Unsafe.As<T, Vector3>(ref value);
+            writer.WriteStartArray(key);
+            writer.WriteNumberValue(FloatNumber(v.X));
+            writer.WriteNumberValue(FloatNumber(v.Y));
+            writer.WriteEndArray();
+        }
+        else if (value is string s) writer.WriteString(key, s);
+        else if (value is int? || value is long?) writer.WriteNumber(key, Convert.ToInt64(value, CultureInfo.InvariantCulture));
+        else writer.WriteString(key, value.ToString());
+    }
+
+    private static double Number(double v) => double.IsFinite(v) ? Math.Round(v, 6) : 0;
+
+    // A float traced as its shortest decimal form (0.3f is 0.3, not 0.30000001192092896).
+    private static double FloatNumber(float v) =>
+        float.IsFinite(v) ? double.Parse(v.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture) : 0;
+}
+
+/// <summary>Receives each trace event as one UTF-8 JSON object (no line break).</summary>
+public interface ITraceSink
+{
+    void Write(ReadOnlySpan<byte> jsonLine);
+}

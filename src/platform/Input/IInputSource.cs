@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Homeline.Platform.Input;
+
+/// <summary>Where a frame's input comes from: the window's mouse and keyboard, or a script.</summary>
+public interface IInputSource
+{
+    /// <summary>Fills the frame's raw input; called once at the start of every frame.</summary>
+    void Poll(RawInput input);
+}
+
+/// <summary>One frame of raw input, positions in reference pixels (1280×720, y down).</summary>
+public sealed class RawInput
+{
+    public Vector2 PointerPosition;
+    public bool PointerDown;
+    public bool PointerPressed;
+    public bool PointerReleased;
+
+    /// <summary>Names of keys pressed this frame ("back" is Escape).</summary>
+    public readonly List<string> KeysPressed = new();
+
+    /// <summary>The window's close button was pressed.</summary>
+    public bool CloseRequested;
+
+    public void Clear()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        KeysPressed.Clear();
+        CloseRequested = false;
+    }
+}
