@@ -3,6 +3,7 @@ using Homeline.Platform.Audio;
 using Homeline.Platform.Input;
 using Homeline.Platform.Physics;
 using Homeline.Platform.Rendering;
+using Homeline.Platform.Storage;
 using Homeline.Platform.Tweening;
 using Homeline.Platform.UI;
 
@@ -40,6 +41,7 @@ public sealed class Engine : IDisposable
     private readonly IFrameClock clock;
     private readonly bool rethrow;
     private long sequence;
+    private IPreferenceStore prefs = new InMemoryPreferenceStore();
     private int buildDepth;
     private bool listsDirty;
 
@@ -66,6 +68,7 @@ public sealed class Engine : IDisposable
         AddSystem(Physics);
         AddSystem(UI);
         AddSystem(Audio);
+        prefs.Written += OnPreferenceWritten;
     }
 
     public EngineTime Time { get; }
@@ -91,6 +94,24 @@ public sealed class Engine : IDisposable
     public Renderer Renderer { get; }
 
     public ILogSink? LogSink { get; set; }
+
+    /// <summary>The saved progress (in memory until the host gives the engine the saved store).</summary>
+    public IPreferenceStore Prefs
+    {
+        get => prefs;
+        set
+        {
+            prefs.Written -= OnPreferenceWritten;
+            prefs = value;
+            prefs.Written += OnPreferenceWritten;
+        }
+    }
+
+    private void OnPreferenceWritten(PreferenceWrite w)
+    {
+        if (w.Type == PreferenceType.Int) Trace.Emit("pref", "key", w.Key, "type", "int", "value", (int)w.Value);
+        else Trace.Emit("pref", "key", w.Key, "type", "float", "value", (float)w.Value);
+    }
 
     /// <summary>Set by the app when it should end (the game asked to quit).</summary>
     public bool QuitRequested { get; private set; }
@@ -329,7 +350,7 @@ public sealed class Engine : IDisposable
             c.startQueued = false;
             if (c.started || !c.live || c.IsDestroyed) continue;
             c.started = true;
-            Guard(c, "Start", static x => x.Start());
+            Guard(c, "Start", static x => x.CallStart());
         }
         startQueue.RemoveRange(0, count);
     }
@@ -429,7 +450,7 @@ public sealed class Engine : IDisposable
         if (!c.awoken)
         {
             c.awoken = true;
-            Guard(c, "Awake", static x => x.Awake());
+            Guard(c, "Awake", static x => x.CallAwake());
         }
         if (c.Enabled && !c.live && c.SceneObject.ActiveInHierarchy) Enable(c);
     }
@@ -437,7 +458,7 @@ public sealed class Engine : IDisposable
     private void Enable(Component c)
     {
         c.live = true;
-        Guard(c, "OnEnable", static x => x.OnEnable());
+        Guard(c, "OnEnable", static x => x.CallOnEnable());
         if (!c.started && !c.startQueued)
         {
             c.startQueued = true;
@@ -448,7 +469,7 @@ public sealed class Engine : IDisposable
     private void Disable(Component c)
     {
         c.live = false;
-        Guard(c, "OnDisable", static x => x.OnDisable());
+        Guard(c, "OnDisable", static x => x.CallOnDisable());
         Scheduler.StopAll(c);
     }
 
@@ -474,7 +495,7 @@ public sealed class Engine : IDisposable
     {
         foreach (var c in obj.components.ToArray())
         {
-            if (c.awoken && !c.IsDestroyed) Guard(c, "OnDestroy", static x => x.OnDestroy());
+            if (c.awoken && !c.IsDestroyed) Guard(c, "OnDestroy", static x => x.CallOnDestroy());
             c.IsDestroyed = true;
         }
         obj.IsDestroyed = true;

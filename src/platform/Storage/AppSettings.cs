@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Homeline.Platform.Core;
+
+namespace Homeline.Platform.Storage;
+
+/// <summary>
+/// The app's own settings (not game progress): &lt;dataDir&gt;/settings.json. A missing file gives the defaults and
+/// is written; a file that is not JSON gives the defaults; a field of the wrong kind or out of range gives that
+/// field's default. Each problem is one log line naming the file and the field; a bad file is left as it is
+/// until the next Save replaces it.
+/// </summary>
+public sealed class AppSettings
+{
+    public const string FileName = "settings.json";
+
+    private float masterVolume = 1f;
+
+    /// <summary>Silence the game while its window is not focused.</summary>
+    public bool MuteWhenUnfocused { get; set; } = true;
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Overall volume from 0 to 1; values outside are clamped, NaN gives 1.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Show the developer overlay at start.</summary>
+    public bool ShowDevOverlay { get; set; }
+
+    public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
+
+    /// <summary>Reads the settings of a data folder; never throws for a missing, unreadable or bad file.</summary>
+    public static AppSettings Load(string dataDir, ILogSink? log)
+    {
+        var path = PathIn(dataDir);
+        var settings = new AppSettings();
+        string text;
+        try
+        {
+            if (!File.Exists(path) && !Directory.Exists(path))
+            {
+                settings.Save(dataDir, log);
+                return settings;
+            }
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Write($"{path}: cannot be read ({Reason(ex)}); using the default settings.");
+            return settings;
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException ex)
+        {
+            log?.Write($"{path}: not valid JSON ({Reason(ex)}); using the default settings.");
+            return settings;
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log?.Write($"{path}: expected a JSON object of settings, found {Describe(document.RootElement)}; using the default settings.");
+                return settings;
+            }
+            foreach (var field in document.RootElement.EnumerateObject())
+                settings.ReadField(path, field, log);
+        }
+        return settings;
+    }
+
+    /// <summary>Writes the defaults over the settings file (--reset-settings). Saved progress is not touched.</summary>
+    public static AppSettings ResetToDefaults(string dataDir, ILogSink? log)
+    {
+        var defaults = new AppSettings();
+        if (defaults.Save(dataDir, log))
+            log?.Write($"{PathIn(dataDir)}: settings reset to their defaults.");
+        return defaults;
+    }
+
+    /// <summary>Writes the file atomically (a temporary file renamed over it). A failure is logged and returns false.</summary>
+    public bool Save(string dataDir, ILogSink? log)
+    {
+        var path = PathIn(dataDir);
+        var temporary = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                    WriteTo(writer);
+                stream.WriteByte((byte)'\n');
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Write($"{path}: cannot be saved ({Reason(ex)}); the settings apply to this run only.");
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+            }
+            return false;
+        }
+    }
+
+    private void WriteTo(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteBoolean(nameof(MuteWhenUnfocused), MuteWhenUnfocused);
+        writer.WriteBoolean(nameof(Fullscreen), Fullscreen);
+        writer.WriteNumber(nameof(MasterVolume), MasterVolume);
+        writer.WriteBoolean(nameof(ShowDevOverlay), ShowDevOverlay);
+        writer.WriteEndObject();
+    }
+
+    private void ReadField(string path, JsonProperty field, ILogSink? log)
+    {
+        switch (field.Name)
+        {
+            case nameof(MuteWhenUnfocused):
+                MuteWhenUnfocused = ReadBool(path, field, true, log);
+                break;
+            case nameof(Fullscreen):
+                Fullscreen = ReadBool(path, field, false, log);
+                break;
+            case nameof(ShowDevOverlay):
+                ShowDevOverlay = ReadBool(path, field, false, log);
+                break;
+            case nameof(MasterVolume):
+                MasterVolume = ReadVolume(path, field, 1f, log);
+                break;
+            default:
+                log?.Write($"{path}: unknown field \"{field.Name}\" is ignored.");
+                break;
+        }
+    }
+
+    private static bool ReadBool(string path, JsonProperty field, bool fallback, ILogSink? log)
+    {
+        if (field.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            return field.Value.GetBoolean();
+        log?.Write($"{path}: field \"{field.Name}\" is {Describe(field.Value)}, expected true or false; using the default {(fallback ? "true" : "false")}.");
+        return fallback;
+    }
+
+    private static float ReadVolume(string path, JsonProperty field, float fallback, ILogSink? log)
+    {
+        if (field.Value.ValueKind == JsonValueKind.Number && field.Value.TryGetDouble(out var number) && number is >= 0 and <= 1)
+            return (float)number;
+        log?.Write($"{path}: field \"{field.Name}\" is {Describe(field.Value)}, expected a number from 0 to 1; using the default {fallback.ToString(CultureInfo.InvariantCulture)}.");
+        return fallback;
+    }
+
+    private static string Describe(JsonElement value)
+    {
+        var raw = value.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..40] + "...";
+    }
+
+    private static string Reason(Exception ex) => ex.Message.Trim().TrimEnd('.');
+}

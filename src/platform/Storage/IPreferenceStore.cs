@@ -1,0 +1,27 @@
+namespace Homeline.Platform.Storage;
+
+/// <summary>
+/// The persistent key/value store of 32-bit ints and floats that holds all saved progress.
+/// Keys are used exactly as given (case, spaces and apostrophes included). Reading a key with the
+/// other type than the one it was written with gives the default, as an absent key does.
+/// </summary>
+public interface IPreferenceStore
+{
+    int GetInt(string key, int defaultValue = 0);
+
+    float GetFloat(string key, float defaultValue = 0f);
+
+    /// <summary>Creates or replaces the entry; the key becomes an int key.</summary>
+    void SetInt(string key, int value);
+
+    /// <summary>Creates or replaces the entry; the key becomes a float key.</summary>
+    void SetFloat(string key, float value);
+
+    /// <summary>True when an entry of that name exists, of either type.</summary>
+    bool HasKey(string key);
+
+    void DeleteKey(string key);
+
+    /// <summary>Raised after every SetInt and SetFloat.</summary>
+    event Action<PreferenceWrite>? Written;
+}
