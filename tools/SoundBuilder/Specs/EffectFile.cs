@@ -1,0 +1,9 @@
+namespace SoundBuilder.Specs;
+
+/// <summary>A file of art/sound/effects: a group of related effects.</summary>
+public sealed class EffectFile
+{
+    public string Group { get; init; } = "";
+
+    public EffectSpec[] Effects { get; init; } = [];
+}
