@@ -14,7 +14,7 @@ namespace Homeline.Platform.Core;
 /// Everything runs on the thread that calls <see cref="Frame"/>.
 ///
 /// Frame order:
-///  1. clocks advance (real delta from the clock; game delta = real × time scale)
+///  1. clocks advance (real delta from the clock; game delta = real × time scale; the first frame is at 0 s)
 ///  2. input: the frame's pointer and key state is taken from the input source
 ///  3. UI: pointer hit test, button presses and clicks
 ///  4. Start of every component that became active since the last frame
@@ -280,7 +280,9 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame in the documented order.</summary>
     public void Frame()
     {
-        Time.Advance(clock.NextFrameDelta());
+        // The first frame is the start of game time: what starts in it starts at 0 s.
+        double delta = clock.NextFrameDelta();
+        Time.Advance(Time.FrameCount == 0 ? 0 : delta);
         Input.BeginFrame();
         UI.Update();
         RunStarts();

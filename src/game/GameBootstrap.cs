@@ -1,0 +1,35 @@
+using Homeline.Game.Battle;
+using Homeline.Game.Builders;
+using Homeline.Game.Data;
+using Homeline.Game.Sandbox;
+using Homeline.Platform.Core;
+using Homeline.Platform.Rendering;
+
+namespace Homeline.Game;
+
+/// <summary>
+/// Puts the game's scenes into the engine; the app calls it once, before loading the first scene.
+/// The designers' data is read and checked here, so a mistake in it stops the start with one line.
+/// </summary>
+public static class GameBootstrap
+{
+    public static void RegisterScenes(Engine engine, GameStartOptions options)
+    {
+        var data = GameData.Load(options.ScenesDir, options.Assets);
+        var content = new GameContent(options.Assets, data, options);
+        engine.Renderer.Layers = new SortingLayers(data.SortingLayers);
+        if (options.Level is int level)
+        {
+            if (level < 1 || level > data.Levels.Count) throw new SceneDataException("command line", "--level", $"= {level}, but the levels are numbered 1 to {data.Levels.Count}");
+            GameManager.Instance.LevelNumber = level;
+        }
+        if (options.Character is int character) GameManager.Instance.SelectedCharacter = character;
+
+        engine.Scenes.Register(0, "MainMenu", e => SandboxScene.Build(e, options.Assets));
+        engine.Scenes.Register(2, "LevelBattle", e => BattleSceneBuilder.Build(e, content, ControllerType.LevelSelection));
+        engine.Scenes.Register(3, "FreeBattle", e => BattleSceneBuilder.Build(e, content, ControllerType.FreeMode));
+    }
+
+    /// <summary>True for a mistake in the game's own data files: the app stops with its one-line message (exit 2).</summary>
+    public static bool IsDataError(Exception error) => error is SceneDataException;
+}

@@ -1,0 +1,31 @@
+using Homeline.Platform.Assets;
+
+namespace Homeline.Game;
+
+/// <summary>How the player (or the command line) asked the game to start.</summary>
+public sealed class GameStartOptions
+{
+    /// <summary>The scene to open first: 0 the main menu, 1 selection, 2 level battle, 3 free battle.</summary>
+    public int Scene { get; init; }
+
+    /// <summary>The level to play (1-based), as if the player had chosen it; null keeps the stored progress.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The character to play (0 gunman, 1 archer, 2 bomber), as if the player had chosen it; null keeps the stored choice.</summary>
+    public int? Character { get; init; }
+
+    /// <summary>The game plays itself (for demonstrations and long unattended runs).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Where the saved progress, the settings and the log live.</summary>
+    public string DataDir { get; init; } = "";
+
+    /// <summary>The game's pictures, sounds and fonts (sprites.json, animations.json, sounds.json, fonts/).</summary>
+    public string AssetsDir { get; init; } = "";
+
+    /// <summary>The scene data files (JSON).</summary>
+    public string ScenesDir { get; init; } = "";
+
+    /// <summary>The sprites, clips and sounds of <see cref="AssetsDir"/>, loaded through the host's graphics device.</summary>
+    public AssetLibrary Assets { get; init; } = AssetLibrary.CreateEmpty();
+}

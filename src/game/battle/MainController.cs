@@ -1,0 +1,220 @@
+using System.Globalization;
+using System.Numerics;
+using Homeline.Game.Combat;
+using Homeline.Game.Frontend;
+using Homeline.Platform.Animation;
+using Homeline.Platform.Core;
+using Homeline.Platform.Rendering;
+using Homeline.Platform.UI;
+
+namespace Homeline.Game.Battle;
+
+/// <summary>
+/// Runs one battle: sets up lives, background and team from the game state, starts the spawner of the
+/// scene's mode, holds every counter of the run and writes the head-up display.
+/// </summary>
+public sealed partial class MainController : Component, IFrameTick
+{
+    public static MainController? instance;
+
+    static MainController()
+    {
+        StaticResets.OnSceneLoad(() => instance = null);
+    }
+
+    public ControllerType Controller;
+    public LevelHandling[] LevelData = Array.Empty<LevelHandling>();
+    public CategoryHandling[] CategoryData = Array.Empty<CategoryHandling>();
+    public WaveHandling[] Waves = Array.Empty<WaveHandling>();
+    public SpriteRenderer[] BGMode = Array.Empty<SpriteRenderer>();
+    public Sprite[] AllTimesBG = Array.Empty<Sprite>();
+    public SceneObject[] CharactersInScene = Array.Empty<SceneObject>();
+    public List<SceneObject> GeneratedEnemies = new();
+    public SceneObject[] PostionToGenerate = Array.Empty<SceneObject>();
+    public int counterofZombies;
+    public int selectedCharacter;
+    public int LevelNumber;
+    public int TotalLifes = 15;
+    public int LifesLost = 15;
+    public bool IsFreeze;
+    public float freezeTime;
+    public SceneObject? LevelComplete;
+    public SceneObject? LevelFail;
+    public TextLabel? WaveNumberText;
+    public SceneObject? ItemUnlock;
+    public SceneObject? CharacterUnlock;
+    public int sortingOrderOffsetForBack = 1;
+    public int sortingOrderOffsetForMiddle = 1;
+    public int sortingOrderOffsetForFront = 1;
+    public int counterForSuccess;
+    public int counterForCoins;
+    public int counterForScore;
+    public int counterForChangingBG = 1;
+    public int WaveNumber;
+    public int WaveSelected;
+    public int WaveZombieCounter = 7;
+    public int counterForBrust;
+    public TextLabel? Lives;
+    public TextLabel? Bullets;
+    public TextLabel? Score;
+    public TextLabel? RuntimeScore;
+    public Image? StageBar;
+    public Animator? LifeMinus;
+    public AnimationClip? Minus;
+
+    // Run-unique ids for the trace, and the end-of-run guard: a run ends once.
+    private int nextZombieId;
+    private RunPhase phase = RunPhase.Play;
+
+    /// <summary>Where the run stands: play, or ended by a defeat or a victory.</summary>
+    public RunPhase Phase => phase;
+
+    protected override void Awake()
+    {
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        SetUpScene();
+    }
+
+    private void SetUpScene()
+    {
+        var game = GameManager.Instance;
+        var prefs = Engine.Prefs;
+        counterofZombies = 0;
+        selectedCharacter = game.SelectedCharacter;
+        counterForSuccess = 0;
+        counterForCoins = 0;
+
+        if (Controller == ControllerType.LevelSelection)
+        {
+            LevelNumber = game.LevelNumber - 1;
+            TotalLifes = 15;
+            LifesLost = 15;
+            if (StageBar != null) StageBar.FillAmount = 0;
+            var record = LevelData[LevelNumber];
+            if (BGMode.Length > 0 && (int)record.LevelMode >= 0 && (int)record.LevelMode <= 2)
+                BGMode[0].Sprite = AllTimesBG[(int)record.LevelMode];
+            StartRoutine(GenerateZombies(), nameof(GenerateZombies));
+            CoinsInGame();
+            if (LevelNumber <= 12 && ((0x1241 >> LevelNumber) & 1) == 1) ItemUnlock?.SetActive(true);
+            if (LevelNumber == 1 || LevelNumber == 5) CharacterUnlock?.SetActive(true);
+        }
+        else if (Controller == ControllerType.FreeMode)
+        {
+            LevelNumber = prefs.GetInt("MaxUnlockLevel");
+            game.LevelNumber = LevelNumber;
+            WaveNumber = -1;
+            WaveSelected = -1;
+            TotalLifes = 25;
+            LifesLost = 25;
+            if (StageBar != null) StageBar.FillAmount = 0;
+            if (BGMode.Length > 0 && AllTimesBG.Length > 0) BGMode[0].Sprite = AllTimesBG[0];
+            WaveZombieCounter = 7;
+            counterForChangingBG = 1;
+            StartFreeMode();
+        }
+
+        PlaceTeam();
+
+        game.ForUI = true;
+        if (prefs.GetInt("Tutorial1") == 1) game.ForUI = false;
+    }
+
+    /// <summary>The player's character in the middle; the others on the back and front slots, shown by unlocks.</summary>
+    private void PlaceTeam()
+    {
+        var game = GameManager.Instance;
+        int slot = 0;
+        bool free = Controller == ControllerType.FreeMode;
+        int inLevel = free || LevelData.Length == 0 ? 3 : LevelData[Math.Clamp(LevelNumber, 0, LevelData.Length - 1)].charactersInLevel;
+        for (int i = 0; i < CharactersInScene.Length; i++)
+        {
+            var character = CharactersInScene[i];
+            var cc = character.GetComponent<CharacterController>();
+            if (cc == null) continue;
+            if (i == selectedCharacter)
+            {
+                cc.ChangeMySortingLayer("CharacterMiddle");
+                cc.isAuto = false;
+                character.Position = new Vector3(-6.084f, 0.84f, 0);
+                character.SetActive(true);
+            }
+            else if (slot == 0)
+            {
+                cc.ChangeMySortingLayer("CharacterBack");
+                cc.isAuto = true;
+                character.Position = new Vector3(-5f, 1.57f, 0);
+                if (free || (cc.UnlockAtLevel <= game.LevelNumber && inLevel >= 2)) character.SetActive(true);
+                slot = 1;
+            }
+            else if (slot == 1)
+            {
+                cc.ChangeMySortingLayer("CharacterFront");
+                cc.isAuto = true;
+                character.Position = new Vector3(-6.2f, -0.37f, 0);
+                if (free || (cc.UnlockAtLevel <= game.LevelNumber && inLevel == 3)) character.SetActive(true);
+                slot = 2;
+            }
+        }
+    }
+
+    /// <summary>First-zombie tutorial trigger.</summary>
+    public void Tick()
+    {
+        if (GeneratedEnemies.Count >= 1 && Engine.Prefs.GetInt("Tutorial1") == 0)
+        {
+            Engine.Prefs.SetInt("Tutorial1", 1);
+            var tutorial = Tutorial.instance;
+            tutorial?.StartRoutine(tutorial.ShowMyTutorial(0, 3f), nameof(Tutorial.ShowMyTutorial));
+        }
+    }
+
+    // ---- head-up display ---------------------------------------------------------------------
+
+    /// <summary>Rounds left over magazine size, for the player's character only.</summary>
+    public void UpdateBullets(int type, int magazineLength, int totalLength)
+    {
+        if (selectedCharacter < 0 || selectedCharacter >= CharactersInScene.Length) return;
+        var player = CharactersInScene[selectedCharacter].GetComponent<CharacterController>();
+        if (player == null || (int)player.Type != type) return;
+        if (Bullets != null) Bullets.Text = Decimal(totalLength - magazineLength) + "/" + Decimal(totalLength);
+    }
+
+    /// <summary>The saved coin balance plus the coins of this run.</summary>
+    public void CoinsInGame()
+    {
+        if (RuntimeScore != null) RuntimeScore.Text = Decimal(Engine.Prefs.GetInt("TotalCoins") + counterForCoins);
+    }
+
+    public void ScoreInGame()
+    {
+        if (RuntimeScore != null) RuntimeScore.Text = Decimal(counterForScore);
+    }
+
+    public void UpdateStageBar()
+    {
+        if (StageBar != null) StageBar.FillAmount += 1f / LevelData[LevelNumber].totalNumberInLevel;
+    }
+
+    /// <summary>Moves the stage bar of a free-mode wave.</summary>
+    public void UpdateScore()
+    {
+        if (StageBar != null) StageBar.FillAmount += 1f / WaveZombieCounter;
+    }
+
+    internal static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    internal int NextZombieId() => ++nextZombieId;
+}
+
+/// <summary>Where a run stands; a run ends once.</summary>
+public enum RunPhase
+{
+    Play,
+    DefeatPending,
+    Defeated,
+    Victory,
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Homeline.Game.Battle;
+using Homeline.Game.Combat;
+using Homeline.Game.Data;
+using Homeline.Game.Frontend;
+using Homeline.Game.Progression;
+using Homeline.Platform.Animation;
+using Homeline.Platform.Core;
+using Homeline.Platform.Physics;
+using Homeline.Platform.Rendering;
+
+namespace Homeline.Game.Builders;
+
+/// <summary>
+/// The battle scene (2: levels, 3: free mode): camera, battlefield, spawn points, the "Changer" trigger,
+/// the team, the zombie kinds, sound, head-up display, popups, hints, tutorial and the battle controller.
+/// </summary>
+public static class BattleSceneBuilder
+{
+    public static void Build(Engine engine, GameContent content, ControllerType mode)
+    {
+        var assets = content.Assets;
+        var data = content.Data;
+        var layout = data.Battle;
+        int sceneNumber = mode == ControllerType.LevelSelection ? 2 : 3;
+
+        CommonSceneParts.Camera(engine);
+        CommonSceneParts.Sound(engine, content, sceneNumber);
+
+        var bg = engine.CreateObject("Background");
+        var bgRenderer = bg.AddComponent<SpriteRenderer>();
+        bgRenderer.Sprite = assets.GetSprite(layout.Backgrounds[LevelTime.Day]);
+        bgRenderer.SortingLayer = "Background";
+        var overlay = engine.CreateObject("BackgroundOverlay");
+        var overlayRenderer = overlay.AddComponent<SpriteRenderer>();
+        overlayRenderer.Sprite = bgRenderer.Sprite;
+        overlayRenderer.SortingLayer = "Background";
+        overlayRenderer.SortingOrder = 1;
+        overlayRenderer.Color = new Color(1, 1, 1, 0);
+
+        var points = new SceneObject[layout.SpawnPoints.Count];
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i] = engine.CreateObject("SpawnPoint" + i);
+            points[i].Position = new Vector3(layout.SpawnPoints[i], 0);
+        }
+
+        var changer = engine.CreateObject(EnemyController.ChangerName);
+        changer.Position = new Vector3(layout.ChangerPosition, 0);
+        var changerArea = changer.AddComponent<BoxCollider2D>();
+        changerArea.Size = layout.ChangerSize;
+        changerArea.IsTrigger = true;
+
+        var templates = data.Zombies.Values.ToDictionary(k => k.Name, k => ZombieFactory.CreateTemplate(engine, assets, k));
+
+        var team = new SceneObject[data.Characters.Count];
+        for (int i = 0; i < team.Length; i++) team[i] = CharacterFactory.Create(engine, assets, data, data.Characters[i], layout.Shoulder);
+
+        var hud = HudBuilder.Build(engine, content, mode);
+        var popups = PopupBuilder.Build(engine, content, hud.Canvas, mode);
+        var tutorial = TutorialBuilder.Build(engine, content, hud.Canvas, layout.TutorialTexts);
+
+        var lifeMinus = engine.CreateObject("LifeMinus");
+        lifeMinus.Position = new Vector3(layout.LifeMinusPosition, 0);
+        var lifeRenderer = lifeMinus.AddComponent<SpriteRenderer>();
+        lifeRenderer.SortingLayer = "Effects";
+        lifeRenderer.Color = new Color(1, 1, 1, 1);
+        var lifeAnimator = lifeMinus.AddComponent<Animator>();
+        lifeAnimator.Target = lifeRenderer;
+        var minus = assets.GetClip(layout.LifeMinusClip);
+        lifeAnimator.AddState(minus);
+        lifeMinus.AddComponent<ShowWhilePlaying>();
+
+        var controllerObject = engine.CreateObject("MainController");
+        var mc = controllerObject.AddComponent<MainController>();
+        mc.Controller = mode;
+        mc.LevelData = data.Levels.Select(l => ToHandling(l, templates)).ToArray();
+        mc.CategoryData = data.FreeMode.Categories.Select(c => new CategoryHandling
+        {
+            CategoryName = c.Name,
+            ZombiesInWave = c.Kinds.Select(k => templates[k]).ToArray(),
+        }).ToArray();
+        mc.Waves = data.FreeMode.Waves.Select(w => new WaveHandling
+        {
+            WaveName = w.Name,
+            NumberOfZombies = w.Zombies,
+            CategoryIndex = w.CategoryIndex.ToArray(),
+        }).ToArray();
+        mc.BGMode = new[] { bgRenderer, overlayRenderer };
+        mc.AllTimesBG = new[] { LevelTime.Day, LevelTime.Evening, LevelTime.Night }.Select(t => assets.GetSprite(layout.Backgrounds[t])).ToArray();
+        mc.CharactersInScene = team;
+        mc.PostionToGenerate = points;
+        mc.LevelComplete = popups.Complete;
+        mc.LevelFail = popups.Fail;
+        mc.WaveNumberText = hud.WaveBanner;
+        mc.ItemUnlock = hud.ItemUnlock;
+        mc.CharacterUnlock = hud.CharacterUnlock;
+        mc.Lives = hud.Lives;
+        mc.Bullets = hud.Bullets;
+        mc.Score = hud.Score;
+        mc.RuntimeScore = hud.RuntimeScore;
+        mc.StageBar = hud.StageBar;
+        mc.LifeMinus = lifeAnimator;
+        mc.Minus = minus;
+        _ = tutorial;
+
+        if (content.Options.Autoplay) engine.CreateObject("Autoplay").AddComponent<AutoplayBot>();
+    }
+
+    private static LevelHandling ToHandling(LevelRecord l, IReadOnlyDictionary<string, SceneObject> templates) => new()
+    {
+        LevelNumber = l.Label,
+        LevelCoins = l.LevelCoins,
+        totalNumberInLevel = l.TotalNumberInLevel,
+        charactersInLevel = l.CharactersInLevel,
+        LevelMode = l.LevelMode,
+        ZombiesInThisLevel = l.ZombieKinds.Select(k => templates[k]).ToArray(),
+        GeneratingSquenceInThisLevel = l.Sequence.ToList(),
+        NumberOfZombie = l.NumberOfZombie.ToArray(),
+    };
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Homeline.Game.Battle;
+using Homeline.Game.Combat;
+using Homeline.Game.Data;
+using Homeline.Platform.Animation;
+using Homeline.Platform.Assets;
+using Homeline.Platform.Core;
+using Homeline.Platform.Physics;
+using Homeline.Platform.Rendering;
+
+namespace Homeline.Game.Builders;
+
+/// <summary>Makes the spawn template of each zombie kind: body, walk and hit animation, health bar, ice, remains.</summary>
+public static class ZombieFactory
+{
+    public const string WalkState = "walk";
+    public const string HitState = "hit";
+    public const string RemainsLayer = "Remains";
+
+    public static SceneObject CreateTemplate(Engine engine, AssetLibrary assets, ZombieKind kind)
+    {
+        var root = engine.CreateTemplate(kind.Name);
+        root.Tag = Bullet.ZombieTag;
+
+        var body = root.AddComponent<SpriteRenderer>();
+        var walk = assets.GetClip(kind.WalkClip);
+        body.Sprite = walk.Frames[0];
+        body.SortingLayer = kind.IsFlying ? "Flying" : "ZombieMiddle";
+        body.SortingOrder = 0;
+
+        var animator = root.AddComponent<Animator>();
+        animator.Target = body;
+        animator.AddState(WalkState, walk);
+        animator.AddState(HitState, assets.GetClip(kind.HitClip), next: WalkState);
+        if (kind.IdleClip != null) animator.AddState(EnemyController.BossArrivedState, assets.GetClip(kind.IdleClip));
+        animator.DefaultState = WalkState;
+
+        var collider = root.AddComponent<BoxCollider2D>();
+        collider.Size = kind.ColliderSize;
+        collider.Offset = kind.ColliderOffset;
+        collider.IsTrigger = true;
+        var bodyPhysics = root.AddComponent<Rigidbody2D>();
+        bodyPhysics.IsKinematic = true;
+        bodyPhysics.GravityScale = 0;
+
+        // Health bar: a frame with a fill that shrinks from the right as the zombie takes hits.
+        var barFrame = engine.CreateTemplate("HealthBarFrame", root);
+        barFrame.LocalPosition = new Vector3(kind.HealthBarOffset, 0);
+        var frameRenderer = barFrame.AddComponent<SpriteRenderer>();
+        frameRenderer.Sprite = assets.GetSprite("healthbar_frame");
+        frameRenderer.SortingLayer = body.SortingLayer;
+        frameRenderer.SortingOrder = 1;
+        var barFill = engine.CreateTemplate("HealthBar", root);
+        barFill.LocalPosition = new Vector3(kind.HealthBarOffset + new Vector2(0.047f, 0), 0);
+        var fillRenderer = barFill.AddComponent<SpriteRenderer>();
+        fillRenderer.Sprite = assets.GetSprite(kind.IsBoss ? "healthbar_fill_boss" : "healthbar_fill");
+        fillRenderer.SortingLayer = body.SortingLayer;
+        fillRenderer.SortingOrder = 2;
+        fillRenderer.Size = fillRenderer.Sprite.Size;
+
+        var ice = engine.CreateTemplate("FreezeImage", root);
+        var iceRenderer = ice.AddComponent<SpriteRenderer>();
+        iceRenderer.Sprite = assets.GetSprite(kind.FreezeSprite);
+        iceRenderer.SortingLayer = body.SortingLayer;
+        iceRenderer.SortingOrder = 3;
+        iceRenderer.Color = new Color(1, 1, 1, 0.85f);
+        ice.SetActive(false);
+
+        var enemy = root.AddComponent<EnemyController>();
+        enemy.health = kind.Health;
+        enemy.speed = kind.Speed;
+        enemy.CoinValue = kind.CoinValue;
+        enemy.PointValue = kind.PointValue;
+        enemy.UnlockingLevel = kind.UnlockingLevel;
+        enemy.isFlying = kind.IsFlying;
+        enemy.isBoss = kind.IsBoss;
+        enemy.HitVariation = kind.HitVariation;
+        enemy.HealthBar = fillRenderer;
+        enemy.FreezeImage = ice;
+        enemy.sp = new[] { body, frameRenderer, fillRenderer, iceRenderer };
+        enemy.ZombieParts = CreateRemains(engine, assets, kind);
+        enemy.Kind = kind.Name;
+        return root;
+    }
+
+    /// <summary>Death remains: body first (fades over 3 s), then head and arm (2 s).</summary>
+    private static SceneObject CreateRemains(Engine engine, AssetLibrary assets, ZombieKind kind)
+    {
+        var root = engine.CreateTemplate(kind.Name + "Remains");
+        root.AddComponent<ZombieParts>();
+        Piece(engine, assets, root, "Body", kind.RemainsBody, Vector2.Zero, 0);
+        Piece(engine, assets, root, "Head", kind.RemainsHead, new Vector2(-0.55f * kind.RemainsScale, 0), 1);
+        Piece(engine, assets, root, "Arm", kind.RemainsArm, new Vector2(0.6f * kind.RemainsScale, 0), 1);
+        return root;
+    }
+
+    private static void Piece(Engine engine, AssetLibrary assets, SceneObject root, string name, string sprite, Vector2 at, int order)
+    {
+        var piece = engine.CreateTemplate(name, root);
+        piece.LocalPosition = new Vector3(at, 0);
+        var r = piece.AddComponent<SpriteRenderer>();
+        r.Sprite = assets.GetSprite(sprite);
+        r.SortingLayer = RemainsLayer;
+        r.SortingOrder = order;
+    }
+}

@@ -1,0 +1,228 @@
+using System.Globalization;
+using System.Numerics;
+using Homeline.Game.Battle;
+using Homeline.Game.Frontend;
+using Homeline.Platform.Animation;
+using Homeline.Platform.Audio;
+using Homeline.Platform.Core;
+using Homeline.Platform.Physics;
+using Homeline.Platform.Rendering;
+using Homeline.Platform.Tweening;
+
+namespace Homeline.Game.Combat;
+
+/// <summary>
+/// A shooter of the team. An automatic one picks the nearest zombie and fires at it; the player's one fires
+/// where the player clicks. The shoot animation calls <see cref="shootNow"/> at its firing moment.
+/// </summary>
+public sealed class CharacterController : Component, IFrameTick, IFixedTick
+{
+    public const float RestAngle = 90f;
+    public const float RetargetSeconds = 3f;
+
+    public CharacterType Type;
+    public CharacterUpgradation CU = new();
+    public int UnlockAtLevel;
+    public bool isAuto;
+    public bool isReloading = true;
+    public SceneObject? RotatingObject;
+    public List<SpriteRenderer> CharacterAllSprites = new();
+    public SceneObject[] Bullet = Array.Empty<SceneObject>();
+    public SceneObject[] BulletGeneratingPoint = Array.Empty<SceneObject>();
+    public SceneObject[] Guns = Array.Empty<SceneObject>();
+    public AnimationClip[] ShootClip = Array.Empty<AnimationClip>();
+    public AnimationClip[] ReloadClip = Array.Empty<AnimationClip>();
+    public Camera? myCamera;
+    public Animator? animator;
+    public AudioClip[] FireSound = Array.Empty<AudioClip>();
+    public bool HasShooting;
+    public float shootDelayTime;
+    public float reloadDelay;
+    public int numberOfBulletsToShoot;
+    public int BulletHitPower;
+    public int MagazineValue;
+    public float speedOfBullet;
+    public string[] TargetTag = { "Zombie" };
+    public float Distance = 1000;
+    public SceneObject? target;
+    public Vector3 pointToShoot;
+    public float timeAIattack;
+    public int selectedGun;
+
+    // Reused by the target search so that it allocates nothing per step.
+    private List<SceneObject>? candidates;
+
+    // The point of the latest aim, for the trace of the shot that follows it.
+    private Vector2 lastAim;
+
+    /// <summary>The aim zone: only points strictly inside it are fired at.</summary>
+    public static bool InAimZone(float x, float y) => x > -4.51f && x < 12f && y > -5.11f && y < 5.5f;
+
+    protected override void Start()
+    {
+        myCamera = Engine.Renderer.MainCamera;
+        animator = GetComponent<Animator>();
+        HasShooting = false;
+        int c = (int)Type;
+        if (c >= 0 && c <= 2)
+        {
+            string digit = c.ToString(CultureInfo.InvariantCulture);
+            var prefs = Engine.Prefs;
+            int g = prefs.GetInt("GunLevel" + digit);
+            int b = prefs.GetInt("BulletLevel" + digit);
+            int r = prefs.GetInt("ReloadLevel" + digit);
+            BulletHitPower = CU.hitPower[g];
+            speedOfBullet = CU.BulletSpeed[g];
+            numberOfBulletsToShoot = CU.Magazine[b];
+            shootDelayTime = CU.DelayInShoot[b];
+            reloadDelay = CU.ReloadDelay[r];
+            isReloading = Type == CharacterType.GunMan;
+            selectedGun = GunVariant(g, b, r);
+        }
+        if (selectedGun < Guns.Length) Guns[selectedGun].SetActive(true);
+        animator?.SetInteger("GunSelect", selectedGun);
+        MainController.instance?.UpdateBullets((int)Type, MagazineValue, numberOfBulletsToShoot);
+    }
+
+    /// <summary>Which of the three guns the upgrade levels carry.</summary>
+    public static int GunVariant(int gun, int bullet, int reload)
+    {
+        if (gun == 5 && bullet == 5 && reload == 5) return 2;
+        if (gun >= 3 && bullet >= 3 && reload >= 3) return 1;
+        return 0;
+    }
+
+    public void ChangeMySortingLayer(string SetLayer)
+    {
+        foreach (var sprite in CharacterAllSprites) sprite.SortingLayer = SetLayer;
+    }
+
+    /// <summary>Automatic aim, every physics step.</summary>
+    public void FixedTick()
+    {
+        if (!isAuto || GameManager.Instance.ForUI) return;
+        if (target == null || target.IsDestroyed)
+        {
+            GetNearestEnemy();
+            return;
+        }
+        if (!HasShooting && InAimZone(pointToShoot.X, pointToShoot.Y)) AimAt(pointToShoot);
+        if (Time.Time > timeAIattack + RetargetSeconds) target = null;
+    }
+
+    /// <summary>Tap aim, every frame: the player's character turns and fires where the player clicked.</summary>
+    public void Tick()
+    {
+        if (HasShooting || isAuto || GameManager.Instance.ForUI) return;
+        var input = Engine.Input;
+        if (!input.PointerPressedThisFrame || Engine.UI.PointerOverControl) return;
+        var world = input.PointerWorldPosition;
+        if (!InAimZone(world.X, world.Y)) return;
+        AimAt(new Vector3(world.X, world.Y, 0));
+    }
+
+    private void GetNearestEnemy()
+    {
+        candidates ??= new List<SceneObject>();
+        var own = SceneObject.Position;
+        foreach (var tag in TargetTag)
+        {
+            candidates.Clear();
+            Engine.FindAllWithTag(tag, candidates);
+            if (candidates.Count == 0) continue;
+            float best = Distance;
+            foreach (var candidate in candidates)
+            {
+                float d = Vector3.Distance(candidate.Position, own);
+                if (d < best)
+                {
+                    var enemy = candidate.GetComponent<EnemyController>();
+                    float lift = enemy?.HitVariation ?? 0;
+                    var p = candidate.Position;
+                    target = candidate;
+                    pointToShoot = new Vector3(p.X, p.Y + lift, 0);
+                    timeAIattack = (float)Time.Time;
+                    best = d;
+                }
+            }
+        }
+        candidates.Clear();
+    }
+
+    private void AimAt(Vector3 point)
+    {
+        var d = point - SceneObject.Position;
+        float theta = MathF.Atan2(d.Y, d.X) * 57.29578f;
+        if (selectedGun < ShootClip.Length && animator != null)
+        {
+            string state = ShootClip[selectedGun].Name;
+            if (!(animator.CurrentState == state && animator.IsPlaying)) animator.Play(state);
+        }
+        if (RotatingObject != null) RotatingObject.Rotation = RestAngle + theta;
+        lastAim = new Vector2(point.X, point.Y);
+    }
+
+    /// <summary>Fires one bullet; called by the shoot animation at its firing moment.</summary>
+    public void shootNow()
+    {
+        if (selectedGun >= Bullet.Length || selectedGun >= BulletGeneratingPoint.Length) return;
+        var muzzle = BulletGeneratingPoint[selectedGun];
+        var bulletObject = Engine.Instantiate(Bullet[selectedGun], muzzle.Position, muzzle.Rotation);
+        var bullet = bulletObject.GetComponent<Bullet>()!;
+        if (!isAuto) bullet.isMissile = false;
+        if (!bullet.isMissile)
+        {
+            var up = Up(muzzle.Rotation);
+            bulletObject.GetComponent<Rigidbody2D>()?.AddForce(up * speedOfBullet, ForceMode2D.Impulse);
+        }
+        if (CharacterAllSprites.Count > 0)
+        {
+            string layer = CharacterAllSprites[0].SortingLayer;
+            var renderers = new List<SpriteRenderer>();
+            bulletObject.GetComponentsInChildren(renderers);
+            foreach (var r in renderers) r.SortingLayer = layer;
+        }
+        bullet.bulletHitEffect = isAuto ? BulletHitPower / 2 : BulletHitPower;
+        bullet.ShotBy = Type.ToString();
+        if (selectedGun < FireSound.Length) SoundManager.instance?.PlayEffect(FireSound[selectedGun]);
+        Engine.Trace.Emit("shot", "character", (int)Type, "target", isAuto && target != null && !target.IsDestroyed ? target.GetComponent<EnemyController>()?.ZombieId : null, "aim", lastAim, "auto", isAuto);
+        MagazineValue += 1;
+        MainController.instance?.UpdateBullets((int)Type, MagazineValue, numberOfBulletsToShoot);
+        HasShooting = true;
+        StartRoutine(DelayForNextFire(), nameof(DelayForNextFire));
+    }
+
+    private IEnumerator<Wait> DelayForNextFire()
+    {
+        if (RotatingObject != null)
+            Engine.Tweens.Rotate(RotatingObject, RestAngle, Math.Max(0.01, shootDelayTime - 0.1)).SetEase(Ease.Linear);
+        yield return Wait.Seconds(shootDelayTime);
+        if (MagazineValue < numberOfBulletsToShoot)
+        {
+            HasShooting = false;
+            yield break;
+        }
+        if (isReloading)
+        {
+            if (animator != null) animator.Speed = 1f / reloadDelay;
+            if (selectedGun < ReloadClip.Length) animator?.Play(ReloadClip[selectedGun].Name);
+            Engine.Trace.Emit("reload", "character", (int)Type);
+            yield return Wait.Seconds(reloadDelay);
+            MagazineValue = 0;
+            HasShooting = false;
+            if (animator != null) animator.Speed = 1;
+            MainController.instance?.UpdateBullets((int)Type, 0, numberOfBulletsToShoot);
+            yield break;
+        }
+        Engine.Trace.Emit("reload", "character", (int)Type);
+        MagazineValue = 0;
+        HasShooting = false;
+        MainController.instance?.UpdateBullets((int)Type, 0, numberOfBulletsToShoot);
+    }
+
+    private static Vector2 Up(float rotationDegrees)
+    {
+        double r = rotationDegrees * Math.PI / 180.0;
+        return new Vector2((float)-Math.Sin(r), (float)Math.Cos(r));
+    }
+}
