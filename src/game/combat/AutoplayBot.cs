@@ -39,12 +39,29 @@ public sealed class AutoplayBot : Component, IFrameTick
         var target = Choose();
         if (target == null) return;
         var enemy = target.GetComponent<EnemyController>();
-        var p = target.Position;
-        var aim = new Vector3(p.X, p.Y + (enemy?.HitVariation ?? 0), 0);
+        var aim = Lead(target, enemy, controller);
         var screen = Engine.Renderer.MainCamera.WorldToScreen(aim);
         input?.Tap(screen);
         nextClickAt = Time.RealTime + ClickInterval;
         Clicks++;
+    }
+
+    /// <summary>Aims a little ahead of a walking zombie, as a player learns to: where it will be when the shot gets there.</summary>
+    private static Vector3 Lead(SceneObject target, EnemyController? enemy, MainController controller)
+    {
+        var p = target.Position;
+        var aim = new Vector3(p.X, p.Y + (enemy?.HitVariation ?? 0), 0);
+        int who = controller.selectedCharacter;
+        if (enemy == null || who < 0 || who >= controller.CharactersInScene.Length) return aim;
+        var shooter = controller.CharactersInScene[who];
+        var cc = shooter.GetComponent<CharacterController>();
+        if (cc == null || cc.speedOfBullet <= 0) return aim;
+        float home = enemy.isBoss ? EnemyController.BossHomeLine : EnemyController.HomeLine;
+        float walkSpeed = enemy.speed > 0 ? 16.9f / enemy.speed : 0;
+        if (p.X <= home) return aim;
+        float flight = Vector3.Distance(shooter.Position, aim) / cc.speedOfBullet + 0.12f;
+        aim.X = MathF.Max(home, aim.X - walkSpeed * flight);
+        return aim;
     }
 
     /// <summary>The zombie a sensible player shoots first: the one nearest to the home line that can be hit.</summary>
