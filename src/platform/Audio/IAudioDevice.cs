@@ -6,6 +6,9 @@ public readonly record struct ClipHandle(int Id, double Length);
 /// <summary>One playing sound on the device.</summary>
 public readonly record struct VoiceHandle(int Id);
 
+/// <summary>Who asked for a sound: the clip's name and the scene object of the audio source (for recording devices and logs).</summary>
+public readonly record struct VoiceLabel(string Clip, string Source);
+
 /// <summary>What plays sounds: the window's audio device, or a silent device that only keeps count.</summary>
 public interface IAudioDevice : IDisposable
 {
@@ -15,6 +18,9 @@ public interface IAudioDevice : IDisposable
     ClipHandle Load(string path, bool stream);
 
     VoiceHandle Play(ClipHandle clip, float volume, bool loop);
+
+    /// <summary>Plays like <see cref="Play(ClipHandle, float, bool)"/>; devices that keep a record of what played also note the label.</summary>
+    VoiceHandle Play(ClipHandle clip, float volume, bool loop, VoiceLabel label) => Play(clip, volume, loop);
 
     void Stop(VoiceHandle voice);
 

@@ -8,11 +8,16 @@ namespace Homeline.Platform.Rendering;
 /// </summary>
 public sealed class Sprite
 {
+    private TextureHandle texture;
+
+    /// <summary>Set when the picture is loaded on first use: loads (or finds) the shared texture.</summary>
+    internal Func<TextureHandle>? pendingTexture;
+
     public Sprite(string name, string path, TextureHandle texture, RectF source, Vector2 pivot, float pixelsPerUnit, Vector4 border)
     {
         Name = name;
         Path = path;
-        Texture = texture;
+        this.texture = texture;
         Source = source;
         Pivot = pivot;
         PixelsPerUnit = pixelsPerUnit;
@@ -24,7 +29,25 @@ public sealed class Sprite
     /// <summary>File the sprite was loaded from, relative to the assets folder.</summary>
     public string Path { get; }
 
-    public TextureHandle Texture { get; internal set; }
+    /// <summary>The texture the sprite is cut from (loaded now if the asset library put that off).</summary>
+    public TextureHandle Texture
+    {
+        get
+        {
+            if (pendingTexture != null)
+            {
+                var load = pendingTexture;
+                pendingTexture = null;
+                texture = load();
+            }
+            return texture;
+        }
+        internal set
+        {
+            texture = value;
+            pendingTexture = null;
+        }
+    }
 
     public RectF Source { get; }
 

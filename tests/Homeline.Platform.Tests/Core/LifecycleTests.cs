@@ -26,8 +26,8 @@ public class LifecycleTests
         var obj = engine.CreateObject("a");
         var r = obj.AddComponent<Recorder>();
         Assert.Equal(new[] { "awake", "enable" }, r.Log);
-        engine.Frame();
-        Assert.Equal(new[] { "awake", "enable", "start", "tick", "fixed", "late" }, r.Log);
+        engine.Frame(); // the first frame is at 0 s: it owes no physics step
+        Assert.Equal(new[] { "awake", "enable", "start", "tick", "late" }, r.Log);
         r.Log.Clear();
         engine.Destroy(obj);
         Assert.False(obj.IsDestroyed); // not before the end of the frame

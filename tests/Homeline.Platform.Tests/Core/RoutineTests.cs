@@ -22,7 +22,7 @@ public class RoutineTests
     [InlineData(5.0, 5.0)]
     [InlineData(2.5, 2.5)]
     [InlineData(0.25, 0.25)]
-    [InlineData(0.0, 1.0 / 60)] // a zero wait still goes on in the next frame
+    [InlineData(0.0, 0.0)] // a zero wait goes on in the next frame: the first frame is at 0 s
     public void Game_second_waits_resume_in_the_first_frame_at_or_after_their_end(double wait, double expectedAt)
     {
         var (engine, host) = Make();

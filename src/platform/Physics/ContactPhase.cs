@@ -1,0 +1,9 @@
+namespace Homeline.Platform.Physics;
+
+/// <summary>Which trigger callback a contact event calls.</summary>
+internal enum ContactPhase
+{
+    Enter,
+    Stay,
+    Exit,
+}

@@ -1,0 +1,152 @@
+using Homeline.Platform.Core;
+
+namespace Homeline.Platform.UI;
+
+/// <summary>
+/// A pressable control. A press on it (the topmost graphic under the pointer is its target or lies under its object)
+/// shows the pressed look; releasing over the same button clicks it: its click handlers run in the order they were
+/// added. A button that is not <see cref="Interactable"/> shows the disabled tint and ignores presses and clicks.
+/// </summary>
+public sealed class Button : Component
+{
+    private List<Action> clickHandlers = new();
+    private List<Action> pressHandlers = new();
+    private bool interactable = true;
+    private Graphic? targetGraphic;
+    private Graphic? tinted;
+    private ButtonTransition transition = ButtonTransition.ScaleAndTint;
+
+    /// <summary>Runs when the button is clicked (released over it after a press on it, or <see cref="Click"/>).</summary>
+    public UiEvent OnClick => new(clickHandlers);
+
+    /// <summary>Runs when the pointer goes down on the button (for controls that act on the press, such as a drag).</summary>
+    public UiEvent OnPress => new(pressHandlers);
+
+    /// <summary>Whether the button can be pressed; when false it shows <see cref="DisabledColor"/>.</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            if (!value && IsPressed) Engine.UI.CancelPress(this);
+            RefreshLook();
+        }
+    }
+
+    /// <summary>The graphic that shows the press; by default the first graphic on the button's own object.</summary>
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic ?? (attached ? GetComponent<Graphic>() : null);
+        set
+        {
+            targetGraphic = value;
+            RefreshLook();
+        }
+    }
+
+    public ButtonTransition Transition
+    {
+        get => transition;
+        set
+        {
+            transition = value;
+            RefreshLook();
+        }
+    }
+
+    public Color NormalColor { get; set; } = Color.White;
+
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
+
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>Scale of the target while pressed, with the <see cref="ButtonTransition.ScaleAndTint"/> transition.</summary>
+    public float PressedScale { get; set; } = 0.92f;
+
+    /// <summary>The pointer went down on this button and has not been released.</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>The pressed look is showing (pressed and the pointer still over the button).</summary>
+    public bool ShowsPressed { get; private set; }
+
+    /// <summary>
+    /// Clicks the button as a scripted click does: runs the click handlers if the button is interactable and
+    /// active and enabled; returns whether they ran.
+    /// </summary>
+    public bool Click() => Fire("script");
+
+    internal bool Fire(string via)
+    {
+        if (!interactable || !IsActiveAndEnabled) return false;
+        Engine.Trace.Emit("click", "button", SceneObject.Name, "via", via);
+        Run(clickHandlers, "click");
+        return true;
+    }
+
+    internal void Pressed() => Run(pressHandlers, "press");
+
+    internal void SetPressedLook(bool on)
+    {
+        if (ShowsPressed == on) return;
+        ShowsPressed = on;
+        RefreshLook();
+    }
+
+    private void Run(List<Action> handlers, string what)
+    {
+        if (handlers.Count == 0) return;
+        // A handler may add or remove handlers; this press runs the ones there were when it began.
+        var snapshot = handlers.ToArray();
+        foreach (var handler in snapshot)
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception ex) when (ex is not GameCodeException)
+            {
+                Engine.ReportError($"{what} handler of button '{SceneObject.Name}'", ex);
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        // Clones start unpressed with their own look.
+        IsPressed = false;
+        ShowsPressed = false;
+        tinted = null;
+        RefreshLook();
+    }
+
+    protected override void OnEnable() => RefreshLook();
+
+    protected override void OnDisable()
+    {
+        if (IsPressed) Engine.UI.CancelPress(this);
+        ShowsPressed = false;
+        RefreshLook();
+    }
+
+    private void RefreshLook()
+    {
+        if (!attached) return;
+        var target = TargetGraphic;
+        if (!ReferenceEquals(tinted, target) && tinted != null)
+        {
+            tinted.transitionTint = Color.White;
+            Engine.UI.ReleaseSqueeze(tinted.SceneObject);
+        }
+        tinted = target;
+        if (target == null) return;
+        bool pressedLook = ShowsPressed && interactable && IsActiveAndEnabled;
+        target.transitionTint = transition == ButtonTransition.None ? Color.White
+            : !interactable ? DisabledColor
+            : pressedLook ? PressedColor
+            : NormalColor;
+        if (pressedLook && transition == ButtonTransition.ScaleAndTint) Engine.UI.Squeeze(target.SceneObject, PressedScale);
+        else Engine.UI.ReleaseSqueeze(target.SceneObject);
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using System.Text;
+using Homeline.Platform.Core;
+using Homeline.Platform.Rendering;
+
+namespace Homeline.Platform.UI;
+
+/// <summary>
+/// A text of the interface, drawn with a TrueType font (by name, see <see cref="FontRegistry"/>) at a size in
+/// reference pixels, aligned inside its rectangle, wrapped at spaces to its width, with an optional outline and shadow.
+/// Texts do not catch the pointer unless <see cref="Graphic.RaycastTarget"/> is switched on (a button's label passes
+/// presses to the button's image beneath it).
+/// </summary>
+public sealed class TextLabel : Graphic
+{
+    private List<TextLine>? layoutCache;
+    private IGraphicsDevice? layoutDevice;
+    private LayoutKey layoutKey;
+
+    public TextLabel()
+    {
+        RaycastTarget = false;
+    }
+
+    public string Text { get; set; } = "";
+
+    /// <summary>Font name: a file under assets/fonts ("Fredoka" finds Fredoka-Bold.ttf) or a name registered with the font registry.</summary>
+    public string Font { get; set; } = FontRegistry.DefaultFont;
+
+    /// <summary>Height of a line in reference pixels.</summary>
+    public float FontSize { get; set; } = 32f;
+
+    public HorizontalAlign HorizontalAlign { get; set; } = HorizontalAlign.Center;
+
+    public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
+
+    /// <summary>Breaks lines at spaces so that they fit the rectangle's width (a single long word still overflows).</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Distance between line tops as a multiple of <see cref="FontSize"/>.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Extra reference pixels between characters.</summary>
+    public float CharacterSpacing { get; set; }
+
+    /// <summary>Colour of an outline drawn around the letters; null for none.</summary>
+    public Color? OutlineColor { get; set; }
+
+    /// <summary>Thickness of the outline in reference pixels.</summary>
+    public float OutlineWidth { get; set; } = 2f;
+
+    /// <summary>Colour of a drop shadow; null for none.</summary>
+    public Color? ShadowColor { get; set; }
+
+    /// <summary>Offset of the shadow in reference pixels (y down: positive is below).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(2f, 2f);
+
+    /// <summary>The lines as they would be drawn now on <paramref name="device"/> (positions in reference pixels, y down).</summary>
+    public List<TextLine> Layout(IGraphicsDevice device)
+    {
+        var lines = new List<TextLine>();
+        float size = FontSize * SceneObject.LossyScale.Y;
+        var font = Engine.UI.Fonts.Get(device, Font, size);
+        Layout(device, font, ScreenRect, size, lines);
+        return lines;
+    }
+
+    internal override void Draw(UiDrawContext context, RectF rect, float scale)
+    {
+        if (string.IsNullOrEmpty(Text)) return;
+        var color = DrawColor;
+        if (color.A <= 0f) return;
+        float size = FontSize * scale;
+        if (size <= 0f) return;
+        var device = context.Device;
+        var font = context.Fonts.Get(device, Font, size);
+        var lines = CachedLayout(device, font, rect, size);
+        float spacing = CharacterSpacing * scale;
+        float alpha = color.A;
+        foreach (var line in lines)
+        {
+            if (ShadowColor is { } shadow)
+                device.DrawText(font, line.Text, line.Position + ShadowOffset * scale, size, spacing, Faded(shadow, alpha));
+            if (OutlineColor is { } outline && OutlineWidth > 0f)
+            {
+                float w = OutlineWidth * scale;
+                var c = Faded(outline, alpha);
+                for (int dx = -1; dx <= 1; dx++)
+                    for (int dy = -1; dy <= 1; dy++)
+                        if (dx != 0 || dy != 0) device.DrawText(font, line.Text, line.Position + new Vector2(dx * w, dy * w), size, spacing, c);
+            }
+            device.DrawText(font, line.Text, line.Position, size, spacing, color);
+        }
+    }
+
+    // A steady label is laid out once: wrapping measures words on the device, which is worth doing only on change.
+    private List<TextLine> CachedLayout(IGraphicsDevice device, FontHandle font, RectF rect, float size)
+    {
+        var key = new LayoutKey(Text, rect, size, font, HorizontalAlign, VerticalAlign, Wrap, LineSpacing, CharacterSpacing);
+        if (layoutCache == null || !ReferenceEquals(layoutDevice, device) || layoutKey != key)
+        {
+            layoutCache ??= new List<TextLine>();
+            layoutCache.Clear();
+            Layout(device, font, rect, size, layoutCache);
+            layoutDevice = device;
+            layoutKey = key;
+        }
+        return layoutCache;
+    }
+
+    private readonly record struct LayoutKey(string Text, RectF Rect, float Size, FontHandle Font, HorizontalAlign H, VerticalAlign V,
+        bool Wrap, float LineSpacing, float Spacing);
+
+    // Outline and shadow fade out with the text (a colour tween on the label fades all of it).
+    private static Color Faded(Color c, float alpha) => c.WithAlpha(c.A * alpha);
+
+    private void Layout(IGraphicsDevice device, FontHandle font, RectF rect, float size, List<TextLine> into)
+    {
+        if (string.IsNullOrEmpty(Text)) return;
+        float spacing = CharacterSpacing * (FontSize > 0f ? size / FontSize : 1f);
+        float maxWidth = Wrap ? rect.Width : float.PositiveInfinity;
+        int first = into.Count;
+        var builder = new StringBuilder();
+        foreach (var paragraph in Text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (!Wrap || paragraph.Length == 0)
+            {
+                AddLine(device, font, paragraph, size, spacing, into);
+                continue;
+            }
+            builder.Clear();
+            foreach (var word in paragraph.Split(' '))
+            {
+                if (builder.Length > 0)
+                {
+                    string candidate = builder + " " + word;
+                    if (device.MeasureText(font, candidate, size, spacing).X > maxWidth)
+                    {
+                        AddLine(device, font, builder.ToString(), size, spacing, into);
+                        builder.Clear();
+                    }
+                    else
+                    {
+                        builder.Append(' ');
+                    }
+                }
+                builder.Append(word);
+            }
+            AddLine(device, font, builder.ToString(), size, spacing, into);
+        }
+
+        float lineStep = size * LineSpacing;
+        int count = into.Count - first;
+        float blockHeight = (count - 1) * lineStep + size;
+        float top = VerticalAlign switch
+        {
+            VerticalAlign.Top => rect.Y,
+            VerticalAlign.Bottom => rect.Y + rect.Height - blockHeight,
+            _ => rect.Y + (rect.Height - blockHeight) / 2f,
+        };
+        for (int i = 0; i < count; i++)
+        {
+            var line = into[first + i];
+            float x = HorizontalAlign switch
+            {
+                HorizontalAlign.Left => rect.X,
+                HorizontalAlign.Right => rect.X + rect.Width - line.Width,
+                _ => rect.X + (rect.Width - line.Width) / 2f,
+            };
+            into[first + i] = line with { Position = new Vector2(x, top + i * lineStep) };
+        }
+    }
+
+    private static void AddLine(IGraphicsDevice device, FontHandle font, string text, float size, float spacing, List<TextLine> into)
+    {
+        float width = text.Length == 0 ? 0f : device.MeasureText(font, text, size, spacing).X;
+        into.Add(new TextLine(text, Vector2.Zero, size, width));
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Homeline.Platform.Animation;
+using Homeline.Platform.Assets;
+using Homeline.Platform.Rendering;
+
+namespace Homeline.Platform.Tests.Rendering;
+
+public class AssetLibraryTests
+{
+    [Fact]
+    public void A_valid_folder_loads_sprites_clips_sounds_and_fonts()
+    {
+        using var assets = new TempAssets();
+        var lib = AssetLibrary.Load(assets.Root, new NullGraphicsDevice());
+
+        var walk1 = lib.GetSprite("walk_1");
+        Assert.Equal(new RectF(128, 0, 128, 128), walk1.Source);
+        Assert.Equal(new Vector2(0.5f, 0), walk1.Pivot);
+        Assert.Equal(new Vector2(1, 1), walk1.Size);
+        Assert.Equal("sprites/zombie.png", walk1.Path);
+        Assert.Equal(256, walk1.Texture.Width);
+
+        var panel = lib.GetSprite("panel");
+        Assert.Equal(new Vector4(10, 8, 10, 8), panel.Border);
+        Assert.Equal(new Vector2(30, 20), panel.Size); // ppu 2: UI sprites measure in reference pixels
+        Assert.Equal(new Vector2(0.5f, 0.5f), panel.Pivot);
+
+        var walk = lib.GetClip("zombie_walk");
+        Assert.Equal(new[] { lib.GetSprite("walk_0"), walk1 }, walk.Frames);
+        Assert.True(walk.Loop);
+        Assert.Equal(0.25f, walk.Length);
+        Assert.Equal(new AnimationEvent(1, "Step"), Assert.Single(walk.Events));
+        Assert.False(lib.GetClip("zombie_die").Loop);
+
+        var music = lib.GetSound("music");
+        Assert.Equal((1f, true, true), (music.Volume, music.Loop, music.Stream));
+        Assert.Equal(0.8f, lib.GetSound("hit").Volume);
+        Assert.Equal(Path.Combine(assets.Root, "sounds", "hit.wav"), music.FullPath);
+
+        Assert.Equal(Path.Combine(assets.Root, "fonts", "Title.ttf"), lib.FontPath("Title"));
+        Assert.Equal(lib.FontPath("Title"), lib.FontPath("Title.ttf"));
+    }
+
+    [Fact]
+    public void Each_picture_file_is_loaded_once_and_its_texture_shared()
+    {
+        using var assets = new TempAssets();
+        var device = new RecordingDevice();
+        device.TextureSizes["zombie.png"] = (256, 128);
+        device.TextureSizes["panel.png"] = (60, 40);
+        var lib = AssetLibrary.Load(assets.Root, device);
+        Assert.Equal(2, device.LoadedPaths.Count);
+        Assert.Single(device.LoadedPaths, p => p.EndsWith("zombie.png", StringComparison.Ordinal));
+        Assert.Equal(lib.GetSprite("walk_0").Texture, lib.GetSprite("walk_1").Texture);
+        Assert.Equal(2, lib.TextureCount);
+
+        lib.AddSprite("walk_head", "sprites/zombie.png", rect: new RectF(0, 0, 32, 32));
+        Assert.Equal(2, device.LoadedPaths.Count);
+        Assert.Equal(lib.GetSprite("walk_0").Texture, lib.GetSprite("walk_head").Texture);
+    }
+
+    [Fact]
+    public void Pictures_put_off_to_first_use_are_still_loaded_once_per_file()
+    {
+        using var assets = new TempAssets();
+        var device = new RecordingDevice();
+        device.TextureSizes["zombie.png"] = (256, 128);
+        var lib = AssetLibrary.Load(assets.Root, device, TextureLoading.OnFirstUse);
+        Assert.Empty(device.LoadedPaths);
+        var walk0 = lib.GetSprite("walk_0");
+        Assert.Equal(new RectF(0, 0, 128, 128), walk0.Source); // sizes come from the header meanwhile
+
+        var engine = new Homeline.Platform.Core.Engine();
+        engine.CreateObject("z").AddComponent<SpriteRenderer>().Sprite = walk0;
+        engine.CreateObject("z2").AddComponent<SpriteRenderer>().Sprite = lib.GetSprite("walk_1");
+        engine.Renderer.Render(device);
+        Assert.Single(device.LoadedPaths);
+        Assert.Equal(2, device.Draws.Count);
+        Assert.All(device.Draws, d => Assert.Equal(lib.GetSprite("walk_1").Texture, d.Texture));
+        Assert.NotEqual(0, walk0.Texture.Id);
+        Assert.Equal(1, lib.TextureCount);
+    }
+
+    // (file, its content, the start of the one-line message)
+    [Theory]
+    [InlineData("sprites.json", "{ \"sprites\": { \"a\": ", "assets/sprites.json: not valid JSON at line 1")]
+    [InlineData("sprites.json", "{ \"sprites\": { \"a\": { \"pivot\": [0.5, 0] } } }", "assets/sprites.json: sprite \"a\": field \"file\" is missing")]
+    [InlineData("sprites.json", "{ \"sprites\": { \"a\": { \"file\": \"sprites/zombie.png\", \"pivot\": [0.5] } } }", "assets/sprites.json: sprite \"a\": field \"pivot\": expected [x, y], 2 numbers, found a list of 1")]
+    [InlineData("sprites.json", "{ \"sprites\": { \"a\": { \"file\": \"sprites/zombie.png\", \"ppu\": -3 } } }", "assets/sprites.json: sprite \"a\": field \"ppu\": expected a number above 0")]
+    [InlineData("sprites.json", "{ \"sprites\": { \"a\": { \"file\": \"sprites/zombie.png\", \"pivto\": [0, 0] } } }", "assets/sprites.json: sprite \"a\": unknown field \"pivto\"")]
+    [InlineData("sprites.json", "{ \"sprites\": { \"a\": { \"file\": \"sprites/none.png\" } } }", "assets/sprites.json: sprite \"a\": field \"file\": \"sprites/none.png\" does not exist")]
+    [InlineData("sprites.json", "{ \"sprites\": { \"a\": { \"file\": \"sounds/hit.wav\" } } }", "assets/sprites.json: sprite \"a\": field \"file\": \"sounds/hit.wav\" is not a PNG file")]
+    [InlineData("sprites.json", "{ \"sprites\": { \"a\": { \"file\": \"sprites/panel.png\", \"border\": [30, 0, 31, 0] } } }", "assets/sprites.json: sprite \"a\": field \"border\": [30, 0, 31, 0] is wider or taller than the 60x40 sprite")]
+    [InlineData("sprites.json", "{ \"sprites\": { \"a\": { \"file\": \"sprites/panel.png\", \"border\": [1, 2, -3, 4] } } }", "assets/sprites.json: sprite \"a\": field \"border\": expected [left, bottom, right, top], 4 numbers of 0 or more")]
+    [InlineData("sprites.json", "{ \"sprites\": { \"a\": { \"file\": \"sprites/panel.png\", \"rect\": [50, 0, 20, 10] } } }", "assets/sprites.json: sprite \"a\": field \"rect\": [50, 0, 20, 10] reaches outside the 60x40 picture")]
+    [InlineData("sprites.json", "{ \"images\": {} }", "assets/sprites.json: unknown field \"images\"")]
+    [InlineData("sprites.json", "{ \"sprites\": { \"a\": { \"file\": \"sprites/panel.png\", \"rect\": [0, 0, 0, 10] } } }", "assets/sprites.json: sprite \"a\": field \"rect\": the width and height must be above 0, found 0x10")]
+    [InlineData("sprites.json", "{ \"sprites\": { \"a\": { \"file\": \"sprites/panel.png\" }, \"a\": { \"file\": \"sprites/panel.png\" } } }", "assets/sprites.json: sprite \"a\" is defined twice")]
+    [InlineData("animations.json", "{ \"clips\": { \"zombie_walker_walk\": { \"fps\": 12, \"frames\": [\"walk_0\", \"walk_1\", \"walk_0\", \"x\"] } } }", "assets/animations.json: clip \"zombie_walker_walk\": frame 3 names unknown sprite \"x\"")]
+    [InlineData("animations.json", "{ \"clips\": { \"c\": { \"frames\": [\"walk_0\"] } } }", "assets/animations.json: clip \"c\": field \"fps\" is missing")]
+    [InlineData("animations.json", "{ \"clips\": { \"c\": { \"fps\": 0, \"frames\": [\"walk_0\"] } } }", "assets/animations.json: clip \"c\": field \"fps\": expected a number above 0")]
+    [InlineData("animations.json", "{ \"clips\": { \"c\": { \"fps\": 12, \"frames\": [] } } }", "assets/animations.json: clip \"c\": field \"frames\": the list is empty")]
+    [InlineData("animations.json", "{ \"clips\": { \"c\": { \"fps\": 12, \"loop\": \"yes\", \"frames\": [\"walk_0\"] } } }", "assets/animations.json: clip \"c\": field \"loop\": expected true or false, found \"yes\"")]
+    [InlineData("animations.json", "{ \"clips\": { \"c\": { \"fps\": 12, \"frames\": [\"walk_0\", \"walk_1\"], \"events\": [{ \"frame\": 2, \"method\": \"Hit\" }] } } }", "assets/animations.json: clip \"c\": event 0: field \"frame\": 2 is past the last frame")]
+    [InlineData("animations.json", "{ \"clips\": { \"c\": { \"fps\": 12, \"frames\": [\"walk_0\"], \"events\": [{ \"frame\": 0, \"method\": \"Hit me\" }] } } }", "assets/animations.json: clip \"c\": event 0: field \"method\": \"Hit me\" is not a method name")]
+    [InlineData("animations.json", "{ \"clips\": { \"c\": { \"fps\": 12, \"frames\": [\"walk_0\"], \"events\": [{ \"frame\": -1, \"method\": \"Hit\" }] } } }", "assets/animations.json: clip \"c\": event 0: field \"frame\": expected a whole number of 0 or more, found -1")]
+    [InlineData("sounds.json", "{ \"clips\": { \"hit\": { \"file\": \"sounds/none.wav\" } } }", "assets/sounds.json: sound \"hit\": field \"file\": \"sounds/none.wav\" does not exist")]
+    [InlineData("sounds.json", "{ \"clips\": { \"hit\": { \"file\": \"sounds/hit.wav\", \"volume\": 2 } } }", "assets/sounds.json: sound \"hit\": field \"volume\": expected a number from 0 to 1, found 2")]
+    [InlineData("sounds.json", "{ \"clips\": { \"hit\": { \"volume\": 1 } } }", "assets/sounds.json: sound \"hit\": field \"file\" is missing")]
+    public void A_data_mistake_stops_the_load_with_one_line_naming_file_entry_and_field(string file, string content, string message)
+    {
+        using var assets = new TempAssets();
+        assets.Write(file, content);
+        var ex = Assert.Throws<AssetException>(() => AssetLibrary.Load(assets.Root, new NullGraphicsDevice()));
+        Assert.StartsWith(message, ex.Message);
+        Assert.DoesNotContain('\n', ex.Message);
+        Assert.Contains(message, Assert.Single(AssetLibrary.Validate(assets.Root), p => p.StartsWith(message, StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("sprites.json")]
+    [InlineData("animations.json")]
+    [InlineData("sounds.json")]
+    public void A_missing_table_is_named(string file)
+    {
+        using var assets = new TempAssets();
+        File.Delete(assets.PathOf(file));
+        var ex = Assert.Throws<AssetException>(() => AssetLibrary.Load(assets.Root, new NullGraphicsDevice()));
+        Assert.Equal($"assets/{file}: the file is missing", ex.Message);
+    }
+
+    [Fact]
+    public void Validation_lists_every_problem_including_damaged_pictures_sounds_and_fonts()
+    {
+        using var assets = new TempAssets();
+        Assert.Empty(AssetLibrary.Validate(assets.Root));
+
+        var damaged = TestPng.Bytes(4, 4);
+        damaged[20] ^= 0x01; // the height changes but the header's checksum does not
+        File.WriteAllBytes(assets.PathOf("sprites/panel.png"), damaged);
+        File.WriteAllText(assets.PathOf("sounds/hit.wav"), "not a wave");
+        File.WriteAllBytes(assets.PathOf("fonts/Broken.ttf"), "wOF2"u8.ToArray());
+        var problems = AssetLibrary.Validate(assets.Root);
+        Assert.Equal(4, problems.Count);
+        Assert.Contains("assets/sprites.json: sprite \"panel\": field \"file\": \"sprites/panel.png\" is a damaged PNG (IHDR checksum mismatch)", problems);
+        Assert.Equal(2, problems.Count(p => p.StartsWith("assets/sounds.json: sound ", StringComparison.Ordinal) && p.Contains("is not a valid WAV file")));
+        Assert.Contains("assets/fonts/Broken.ttf: is not a TrueType or OpenType font", problems);
+    }
+
+    [Fact]
+    public void Lookups_of_unknown_names_name_them()
+    {
+        using var assets = new TempAssets();
+        var lib = AssetLibrary.Load(assets.Root, new NullGraphicsDevice());
+        Assert.Equal("assets/sprites.json: no sprite named \"ghost\"", Assert.Throws<AssetException>(() => lib.GetSprite("ghost")).Message);
+        Assert.Contains("\"ghost\"", Assert.Throws<AssetException>(() => lib.GetClip("ghost")).Message);
+        Assert.Contains("\"ghost\"", Assert.Throws<AssetException>(() => lib.GetSound("ghost")).Message);
+        Assert.Contains("\"Ghost\"", Assert.Throws<AssetException>(() => lib.FontPath("Ghost")).Message);
+        Assert.False(lib.TryGetSprite("ghost", out _));
+        Assert.True(lib.TryGetClip("zombie_die", out var die));
+        Assert.Equal("zombie_die", die!.Name);
+    }
+
+    [Fact]
+    public void Sprites_and_clips_can_be_defined_in_memory()
+    {
+        var lib = AssetLibrary.CreateEmpty();
+        lib.AddSprite(TestSprites.Square("a"));
+        lib.AddSprite(TestSprites.Square("b"));
+        var clip = lib.AddClip("ab", 10, loop: true, ["a", "b", "a"], [new AnimationEvent(2, "Hit")]);
+        Assert.Equal(0.3f, clip.Length, 0.0001f);
+        Assert.Same(clip, lib.GetClip("ab"));
+        var ex = Assert.Throws<AssetException>(() => lib.AddClip("bad", 10, loop: false, ["a", "zzz"]));
+        Assert.Equal("clip \"bad\": frame 1 names unknown sprite \"zzz\"", ex.Message);
+        Assert.Throws<ArgumentException>(() => lib.AddSprite(TestSprites.Square("a")));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AnimationClip("c", 10, false, [lib.GetSprite("a")], [new AnimationEvent(1, "Late")]));
+    }
+}
