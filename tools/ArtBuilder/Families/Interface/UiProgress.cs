@@ -1,0 +1,102 @@
+using Homeline.ArtBuilder.Core;
+using Homeline.ArtBuilder.Families.Effects;
+using Homeline.ArtBuilder.Families.Shooters;
+
+namespace Homeline.ArtBuilder.Families.Interface;
+
+/// <summary>Stars, coins, locks, badges, level tiles, upgrade steps and prize pieces.</summary>
+public static class UiProgress
+{
+    public static void Register(Manifest m)
+    {
+        UiFamily.Add(m, "ui_star_full_big", 176, 176, "Big earned star for the victory popup", svg => UiKit.BigStar(svg, 88, 84, 78, true));
+        UiFamily.Add(m, "ui_star_empty_big", 176, 176, "Big unearned star slot for the victory popup", svg => UiKit.BigStar(svg, 88, 84, 78, false));
+        UiFamily.Add(m, "ui_star_full_small", 60, 60, "Small earned star for level buttons", svg => UiKit.BigStar(svg, 30, 28, 25, true), outline: 3);
+        UiFamily.Add(m, "ui_star_empty_small", 60, 60, "Small unearned star for level buttons", svg => UiKit.BigStar(svg, 30, 28, 25, false), outline: 3);
+        UiFamily.Add(m, "ui_coin", 80, 80, "Coin icon", svg =>
+        {
+            using (svg.Group(T.Tr(40, 40)))
+            {
+                EffectFamily.CoinFace(svg, 34);
+            }
+        });
+        UiFamily.Add(m, "ui_coin_stack", 128, 112, "Pile of coins (level bonus, prize rewards)", svg =>
+        {
+            foreach (var (x, y) in new[] { (36.0, 76.0), (92.0, 76.0), (64.0, 70.0), (50.0, 50.0), (78.0, 46.0), (64.0, 28.0) })
+            {
+                using (svg.Group($"{T.Tr(x, y)} {T.Sc(1, 0.62)}"))
+                {
+                    EffectFamily.CoinFace(svg, 28);
+                }
+            }
+        });
+        UiFamily.Add(m, "ui_heart", 80, 80, "Heart icon (lives)", svg => EffectFamily.Heart(svg, 40, 42, 30));
+        UiFamily.Add(m, "ui_bullets", 80, 80, "Bullets icon", svg => UiPanels.BulletIcon(svg, 40, 46, 1));
+        UiFamily.Add(m, "ui_lock", 112, 112, "Lock icon (locked level, character or power)", svg => Lock(svg, 56, 58, 1));
+        UiFamily.Add(m, "ui_badge", 60, 60, "Notification badge: red dot with \"!\"", svg => UiKit.Badge(svg, 30, 30, 25), outline: 3);
+        UiFamily.Add(m, "ui_trophy", 136, 136, "Golden trophy for prizes", svg => Glyphs.Draw(svg, "trophy", 68, 66, 118, Palette.Gold));
+        UiFamily.Add(m, "ui_check", 96, 96, "Green tick (claimed prize, owned step)", svg => Glyphs.Draw(svg, "check", 48, 48, 80, Palette.UiGreen));
+
+        Tile(m, "ui_level_unlocked", "Level button, unlocked (number drawn on top, stars below)", Palette.UiBlue, false, false);
+        Tile(m, "ui_level_current", "Level button of the furthest unlocked level (pulses)", Palette.UiOrange, false, true);
+        Tile(m, "ui_level_locked", "Level button, locked (grey with lock)", Palette.UiGrey, true, false);
+        Tile(m, "ui_level_selected", "Level button picture while the chosen level loads", Palette.UiGreen, false, true);
+
+        UiFamily.Add(m, "ui_upgrade_gun", 128, 128, "Team upgrade kind: gun", svg =>
+        {
+            UiKit.RoundButton(svg, 64, 60, 54, Palette.UiPanelEdge);
+            using (svg.Scaled(T.Tr(24, 64), 0.5))
+            {
+                WeaponKit.Rifle(svg, 0);
+            }
+        });
+        UiFamily.Add(m, "ui_upgrade_bullet", 128, 128, "Team upgrade kind: bullets (magazine and fire rate)", svg =>
+        {
+            UiKit.RoundButton(svg, 64, 60, 54, Palette.UiPanelEdge);
+            UiPanels.BulletIcon(svg, 64, 66, 1.4);
+        });
+        UiFamily.Add(m, "ui_upgrade_reload", 128, 128, "Team upgrade kind: reload speed", svg =>
+        {
+            UiKit.RoundButton(svg, 64, 60, 54, Palette.UiPanelEdge);
+            Glyphs.Draw(svg, "retry", 64, 58, 72, Palette.UiGreen.Light(0.3));
+        });
+        UiFamily.Add(m, "ui_pip_full", 40, 40, "Bought upgrade level pip", svg => svg.Shape(P.Circle(20, 20, 15), Palette.UiGreen, Shade.Soft), outline: 3);
+        UiFamily.Add(m, "ui_pip_empty", 40, 40, "Upgrade level pip not yet bought", svg => svg.Shape(P.Circle(20, 20, 15), Palette.UiDark.Light(0.3), Shade.Flat), outline: 3);
+        Step(m, "ui_step_bought", "Power upgrade step, bought", Palette.UiGreen, "check");
+        Step(m, "ui_step_available", "Power upgrade step, can be bought now", Palette.UiOrange, "plus");
+        Step(m, "ui_step_locked", "Power upgrade step, not available yet", Palette.UiGrey, "lock");
+    }
+
+    public static void Lock(SvgCanvas svg, double cx, double cy, double s)
+    {
+        using (svg.Scaled(T.Tr(cx, cy), s))
+        {
+            svg.OutlinedStroke("M-22,-6 V-22 A22,22 0 0 1 22,-22 V-6", Palette.Steel, 10, "butt");
+            svg.Shape(P.RoundRect(-34, -10, 68, 54, 12), Palette.Gold, new Shade(0.3, 6, 0.4, 4));
+            svg.Fill(P.Circle(0, 10, 8), Palette.Outline);
+            svg.Fill(P.Poly((-4, 12), (4, 12), (6, 30), (-6, 30)), Palette.Outline);
+        }
+    }
+
+    private static void Tile(Manifest m, string name, string what, Rgb c, bool locked, bool glow) =>
+        UiFamily.Add(m, name, 200, 208, what, svg =>
+        {
+            if (glow)
+            {
+                var g = svg.Radial(100, 100, 96, (0.7, Palette.FireYellow, 0.9), (1, Palette.FireYellow, 0));
+                svg.FillUrl(P.Circle(100, 100, 96), g);
+            }
+            UiKit.Button(svg, 18, 16, 164, 172, 36, c, false);
+            if (locked)
+            {
+                Lock(svg, 100, 78, 1.1);
+            }
+        });
+
+    private static void Step(Manifest m, string name, string what, Rgb c, string glyph) =>
+        UiFamily.Add(m, name, 128, 136, what, svg =>
+        {
+            UiKit.Button(svg, 6, 6, 116, 124, 26, c, false);
+            Glyphs.Draw(svg, glyph, 64, 56, 60);
+        });
+}
