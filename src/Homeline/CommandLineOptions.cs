@@ -1,0 +1,42 @@
+namespace Homeline.App;
+
+/// <summary>What the command line asked for; <see cref="CommandLine.Parse"/> makes it.</summary>
+public sealed class CommandLineOptions
+{
+    public bool Help { get; set; }
+
+    public bool Version { get; set; }
+
+    public bool Headless { get; set; }
+
+    /// <summary>The random seed; null takes one from the clock.</summary>
+    public int? Seed { get; set; }
+
+    public string? DataDir { get; set; }
+
+    public int Scene { get; set; }
+
+    public int? Level { get; set; }
+
+    public int? Character { get; set; }
+
+    public bool Autoplay { get; set; }
+
+    /// <summary>Quit cleanly after this much real time (simulated when headless).</summary>
+    public double? Until { get; set; }
+
+    /// <summary>The trace file, or "-" for standard output.</summary>
+    public string? TracePath { get; set; }
+
+    public string? InputPath { get; set; }
+
+    public List<ScreenshotRequest> Screenshots { get; } = new();
+
+    public bool ResetSettings { get; set; }
+
+    public string? AssetsDir { get; set; }
+
+    public string? ScenesDir { get; set; }
+
+    public bool TraceToStandardOutput => TracePath == "-";
+}

@@ -1,0 +1,291 @@
+using System.Numerics;
+using System.Runtime.ExceptionServices;
+using Homeline.Game;
+using Homeline.Platform.Assets;
+using Homeline.Platform.Core;
+using Homeline.Platform.Desktop;
+using Homeline.Platform.Input;
+using Homeline.Platform.Rendering;
+using Homeline.Platform.Services;
+using Homeline.Platform.Storage;
+using Homeline.Platform.UI;
+
+namespace Homeline.App;
+
+/// <summary>
+/// One run of the game: sets up the data folder, the log, the trace, the saved progress, the window (or none), the
+/// engine and the game's scenes, runs frames until it is time to quit, and takes everything down again.
+/// In a window, real time comes from the window's clock; headless, every frame is exactly 1/60 s and frames run as
+/// fast as they can. The rules are the same either way: the engine's fixed step does not depend on the frame rate.
+/// Start-up overlaps its slow parts: the saved progress opens, the asset tables are read and the fonts are
+/// rasterised on worker threads while the window opens.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const double HeadlessFrame = 1.0 / 60.0;
+
+    private readonly CommandLineOptions options;
+    private readonly TextWriter stderr;
+    private SingleInstanceGuard? guard;
+    private PlatformLog? log;
+    private StreamTraceSink? traceSink;
+    private SqlitePreferenceStore? store;
+    private Engine? engine;
+    private RaylibWindow? window;
+    private RaylibGraphicsDevice? raylibDevice;
+    private RaylibAudioDevice? audio;
+    private IGraphicsDevice device = new NullGraphicsDevice();
+    private AppSettings settings = new();
+    private ScreenshotScheduler screenshots = new(Array.Empty<ScreenshotRequest>());
+    private string dataDir = "";
+    private bool offscreen;
+
+    public GameHost(CommandLineOptions options, TextWriter stderr)
+    {
+        this.options = options;
+        this.stderr = stderr;
+    }
+
+    public Engine Engine => engine ?? throw new InvalidOperationException("the game has not started");
+
+    /// <summary>Why the run ended: "until", "window" (close button) or "game" (the game quit).</summary>
+    public string QuitReason { get; private set; } = "";
+
+    /// <summary>Sets everything up and loads the first scene.</summary>
+    /// <exception cref="StartupException">the game cannot start as asked.</exception>
+    public void Start()
+    {
+        bool headless = options.Headless;
+        offscreen = headless && options.Screenshots.Count > 0;
+        bool drawing = !headless || offscreen;
+        var assetsDir = Folder(options.AssetsDir, "assets", "--assets", mustExist: true);
+        var scenesDir = Folder(options.ScenesDir, "scenes", "--scenes", mustExist: options.ScenesDir != null);
+
+        // raylib ends the process when it finds no display, so ask before anything else is opened.
+        if (drawing && !DisplayProbe.CanOpenWindow(out var problem))
+        {
+            throw new StartupException(headless
+                ? $"--screenshot with --headless draws off-screen, which needs a display, but {problem}; run under xvfb-run, or drop --screenshot"
+                : $"cannot open the game window: {problem}; run with --headless, or under xvfb-run (xvfb-run -a -s \"-screen 0 1280x720x24\" Homeline)");
+        }
+
+        var script = options.InputPath != null ? InputScript.Read(options.InputPath) : null;
+        screenshots = new ScreenshotScheduler(options.Screenshots);
+
+        dataDir = DataFolder.Resolve(options.DataDir);
+        if (!SingleInstanceGuard.TryAcquire(dataDir, out guard, out var refusal)) throw new StartupException(refusal);
+        log = PlatformLog.ForDataFolder(dataDir);
+        traceSink = options.TracePath != null ? TraceOutput.Open(options.TracePath) : null;
+
+        int seed = options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks ^ Environment.ProcessId);
+        IFrameClock clock = headless ? new FixedStepClock(HeadlessFrame) : new RaylibFrameClock();
+        var e = new Engine(new EngineOptions { Clock = clock, Seed = seed, Log = log, RethrowErrors = false });
+        engine = e;
+        if (traceSink != null) e.Trace.AddSink(traceSink);
+        var engineLog = new EngineLog(e);
+
+        if (drawing)
+        {
+            // The interface's fonts start rasterising now, on other cores, so the first frame finds them ready.
+            var fonts = new FontBaker();
+            PrepareFonts(fonts, assetsDir);
+            raylibDevice = new RaylibGraphicsDevice(fonts);
+            device = raylibDevice;
+        }
+
+        var workerLog = new BufferedLog();
+        var storage = Task.Run(() => OpenStorage(workerLog));
+        var assets = Task.Run(() => LoadAssets(assetsDir));
+        Exception? windowError = null;
+        try
+        {
+            if (drawing) OpenWindow(engineLog, assetsDir, hidden: headless);
+        }
+        catch (Exception ex)
+        {
+            windowError = ex;
+        }
+        try
+        {
+            (settings, store) = storage.GetAwaiter().GetResult();
+            e.Prefs = store;
+        }
+        finally
+        {
+            workerLog.ReplayInto(engineLog);
+            // Whatever failed, the assets task must be done before the device it uses goes away.
+            assets.ContinueWith(static _ => { }).Wait();
+        }
+        if (windowError != null) ExceptionDispatchInfo.Throw(windowError);
+        var library = assets.GetAwaiter().GetResult();
+
+        if (window != null && !window.Hidden)
+        {
+            if (settings.Fullscreen) window.SetFullscreen(true);
+            UseWindowAudio(e);
+        }
+        e.Input.Source = InputSource(e, script);
+        e.Input.WorldMapping = screen =>
+        {
+            var world = e.Renderer.MainCamera.ScreenToWorld(screen);
+            return new Vector2(world.X, world.Y);
+        };
+        e.UI.Fonts.AssetsRoot = assetsDir;
+        // The interface draws over the world sprites.
+        e.Renderer.AfterWorld += e.UI.Draw;
+
+        GameBootstrap.RegisterScenes(e, new GameStartOptions
+        {
+            Scene = options.Scene,
+            Level = options.Level,
+            Character = options.Character,
+            Autoplay = options.Autoplay,
+            DataDir = dataDir,
+            AssetsDir = assetsDir,
+            ScenesDir = scenesDir,
+            Assets = library,
+        });
+        if (!e.Scenes.Has(options.Scene))
+            throw new StartupException($"--scene {options.Scene}: the game has no such scene");
+        e.Scenes.LoadNow(options.Scene);
+    }
+
+    private (AppSettings, SqlitePreferenceStore) OpenStorage(ILogSink log)
+    {
+        var loaded = options.ResetSettings ? AppSettings.ResetToDefaults(dataDir, log) : AppSettings.Load(dataDir, log);
+        return (loaded, SqlitePreferenceStore.Open(dataDir, log));
+    }
+
+    /// <summary>The asset tables when the folder has them (checked whole: a mistake stops the start), else an empty library.</summary>
+    private AssetLibrary LoadAssets(string assetsDir)
+    {
+        bool hasTables = File.Exists(Path.Combine(assetsDir, AssetLibrary.SpritesFile))
+            || File.Exists(Path.Combine(assetsDir, AssetLibrary.AnimationsFile))
+            || File.Exists(Path.Combine(assetsDir, AssetLibrary.SoundsFile));
+        return hasTables ? AssetLibrary.Load(assetsDir, device) : AssetLibrary.CreateEmpty(device, assetsDir);
+    }
+
+    private void OpenWindow(ILogSink log, string assetsDir, bool hidden)
+    {
+        try
+        {
+            window = RaylibWindow.Open(new WindowOptions { Hidden = hidden, AssetsDir = assetsDir }, log);
+        }
+        catch (InvalidOperationException ex)
+        {
+            throw new StartupException(ex.Message, ex);
+        }
+        raylibDevice!.AttachWindow(window);
+        window.FullscreenToggled += on =>
+        {
+            settings.Fullscreen = on;
+            settings.Save(dataDir, log);
+        };
+    }
+
+    /// <summary>Every font of the game at the interface's usual atlas sizes (the largest is left until a text needs it).</summary>
+    private static void PrepareFonts(FontBaker fonts, string assetsDir)
+    {
+        var folder = Path.Combine(assetsDir, AssetLibrary.FontsFolder);
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.ttf"))
+            foreach (int size in FontRegistry.SizeClasses)
+                if (size <= 128) fonts.Prepare(file, size);
+    }
+
+    private void UseWindowAudio(Engine e)
+    {
+        audio = new RaylibAudioDevice();
+        e.Audio.Device = audio;
+        e.Audio.MasterVolume = settings.MasterVolume;
+    }
+
+    private IInputSource? InputSource(Engine e, List<InputScriptEvent>? script)
+    {
+        IInputSource? source = window != null && !window.Hidden ? new RaylibInputSource(window) : null;
+        return script != null ? new ScriptedPlayer(e, script, source, stderr) : source;
+    }
+
+    /// <summary>Runs frames until the game quits, the window closes or <c>--until</c> is reached.</summary>
+    public void Run()
+    {
+        var e = Engine;
+        bool visible = window != null && !window.Hidden;
+        bool first = true;
+        while (true)
+        {
+            window?.Update();
+            if (visible) e.Audio.Muted = settings.MuteWhenUnfocused && !window!.Focused;
+            e.Frame();
+            bool due = screenshots.AnyDue(e.Time.RealTime);
+            if (!offscreen || due) e.Renderer.Render(device);
+            if (first)
+            {
+                first = false;
+                e.Trace.Emit("first_frame");
+                // Said after the first frame, so a start that fails on bad data prints only its one line.
+                if (visible) e.Audio.LogIfSilent();
+            }
+            if (due) TakeScreenshots(e.Time.RealTime);
+
+            if (options.Until is double until && e.Time.RealTime >= until - 1e-9) QuitReason = "until";
+            else if (e.QuitRequested) QuitReason = "game";
+            else if (window != null && window.CloseRequested) QuitReason = "window";
+            if (QuitReason.Length > 0) break;
+        }
+        e.Trace.Emit("quit", "reason", QuitReason);
+    }
+
+    private void TakeScreenshots(double realTime)
+    {
+        foreach (var (request, error) in screenshots.TakeDue(realTime, Save))
+        {
+            if (error == null) Engine.Log($"screenshot {request.Path} at {realTime:0.###} s");
+            else Engine.Log($"screenshot {request.Path} failed: {error}");
+        }
+    }
+
+    private string? Save(string path) => device.SaveScreenshot(path, out var error) ? null : error;
+
+    /// <summary>A data folder of the game: the one given, or the copy next to the program.</summary>
+    private static string Folder(string? given, string defaultName, string option, bool mustExist)
+    {
+        var path = Path.GetFullPath(given ?? Path.Combine(AppContext.BaseDirectory, defaultName));
+        if (mustExist && !Directory.Exists(path))
+            throw new StartupException(given != null ? $"{option} {given}: no such folder" : $"the game's {defaultName} folder is missing ({path}); give one with {option} DIR");
+        return path;
+    }
+
+    /// <summary>Writes an unexpected error with its stack to the log file (when the log is open).</summary>
+    public void LogCrash(Exception ex)
+    {
+        try
+        {
+            log?.Write($"crash: {ex}");
+        }
+        catch (Exception again) when (again is IOException or ObjectDisposedException)
+        {
+        }
+    }
+
+    /// <summary>Takes everything down in the order it depends on: the engine, sound, textures, the window, the files.</summary>
+    public void Dispose()
+    {
+        engine?.Dispose();
+        audio?.Dispose();
+        raylibDevice?.Dispose();
+        window?.Dispose();
+        store?.Dispose();
+        traceSink?.Dispose();
+        log?.Dispose();
+        guard?.Dispose();
+        engine = null;
+        audio = null;
+        raylibDevice = null;
+        window = null;
+        store = null;
+        traceSink = null;
+        log = null;
+        guard = null;
+    }
+}

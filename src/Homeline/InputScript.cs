@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Homeline.App;
+
+/// <summary>
+/// Reads an input script: JSON Lines, one object per line with <c>rt</c> (real seconds) and exactly one of
+/// <c>{"tap":[x,y]}</c>, <c>{"down":[x,y]}</c>, <c>{"move":[x,y]}</c>, <c>{"up":[x,y]}</c> (world positions),
+/// <c>{"key":"back"}</c> or <c>{"click":"ObjectName"}</c>. Blank lines are skipped; times must not go backwards.
+/// A mistake stops the start with one line naming the file, the line and the field.
+/// </summary>
+public static class InputScript
+{
+    private static readonly string[] Actions = { "tap", "down", "move", "up", "key", "click" };
+
+    /// <exception cref="StartupException">the file cannot be read or a line is wrong.</exception>
+    public static List<InputScriptEvent> Read(string path)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"--input {path}: cannot be read ({ex.Message.Trim().TrimEnd('.')})");
+        }
+        return Parse(lines, path);
+    }
+
+    /// <summary>Parses the lines of a script; <paramref name="label"/> names it in messages.</summary>
+    public static List<InputScriptEvent> Parse(IReadOnlyList<string> lines, string label)
+    {
+        var events = new List<InputScriptEvent>();
+        double last = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var text = lines[i].Trim();
+            if (text.Length == 0) continue;
+            var e = ParseLine(text, $"{label}:{i + 1}", i + 1);
+            if (e.RealTime < last)
+                throw new StartupException($"{label}:{i + 1}: \"rt\" {Format(e.RealTime)} comes before the previous line's {Format(last)}; keep the script in time order");
+            last = e.RealTime;
+            events.Add(e);
+        }
+        return events;
+    }
+
+    private static InputScriptEvent ParseLine(string text, string where, int line)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException ex)
+        {
+            throw new StartupException($"{where}: not a JSON object ({ex.Message.Split('.')[0]})");
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new StartupException($"{where}: expected a JSON object like {{\"rt\":1.0,\"tap\":[0,0]}}");
+
+            double? rt = null;
+            string? action = null;
+            JsonElement value = default;
+            foreach (var field in root.EnumerateObject())
+            {
+                if (field.Name == "rt")
+                {
+                    if (field.Value.ValueKind != JsonValueKind.Number || !field.Value.TryGetDouble(out var t) || !double.IsFinite(t) || t < 0)
+                        throw new StartupException($"{where}: field \"rt\" must be a number of seconds, 0 or more");
+                    rt = t;
+                }
+                else if (Array.IndexOf(Actions, field.Name) >= 0)
+                {
+                    if (action != null) throw new StartupException($"{where}: \"{action}\" and \"{field.Name}\" on one line; give each action its own line");
+                    action = field.Name;
+                    value = field.Value.Clone();
+                }
+                else
+                {
+                    throw new StartupException($"{where}: unknown field \"{field.Name}\" (expected rt and one of {string.Join(", ", Actions)})");
+                }
+            }
+            if (rt == null) throw new StartupException($"{where}: field \"rt\" is missing");
+            if (action == null) throw new StartupException($"{where}: no action (one of {string.Join(", ", Actions)})");
+
+            return action switch
+            {
+                "tap" => new(rt.Value, InputScriptAction.Tap, Position(value, where, action), "", line),
+                "down" => new(rt.Value, InputScriptAction.Down, Position(value, where, action), "", line),
+                "move" => new(rt.Value, InputScriptAction.Move, Position(value, where, action), "", line),
+                "up" => new(rt.Value, InputScriptAction.Up, Position(value, where, action), "", line),
+                "key" => new(rt.Value, InputScriptAction.Key, Vector2.Zero, Name(value, where, action), line),
+                _ => new(rt.Value, InputScriptAction.Click, Vector2.Zero, Name(value, where, action), line),
+            };
+        }
+    }
+
+    private static Vector2 Position(JsonElement value, string where, string field)
+    {
+        if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2 &&
+            value[0].ValueKind == JsonValueKind.Number && value[1].ValueKind == JsonValueKind.Number)
+        {
+            var x = value[0].GetDouble();
+            var y = value[1].GetDouble();
+            if (double.IsFinite(x) && double.IsFinite(y)) return new Vector2((float)x, (float)y);
+        }
+        throw new StartupException($"{where}: field \"{field}\" must be a world position [x, y]");
+    }
+
+    private static string Name(JsonElement value, string where, string field)
+    {
+        if (value.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(value.GetString())) return value.GetString()!;
+        throw new StartupException($"{where}: field \"{field}\" must be a non-empty name");
+    }
+
+    private static string Format(double seconds) => seconds.ToString("0.###", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,3 @@
+using Homeline.App;
+
+return AppMain.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Homeline.Platform.Core;
+using Homeline.Platform.Input;
+using Homeline.Platform.UI;
+
+namespace Homeline.App;
+
+/// <summary>
+/// Plays an input script into the engine's frames, by real time: every line whose <c>rt</c> has come is applied in
+/// the first frame at or after it. The pointer changes state at most once per frame (a tap is down in one frame and
+/// up in the next; a line that would change it again waits for the next frame), so every press is seen.
+/// In a window the real mouse and keyboard still work: the script's pointer takes over once the script moves it.
+/// </summary>
+public sealed class ScriptedPlayer : IInputSource
+{
+    private readonly Engine engine;
+    private readonly IInputSource? inner;
+    private readonly IReadOnlyList<InputScriptEvent> events;
+    private readonly TextWriter errors;
+    private int next;
+    private bool pointerDown;
+    private bool ownsPointer;
+    private bool releaseNextFrame;
+    private Vector2 pointer;
+
+    public ScriptedPlayer(Engine engine, IReadOnlyList<InputScriptEvent> events, IInputSource? inner, TextWriter errors)
+    {
+        this.engine = engine;
+        this.events = events;
+        this.inner = inner;
+        this.errors = errors;
+    }
+
+    /// <summary>Lines not yet played.</summary>
+    public int Remaining => events.Count - next;
+
+    /// <summary>Script lines that failed (an unknown object for a click, for instance).</summary>
+    public int Errors { get; private set; }
+
+    public void Poll(RawInput input)
+    {
+        inner?.Poll(input);
+        bool changed = false;
+        if (releaseNextFrame)
+        {
+            releaseNextFrame = false;
+            pointerDown = false;
+            input.PointerReleased = true;
+            changed = true;
+        }
+
+        double now = engine.Time.RealTime + 1e-9;
+        while (next < events.Count && events[next].RealTime <= now)
+        {
+            var e = events[next];
+            bool changesPointer = e.Action is InputScriptAction.Tap || (e.Action is InputScriptAction.Down && !pointerDown) || (e.Action is InputScriptAction.Up && pointerDown);
+            if (changesPointer && changed) break;
+            next++;
+            switch (e.Action)
+            {
+                case InputScriptAction.Tap:
+                    MoveTo(e.Position);
+                    if (!pointerDown) input.PointerPressed = true;
+                    pointerDown = true;
+                    releaseNextFrame = true;
+                    changed = true;
+                    break;
+                case InputScriptAction.Down:
+                    MoveTo(e.Position);
+                    if (!pointerDown) input.PointerPressed = changed = true;
+                    pointerDown = true;
+                    break;
+                case InputScriptAction.Move:
+                    MoveTo(e.Position);
+                    break;
+                case InputScriptAction.Up:
+                    MoveTo(e.Position);
+                    if (pointerDown) input.PointerReleased = changed = true;
+                    pointerDown = false;
+                    break;
+                case InputScriptAction.Key:
+                    input.KeysPressed.Add(e.Name);
+                    break;
+                case InputScriptAction.Click:
+                    Click(e);
+                    break;
+            }
+        }
+
+        if (ownsPointer)
+        {
+            input.PointerPosition = pointer;
+            input.PointerDown = pointerDown;
+        }
+    }
+
+    private void MoveTo(Vector2 world)
+    {
+        pointer = engine.Renderer.MainCamera.WorldToScreen(new Vector3(world, 0));
+        ownsPointer = true;
+    }
+
+    private void Click(InputScriptEvent e)
+    {
+        var reason = TryClick(e.Name);
+        if (reason == null) return;
+        Errors++;
+        engine.Trace.Emit("input_error", "name", e.Name, "reason", reason);
+        errors.WriteLine($"homeline: input script line {e.Line}: click \"{e.Name}\": {reason}");
+    }
+
+    /// <summary>Clicks the named object's button; null when it was clicked, else why not.</summary>
+    private string? TryClick(string name)
+    {
+        var obj = engine.Find(name);
+        if (obj == null)
+            return engine.FindIncludingInactive(name) != null ? "the object is inactive" : "no object of that name";
+        var button = obj.GetComponent<Button>() ?? obj.GetComponentInChildren<Button>(false);
+        if (button == null) return "the object has no button";
+        if (!button.IsActiveAndEnabled) return "its button is disabled";
+        if (!button.Interactable) return "its button is not interactable";
+        return button.Click() ? null : "the button did not take the click";
+    }
+}

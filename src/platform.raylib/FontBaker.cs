@@ -1,0 +1,148 @@
+using Raylib_cs;
+
+namespace Homeline.Platform.Desktop;
+
+/// <summary>
+/// Rasterises TrueType fonts into glyph atlases (with their mipmaps) on worker threads, so that the window's
+/// thread only has to upload the finished picture. The app asks early for the fonts and sizes it will surely draw
+/// (<see cref="Prepare"/>): they are ready by the first frame. A size nobody prepared is baked when first asked for.
+/// </summary>
+public sealed class FontBaker : IDisposable
+{
+    /// <summary>Space around each glyph in the atlas, as raylib leaves it.</summary>
+    public const int GlyphPadding = 4;
+
+    /// <summary>Printable ASCII, Latin-1 letters and the typographic marks game texts use.</summary>
+    internal static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly object gate = new();
+    private readonly Dictionary<(string path, int size), Task<BakedAtlas>> jobs = new();
+    private bool disposed;
+
+    /// <summary>Starts baking the font at that pixel size in the background (once per file and size).</summary>
+    public void Prepare(string path, int pixelSize)
+    {
+        RaylibLog.EnsureRouted();
+        var key = (Path.GetFullPath(path), pixelSize);
+        lock (gate)
+        {
+            if (disposed || jobs.ContainsKey(key)) return;
+            jobs[key] = Task.Run(() => Bake(key.Item1, key.pixelSize));
+        }
+    }
+
+    /// <summary>The baked atlas (waiting for it, or baking it now); the caller owns it from then on.</summary>
+    /// <exception cref="InvalidDataException">the file is not a font raylib can read.</exception>
+    internal BakedAtlas Take(string fullPath, int pixelSize)
+    {
+        Task<BakedAtlas>? job;
+        lock (gate) jobs.Remove((fullPath, pixelSize), out job);
+        if (job == null)
+        {
+            RaylibLog.EnsureRouted();
+            return Bake(fullPath, pixelSize);
+        }
+        try
+        {
+            return job.GetAwaiter().GetResult();
+        }
+        catch (AggregateException ex) when (ex.InnerException != null)
+        {
+            throw ex.InnerException;
+        }
+    }
+
+    private static unsafe BakedAtlas Bake(string path, int size)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{path}: cannot be read ({ex.Message.Trim().TrimEnd('.')})", ex);
+        }
+        GlyphInfo* glyphs;
+        Rectangle* recs = null;
+        Image atlas;
+        using (RaylibLog.Quiet())
+        {
+            fixed (byte* file = data)
+            fixed (int* codepoints = Codepoints)
+            {
+                // raylib warns about glyphs taller than the size asked for ("|" in most fonts): harmless.
+                glyphs = Raylib.LoadFontData(file, data.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            }
+            if (glyphs == null) throw new InvalidDataException($"{path}: not a TrueType or OpenType font raylib can read");
+            atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+        }
+        if (atlas.Data == null)
+        {
+            Raylib.UnloadFontData(glyphs, Codepoints.Length);
+            throw new InvalidDataException($"{path}: its glyphs could not be packed at {size} px");
+        }
+        Raylib.ImageMipmaps(&atlas);
+        return new BakedAtlas(size, Codepoints.Length, atlas, (nint)glyphs, (nint)recs);
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2026, 0x2022, 0x20AC, 0x2190, 0x2192 });
+        return list.ToArray();
+    }
+
+    /// <summary>Waits for bakes still running and frees the atlases nobody took.</summary>
+    public void Dispose()
+    {
+        List<Task<BakedAtlas>> left;
+        lock (gate)
+        {
+            disposed = true;
+            left = jobs.Values.ToList();
+            jobs.Clear();
+        }
+        foreach (var job in left)
+        {
+            try
+            {
+                job.GetAwaiter().GetResult().Free();
+            }
+            catch (InvalidDataException)
+            {
+            }
+        }
+    }
+}
+
+/// <summary>A font rasterised at one size: its atlas picture (not yet on the GPU) and raylib's glyph tables.</summary>
+internal readonly record struct BakedAtlas(int Size, int GlyphCount, Image Atlas, nint Glyphs, nint Recs)
+{
+    /// <summary>Uploads the atlas and makes the raylib font (window thread); the font then owns the tables.</summary>
+    public unsafe Font ToFont()
+    {
+        var font = new Font
+        {
+            BaseSize = Size,
+            GlyphCount = GlyphCount,
+            GlyphPadding = FontBaker.GlyphPadding,
+            Glyphs = (GlyphInfo*)Glyphs,
+            Recs = (Rectangle*)Recs,
+            Texture = Raylib.LoadTextureFromImage(Atlas),
+        };
+        Raylib.UnloadImage(Atlas);
+        Raylib.SetTextureFilter(font.Texture, Atlas.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>Frees an atlas that was never turned into a font.</summary>
+    public unsafe void Free()
+    {
+        Raylib.UnloadImage(Atlas);
+        Raylib.UnloadFontData((GlyphInfo*)Glyphs, GlyphCount);
+        Raylib.MemFree((void*)Recs);
+    }
+}

@@ -1,0 +1,115 @@
+using Homeline.Platform.Core;
+using Raylib_cs;
+
+namespace Homeline.Platform.Desktop;
+
+/// <summary>
+/// The game's window: 1280×720 to start, resizable, the game picture letterboxed inside it; F11 and Alt+Enter toggle
+/// borderless fullscreen. Only one can be open (raylib has one window per process).
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private static bool open;
+    private readonly List<KeyboardKey> keysThisFrame = new();
+    private bool closed;
+
+    private RaylibWindow(WindowOptions options, ILogSink? log)
+    {
+        Options = options;
+        Log = log;
+    }
+
+    public WindowOptions Options { get; }
+
+    public ILogSink? Log { get; }
+
+    public bool Hidden => Options.Hidden;
+
+    /// <summary>The letterbox for the window's current size, updated by <see cref="Update"/>.</summary>
+    public Letterbox Letterbox { get; private set; } = Letterbox.Fit(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+
+    /// <summary>The player pressed the window's close button (latched until the app ends).</summary>
+    public bool CloseRequested { get; private set; }
+
+    public bool Focused { get; private set; } = true;
+
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>Keys pressed since the previous frame, in order (a press and release quicker than a frame still counts).</summary>
+    public IReadOnlyList<KeyboardKey> KeysThisFrame => keysThisFrame;
+
+    /// <summary>Raised when F11 or Alt+Enter switched fullscreen on (true) or off (false).</summary>
+    public event Action<bool>? FullscreenToggled;
+
+    /// <summary>
+    /// Opens the window. Check <see cref="DisplayProbe.CanOpenWindow"/> first: raylib ends the process when no display exists.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The window could not be opened (one sentence).</exception>
+    public static RaylibWindow Open(WindowOptions options, ILogSink? log)
+    {
+        if (open) throw new InvalidOperationException("a window is already open");
+        RaylibLog.Install(log);
+        var flags = options.Hidden ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (see the log for the graphics driver's message); run with --headless to play without one.");
+        open = true;
+        var window = new RaylibWindow(options, log);
+        window.Setup();
+        return window;
+    }
+
+    private void Setup()
+    {
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (Hidden) return;
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(Options.TargetFps);
+        WindowIcon.Apply(Options.AssetsDir);
+        if (Options.Fullscreen) ToggleFullscreen();
+        Letterbox = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Once per frame, before the game's frame: window size, focus, close button, fullscreen keys.</summary>
+    public void Update()
+    {
+        if (Hidden) return;
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
+        Focused = Raylib.IsWindowFocused();
+        keysThisFrame.Clear();
+        int key;
+        while ((key = Raylib.GetKeyPressed()) != 0) keysThisFrame.Add((KeyboardKey)key);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || keysThisFrame.Contains(KeyboardKey.LeftAlt) || keysThisFrame.Contains(KeyboardKey.RightAlt);
+        if (keysThisFrame.Contains(KeyboardKey.F11) || (alt && (keysThisFrame.Contains(KeyboardKey.Enter) || keysThisFrame.Contains(KeyboardKey.KpEnter))))
+        {
+            ToggleFullscreen();
+            FullscreenToggled?.Invoke(Fullscreen);
+        }
+        Letterbox = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Switches borderless fullscreen on or off (the saved setting, at start).</summary>
+    public void SetFullscreen(bool on)
+    {
+        if (Hidden || on == Fullscreen) return;
+        ToggleFullscreen();
+        Letterbox = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Fullscreen = !Fullscreen;
+    }
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        Raylib.CloseWindow();
+        open = false;
+    }
+}

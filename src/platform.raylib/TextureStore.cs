@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using Homeline.Platform.Assets;
+using Raylib_cs;
+
+namespace Homeline.Platform.Desktop;
+
+/// <summary>
+/// The textures of the window, one per picture file, made when they are first needed so the game starts at once
+/// however many pictures it has. Adding a file reads only its PNG header (for its size); a worker thread then decodes
+/// the files in the order they were added, and every frame the window uploads a few decoded ones to the GPU within a
+/// small time budget. A texture drawn before its turn is decoded and uploaded on the spot.
+/// Adding is safe from any thread; everything that touches the GPU runs on the window's thread.
+/// </summary>
+internal sealed class TextureStore : IDisposable
+{
+    /// <summary>Decoded pictures waiting for upload at most (a bound on the memory they hold).</summary>
+    private const int MaxDecodedAhead = 24;
+
+    private readonly object gate = new();
+    private readonly List<Slot> slots = new();
+    private readonly Dictionary<string, int> ids = new(StringComparer.Ordinal);
+    private readonly Queue<Slot> toDecode = new();
+    private readonly Queue<Slot> decoded = new();
+    private Thread? worker;
+    private bool stopping;
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> failures = new();
+
+    /// <summary>A picture file that could not be decoded or uploaded since the last call (each is reported once).</summary>
+    public bool TryTakeFailure(out string path) => failures.TryDequeue(out path!);
+
+    public int Count
+    {
+        get
+        {
+            lock (gate) return slots.Count;
+        }
+    }
+
+    /// <summary>Textures on the GPU now.</summary>
+    public int Uploaded { get; private set; }
+
+    /// <summary>Registers a picture file (once per full path) and returns its id (from 1) and size.</summary>
+    /// <exception cref="FileNotFoundException">no such file.</exception>
+    /// <exception cref="InvalidDataException">not a PNG picture.</exception>
+    public (int id, int width, int height) Add(string fullPath)
+    {
+        RaylibLog.EnsureRouted();
+        lock (gate)
+        {
+            if (ids.TryGetValue(fullPath, out int known)) return (known, slots[known - 1].Width, slots[known - 1].Height);
+        }
+        if (!File.Exists(fullPath)) throw new FileNotFoundException($"{fullPath}: texture file not found", fullPath);
+        if (!PngHeader.TryRead(fullPath, out var png, out var error)) throw new InvalidDataException($"{fullPath} {error}");
+        lock (gate)
+        {
+            if (ids.TryGetValue(fullPath, out int known)) return (known, slots[known - 1].Width, slots[known - 1].Height);
+            var slot = new Slot(fullPath, png.Width, png.Height);
+            slots.Add(slot);
+            int id = slots.Count;
+            ids[fullPath] = id;
+            toDecode.Enqueue(slot);
+            if (worker == null)
+            {
+                worker = new Thread(DecodeLoop) { IsBackground = true, Name = "texture decoder", Priority = ThreadPriority.BelowNormal };
+                worker.Start();
+            }
+            Monitor.PulseAll(gate);
+            return (id, png.Width, png.Height);
+        }
+    }
+
+    /// <summary>The texture of an id, decoding and uploading it now if it is not on the GPU yet; false for an unknown id or a broken file.</summary>
+    public bool TryGet(int id, out Texture2D texture)
+    {
+        texture = default;
+        Slot slot;
+        lock (gate)
+        {
+            if (id <= 0 || id > slots.Count) return false;
+            slot = slots[id - 1];
+        }
+        if (slot.State == SlotState.Uploaded)
+        {
+            texture = slot.Texture;
+            return true;
+        }
+        if (slot.State == SlotState.Failed) return false;
+        DecodeNow(slot);
+        Upload(slot);
+        texture = slot.Texture;
+        return slot.State == SlotState.Uploaded;
+    }
+
+    /// <summary>Uploads decoded pictures until <paramref name="budget"/> has passed or none wait (window thread, once per frame).</summary>
+    public void UploadSome(TimeSpan budget)
+    {
+        long start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start) < budget)
+        {
+            Slot slot;
+            lock (gate)
+            {
+                if (decoded.Count == 0) return;
+                slot = decoded.Dequeue();
+                Monitor.PulseAll(gate);
+            }
+            Upload(slot);
+        }
+    }
+
+    private void DecodeNow(Slot slot)
+    {
+        lock (gate)
+        {
+            while (slot.State == SlotState.Decoding) Monitor.Wait(gate);
+            if (slot.State != SlotState.Pending) return;
+            slot.State = SlotState.Decoding;
+        }
+        Finish(slot, Decode(slot.Path));
+    }
+
+    private void DecodeLoop()
+    {
+        while (true)
+        {
+            Slot slot;
+            lock (gate)
+            {
+                while (!stopping && (toDecode.Count == 0 || decoded.Count >= MaxDecodedAhead)) Monitor.Wait(gate);
+                if (stopping) return;
+                slot = toDecode.Dequeue();
+                if (slot.State != SlotState.Pending) continue;
+                slot.State = SlotState.Decoding;
+            }
+            Finish(slot, Decode(slot.Path));
+        }
+    }
+
+    private static unsafe Image Decode(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        // Mipmaps made here, off the GPU: the driver's first mipmap pass costs a tenth of a second on software GL.
+        if (image.Data != null && image.Width > 1 && image.Height > 1) Raylib.ImageMipmaps(&image);
+        return image;
+    }
+
+    private unsafe void Finish(Slot slot, Image image)
+    {
+        bool failed = image.Data == null || image.Width <= 0 || image.Height <= 0;
+        lock (gate)
+        {
+            if (failed) slot.State = SlotState.Failed;
+            else
+            {
+                slot.Image = image;
+                slot.State = SlotState.Decoded;
+                decoded.Enqueue(slot);
+            }
+            Monitor.PulseAll(gate);
+        }
+        if (failed) failures.Enqueue(slot.Path);
+    }
+
+    private void Upload(Slot slot)
+    {
+        Image image;
+        lock (gate)
+        {
+            if (slot.State != SlotState.Decoded) return;
+            image = slot.Image;
+            slot.Image = default;
+            slot.State = SlotState.Uploading;
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        bool ok = texture.Id != 0;
+        if (ok)
+        {
+            Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            Uploaded++;
+        }
+        lock (gate)
+        {
+            slot.Texture = texture;
+            slot.State = ok ? SlotState.Uploaded : SlotState.Failed;
+        }
+        if (!ok) failures.Enqueue(slot.Path);
+    }
+
+    public void Dispose()
+    {
+        Thread? running;
+        lock (gate)
+        {
+            stopping = true;
+            running = worker;
+            Monitor.PulseAll(gate);
+        }
+        running?.Join();
+        foreach (var slot in slots)
+        {
+            if (slot.State == SlotState.Uploaded) Raylib.UnloadTexture(slot.Texture);
+            else if (slot.State == SlotState.Decoded) Raylib.UnloadImage(slot.Image);
+            slot.State = SlotState.Failed;
+        }
+        slots.Clear();
+        ids.Clear();
+        Uploaded = 0;
+    }
+
+    private enum SlotState { Pending, Decoding, Decoded, Uploading, Uploaded, Failed }
+
+    private sealed class Slot
+    {
+        public Slot(string path, int width, int height)
+        {
+            Path = path;
+            Width = width;
+            Height = height;
+        }
+
+        public string Path { get; }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public volatile SlotState State;
+        public Image Image;
+        public Texture2D Texture;
+    }
+}
