@@ -17,6 +17,7 @@ public sealed class EnemyController : Component, ITriggerHandler2D
     public const float BossHomeLine = -1.97f;
     public const string BossArrivedState = "BossIdeal";
     public const string ChangerName = "Changer";
+    public const string HitState = "hit";
 
     public float health = 100;
     public float speed = 10;
@@ -87,6 +88,12 @@ public sealed class EnemyController : Component, ITriggerHandler2D
             HealthBar.Size = new Vector2(size.X - barLength / StartHealth * hitPower, size.Y);
         }
         Engine.Trace.Emit("hit", "zombie", ZombieId, "power", hitPower, "health", health, "by", by);
+        if (health > 0)
+        {
+            // A flinch: the hit animation plays and goes back to the walk by itself.
+            var animator = GetComponent<Animator>();
+            if (animator != null && animator.HasState(HitState)) animator.Play(HitState);
+        }
         if (health <= 0)
         {
             isKilled = true;

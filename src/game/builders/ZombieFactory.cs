@@ -14,7 +14,7 @@ namespace Homeline.Game.Builders;
 public static class ZombieFactory
 {
     public const string WalkState = "walk";
-    public const string HitState = "hit";
+    public const string HitState = EnemyController.HitState;
     public const string RemainsLayer = "Remains";
 
     public static SceneObject CreateTemplate(Engine engine, AssetLibrary assets, ZombieKind kind)
@@ -88,6 +88,7 @@ public static class ZombieFactory
     {
         var root = engine.CreateTemplate(kind.Name + "Remains");
         root.AddComponent<ZombieParts>();
+        if (kind.IsFlying) root.AddComponent<FallToGround>();
         Piece(engine, assets, root, "Body", kind.RemainsBody, Vector2.Zero, 0);
         Piece(engine, assets, root, "Head", kind.RemainsHead, new Vector2(-0.55f * kind.RemainsScale, 0), 1);
         Piece(engine, assets, root, "Arm", kind.RemainsArm, new Vector2(0.6f * kind.RemainsScale, 0), 1);
