@@ -13,13 +13,11 @@ public sealed partial class MainController
     public void RemoveMe(SceneObject tempZombie, bool kill)
     {
         var enemy = tempZombie.GetComponent<EnemyController>();
-        // A zombie leaves once: a second removal of the same zombie is not counted or paid again.
-        if (enemy != null)
-        {
-            if (enemy.hasLeft) return;
-            enemy.hasLeft = true;
-        }
-        Engine.Trace.Emit("remove", "zombie", enemy?.ZombieId ?? 0, "kill", kill);
+        // A zombie leaves once: a second removal of the same zombie, or of one already gone from the scene
+        // (its zombie component destroyed with it), is not counted or paid again.
+        if (enemy == null || enemy.hasLeft) return;
+        enemy.hasLeft = true;
+        Engine.Trace.Emit("remove", "zombie", enemy.ZombieId, "kill", kill);
 
         if (Controller == ControllerType.FreeMode)
         {
@@ -34,7 +32,7 @@ public sealed partial class MainController
             if (phase != RunPhase.Victory)
             {
                 SoundManager.instance?.PlayEffect(SoundManager.instance.ZombieKill);
-                counterForCoins += enemy?.CoinValue ?? 0;
+                counterForCoins += enemy.CoinValue;
                 forPrizes(tempZombie);
                 CoinsInGame();
             }

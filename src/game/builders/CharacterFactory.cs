@@ -21,16 +21,20 @@ public static class CharacterFactory
 
     public static SceneObject Create(Engine engine, AssetLibrary assets, GameData data, CharacterData character, Vector2 shoulder)
     {
+        // The character's own position is its shoulder, where the gun turns: the aim angle is taken from there,
+        // so a shot goes where the player clicked. The body hangs below it with its feet at the shoulder's offset.
         var root = engine.CreateObject(character.Name);
         root.SetActive(false);
-        var body = root.AddComponent<SpriteRenderer>();
+        var bodyObject = engine.CreateObject("Body", root);
+        bodyObject.LocalPosition = new Vector3(-shoulder, 0);
+        var body = bodyObject.AddComponent<SpriteRenderer>();
         body.SortingLayer = "CharacterMiddle";
-        var animator = root.AddComponent<Animator>();
+        var animator = bodyObject.AddComponent<Animator>();
         animator.Target = body;
         animator.AddParameter("GunSelect", AnimatorParameterType.Int);
+        bodyObject.AddComponent<ShootRelay>();
 
         var rotating = engine.CreateObject("RotatingObject", root);
-        rotating.LocalPosition = new Vector3(shoulder, 0);
         rotating.LocalRotation = CharacterController.RestAngle;
 
         var cc = root.AddComponent<CharacterController>();

@@ -61,7 +61,8 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
     protected override void Start()
     {
         myCamera = Engine.Renderer.MainCamera;
-        animator = GetComponent<Animator>();
+        // The body's animator: on the character's own object, or on its body part (the first one found).
+        animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
         HasShooting = false;
         int c = (int)Type;
         if (c >= 0 && c <= 2)

@@ -41,8 +41,9 @@ public readonly struct DataNode
         }
     }
 
+    /// <summary>A mistake in one field: "file: entry: field problem" (the problem reads on from the field's name).</summary>
     public SceneDataException Error(string field, string problem) =>
-        new(File, Where.Length == 0 ? field : Where + ": " + field, problem);
+        Where.Length == 0 ? new(File, $"{field} {problem}") : new(File, Where, $"{field} {problem}");
 
     public SceneDataException Error(string problem) => Where.Length == 0 ? new(File, problem) : new(File, Where, problem);
 
