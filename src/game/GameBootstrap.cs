@@ -1,7 +1,7 @@
 using Homeline.Game.Battle;
 using Homeline.Game.Builders;
 using Homeline.Game.Data;
-using Homeline.Game.Sandbox;
+using Homeline.Game.Services;
 using Homeline.Platform.Core;
 using Homeline.Platform.Rendering;
 
@@ -16,7 +16,9 @@ public static class GameBootstrap
     public static void RegisterScenes(Engine engine, GameStartOptions options)
     {
         var data = GameData.Load(options.ScenesDir, options.Assets);
+        SelectionSceneBuilder.Check(data);
         var content = new GameContent(options.Assets, data, options);
+        AppLinks.Opener = options.OpenAddress;
         engine.Renderer.Layers = new SortingLayers(data.SortingLayers);
         if (options.Level is int level)
         {
@@ -25,7 +27,8 @@ public static class GameBootstrap
         }
         if (options.Character is int character) GameManager.Instance.SelectedCharacter = character;
 
-        engine.Scenes.Register(0, "MainMenu", e => SandboxScene.Build(e, options.Assets));
+        engine.Scenes.Register(0, "MainMenu", e => MenuSceneBuilder.Build(e, content));
+        engine.Scenes.Register(1, "Selection", e => SelectionSceneBuilder.Build(e, content));
         engine.Scenes.Register(2, "LevelBattle", e => BattleSceneBuilder.Build(e, content, ControllerType.LevelSelection));
         engine.Scenes.Register(3, "FreeBattle", e => BattleSceneBuilder.Build(e, content, ControllerType.FreeMode));
     }

@@ -26,6 +26,9 @@ public sealed class GameStartOptions
     /// <summary>The scene data files (JSON).</summary>
     public string ScenesDir { get; init; } = "";
 
+    /// <summary>Opens an address outside the game (the store page, the privacy policy) in the desktop's browser; null only traces it.</summary>
+    public Func<string, bool>? OpenAddress { get; init; }
+
     /// <summary>The sprites, clips and sounds of <see cref="AssetsDir"/>, loaded through the host's graphics device.</summary>
     public AssetLibrary Assets { get; init; } = AssetLibrary.CreateEmpty();
 }

@@ -13,7 +13,7 @@ namespace Homeline.Game.Builders;
 
 /// <summary>
 /// The battle scene (2: levels, 3: free mode): camera, battlefield, spawn points, the "Changer" trigger,
-/// the team, the zombie kinds, sound, head-up display, popups, hints, tutorial and the battle controller.
+/// the team, the zombie kinds, sound, ads, head-up display, popups, hints, tutorial, the scene loader and the battle controller.
 /// </summary>
 public static class BattleSceneBuilder
 {
@@ -26,6 +26,7 @@ public static class BattleSceneBuilder
 
         CommonSceneParts.Camera(engine);
         CommonSceneParts.Sound(engine, content, sceneNumber);
+        CommonSceneParts.Ads(engine);
 
         var bg = engine.CreateObject("Background");
         var bgRenderer = bg.AddComponent<SpriteRenderer>();
@@ -59,6 +60,7 @@ public static class BattleSceneBuilder
         var hud = HudBuilder.Build(engine, content, mode);
         var popups = PopupBuilder.Build(engine, content, hud.Canvas, mode);
         var tutorial = TutorialBuilder.Build(engine, content, hud.Canvas, layout.TutorialTexts);
+        LoaderBuilder.Build(engine, content);
 
         var lifeMinus = engine.CreateObject("LifeMinus");
         lifeMinus.Position = new Vector3(layout.LifeMinusPosition, 0);

@@ -1,11 +1,12 @@
 using Homeline.Game.Frontend;
+using Homeline.Game.Services;
 using Homeline.Platform.Audio;
 using Homeline.Platform.Core;
 using Homeline.Platform.Rendering;
 
 namespace Homeline.Game.Builders;
 
-/// <summary>What every scene has: the main camera, the sound manager with its two sources, and the music object.</summary>
+/// <summary>What every scene has: the main camera, the sound manager with its two sources, the music object and the ad component.</summary>
 public static class CommonSceneParts
 {
     public static Camera Camera(Engine engine)
@@ -13,6 +14,26 @@ public static class CommonSceneParts
         var obj = engine.CreateObject("Main Camera");
         obj.Tag = "MainCamera";
         return obj.AddComponent<Camera>();
+    }
+
+    /// <summary>A picture covering the camera's view, behind everything.</summary>
+    public static SpriteRenderer Background(Engine engine, GameContent content, string sprite)
+    {
+        var bg = engine.CreateObject("Background");
+        var renderer = bg.AddComponent<SpriteRenderer>();
+        renderer.Sprite = content.Assets.GetSprite(sprite);
+        renderer.SortingLayer = "Background";
+        return renderer;
+    }
+
+    /// <summary>The ad component: the first scene's copy survives, later copies are discarded.</summary>
+    public static MobAdsNetwork Ads(Engine engine)
+    {
+        var ads = engine.CreateObject(nameof(MobAdsNetwork)).AddComponent<MobAdsNetwork>();
+        ads.PackageName = AppLinks.PackageId;
+        // The ad service's published test interstitial unit until the real units are set.
+        ads.InterstitialIds.Add("ca-app-pub-3940256099942544/1033173712");
+        return ads;
     }
 
     public static SoundManager Sound(Engine engine, GameContent content, int sceneNumber)

@@ -7,12 +7,30 @@ namespace Homeline.Game.Combat;
 /// <summary>
 /// Plays the player's part for tests, balance runs and demos: clicks on the zombie nearest to the home line,
 /// at a human rate (at most four clicks a second), through the same input path as a mouse click.
+/// It plays as a practised player does: it clicks when the gun is ready rather than into the cool-down, leads a
+/// walking zombie, aims a little low to make up for the gun sitting above the shooter's feet, and leaves a zombie
+/// that the bullets already on their way will finish.
 /// </summary>
 public sealed class AutoplayBot : Component, IFrameTick
 {
     public const double ClickInterval = 0.25;
 
+    /// <summary>Zombies further right than this are still off the screen's edge.</summary>
+    public const float VisibleRight = 8.6f;
+
+    /// <summary>Where the zombies come in: the x of the spawn points.</summary>
+    public const float SpawnX = 10.4f;
+
+    /// <summary>From the click to the bullet leaving the gun: the press reaches the game a frame later and the shoot animation fires on its second frame.</summary>
+    public const float ShotDelay = 1f / 60 + 1f / 16;
+
+    /// <summary>How long after its expected hit a shot still counts as on its way (a miss frees the zombie again).</summary>
+    public const float PendingGrace = 0.15f;
+
     private readonly List<SceneObject> zombies = new();
+    private readonly Dictionary<SceneObject, Track> tracks = new();
+    private readonly List<Pending> pending = new();
+    private readonly List<SceneObject> gone = new();
     private double nextClickAt;
     private AutoplayInput? input;
 
@@ -33,56 +51,186 @@ public sealed class AutoplayBot : Component, IFrameTick
 
     public void Tick()
     {
-        if (Time.RealTime < nextClickAt || GameManager.Instance.ForUI) return;
         var controller = MainController.instance;
-        if (controller == null || controller.Phase != RunPhase.Play) return;
-        var target = Choose();
+        if (controller == null) return;
+        Observe();
+        if (Time.RealTime < nextClickAt || GameManager.Instance.ForUI || controller.Phase != RunPhase.Play) return;
+        var shooter = PlayerShooter(controller);
+        // A player waits for the gun (cool-down, reload) instead of clicking into it.
+        if (shooter == null || shooter.HasShooting) return;
+        var target = Choose(shooter);
         if (target == null) return;
-        var enemy = target.GetComponent<EnemyController>();
-        var aim = Lead(target, enemy, controller);
-        var screen = Engine.Renderer.MainCamera.WorldToScreen(aim);
+        if (!Aim(shooter, target, out var screen, out float hitAt)) return;
         input?.Tap(screen);
         nextClickAt = Time.RealTime + ClickInterval;
         Clicks++;
+        pending.Add(new Pending(target, shooter.BulletHitPower, hitAt + PendingGrace));
     }
 
-    /// <summary>Aims a little ahead of a walking zombie, as a player learns to: where it will be when the shot gets there.</summary>
-    private static Vector3 Lead(SceneObject target, EnemyController? enemy, MainController controller)
+    private static CharacterController? PlayerShooter(MainController controller)
     {
-        var p = target.Position;
-        var aim = new Vector3(p.X, p.Y + (enemy?.HitVariation ?? 0), 0);
         int who = controller.selectedCharacter;
-        if (enemy == null || who < 0 || who >= controller.CharactersInScene.Length) return aim;
-        var shooter = controller.CharactersInScene[who];
-        var cc = shooter.GetComponent<CharacterController>();
-        if (cc == null || cc.speedOfBullet <= 0) return aim;
-        float home = enemy.isBoss ? EnemyController.BossHomeLine : EnemyController.HomeLine;
-        float walkSpeed = enemy.speed > 0 ? 16.9f / enemy.speed : 0;
-        if (p.X <= home) return aim;
-        float flight = Vector3.Distance(shooter.Position, aim) / cc.speedOfBullet + 0.12f;
-        aim.X = MathF.Max(home, aim.X - walkSpeed * flight);
-        return aim;
+        if (who < 0 || who >= controller.CharactersInScene.Length) return null;
+        var cc = controller.CharactersInScene[who].GetComponent<CharacterController>();
+        return cc != null && cc.IsActiveAndEnabled ? cc : null;
     }
 
-    /// <summary>The zombie a sensible player shoots first: the one nearest to the home line that can be hit.</summary>
-    private SceneObject? Choose()
+    /// <summary>Watches the zombies walk (a frozen one stands still) and forgets shots that have landed or missed.</summary>
+    private void Observe()
     {
+        double now = Time.Time;
         zombies.Clear();
         Engine.FindAllWithTag(Bullet.ZombieTag, zombies);
-        SceneObject? best = null;
-        float bestX = float.MaxValue;
         foreach (var z in zombies)
         {
-            var p = z.Position;
-            var enemy = z.GetComponent<EnemyController>();
-            float y = p.Y + (enemy?.HitVariation ?? 0);
-            if (!CharacterController.InAimZone(p.X, y) || p.X > 8.6f) continue;
-            if (p.X < bestX)
+            float x = z.Position.X;
+            if (tracks.TryGetValue(z, out var t))
             {
-                bestX = p.X;
+                double dt = now - t.Time;
+                if (dt >= 0.1)
+                {
+                    float v = (float)((t.X - x) / dt);
+                    tracks[z] = new Track(x, now, t.Seen ? 0.5f * (t.Speed + v) : v, true);
+                }
+            }
+            else
+            {
+                tracks[z] = new Track(x, now, 0, false);
+            }
+        }
+        gone.Clear();
+        foreach (var z in tracks.Keys)
+            if (z.IsDestroyed || !z.ActiveInHierarchy || z.Tag != Bullet.ZombieTag) gone.Add(z);
+        foreach (var z in gone) tracks.Remove(z);
+        pending.RemoveAll(p => p.Until < now || p.Zombie.IsDestroyed);
+    }
+
+    /// <summary>
+    /// The zombie a sensible player shoots first: the one nearest to its home line (a boss walks to a nearer line),
+    /// counted in the time left before it gets there less the time the gun needs to bring it down, so that a boss,
+    /// which costs every life, is taken on early enough. Only zombies on screen that can be hit count, and not those
+    /// that the shots on their way will already finish.
+    /// </summary>
+    private SceneObject? Choose(CharacterController shooter)
+    {
+        SceneObject? best = null;
+        float bestTime = float.MaxValue;
+        float dps = SustainedDamage(shooter);
+        foreach (var z in zombies)
+        {
+            var enemy = z.GetComponent<EnemyController>();
+            if (enemy == null || enemy.isKilled) continue;
+            var p = z.Position;
+            if (!CharacterController.InAimZone(p.X, p.Y + enemy.HitVariation) || p.X > VisibleRight) continue;
+            if (enemy.health <= PendingDamage(z)) continue;
+            float home = enemy.isBoss ? EnemyController.BossHomeLine : EnemyController.HomeLine;
+            float time = MathF.Max(0, p.X - home) / MathF.Max(0.01f, Speed(z, enemy)) - (enemy.health - PendingDamage(z)) / dps;
+            if (time < bestTime)
+            {
+                bestTime = time;
                 best = z;
             }
         }
         return best;
     }
+
+    /// <summary>Damage a second the player's gun deals when fired as fast as it goes, reloads included.</summary>
+    private static float SustainedDamage(CharacterController shooter)
+    {
+        float cycle = MathF.Max((float)ClickInterval, shooter.shootDelayTime + ShotDelay + 1f / 60);
+        int magazine = Math.Max(1, shooter.numberOfBulletsToShoot);
+        float reload = shooter.isReloading ? shooter.reloadDelay : 0;
+        float seconds = (magazine - 1) * cycle + shooter.shootDelayTime + reload + ShotDelay + 1f / 60;
+        return MathF.Max(1, shooter.BulletHitPower * magazine / seconds);
+    }
+
+    private float PendingDamage(SceneObject zombie)
+    {
+        float sum = 0;
+        foreach (var p in pending)
+            if (p.Zombie == zombie) sum += p.Damage;
+        return sum;
+    }
+
+    /// <summary>Walking speed in units a second: as seen, or until then what its walk time gives.</summary>
+    private float Speed(SceneObject zombie, EnemyController enemy)
+    {
+        if (tracks.TryGetValue(zombie, out var t) && t.Seen) return MathF.Max(0, t.Speed);
+        float home = enemy.isBoss ? EnemyController.BossHomeLine : EnemyController.HomeLine;
+        return enemy.speed > 0 ? (SpawnX - home) / enemy.speed : 0;
+    }
+
+    /// <summary>
+    /// Where to click so that the bullet meets the zombie. The gun turns toward the click as seen from the shooter's
+    /// feet, but the bullet leaves from the muzzle, off that line; so the bot aims along the line the muzzle will
+    /// fire on, at the point where the zombie will be when the bullet gets there.
+    /// </summary>
+    private bool Aim(CharacterController shooter, SceneObject target, out System.Numerics.Vector2 screen, out float hitAt)
+    {
+        screen = default;
+        hitAt = 0;
+        var enemy = target.GetComponent<EnemyController>()!;
+        var rot = shooter.RotatingObject;
+        int gun = shooter.selectedGun;
+        if (rot == null || gun >= shooter.BulletGeneratingPoint.Length || shooter.speedOfBullet <= 0) return false;
+        var muzzle = shooter.BulletGeneratingPoint[gun];
+
+        // The muzzle's place on the turning arm: along the barrel and off it, and the barrel's angle to the arm.
+        var pivot = Flat(rot.Position);
+        float barrel = Up(muzzle.Rotation);
+        var dir = Direction(barrel);
+        var m = Flat(muzzle.Position) - pivot;
+        float along = Vector2.Dot(dir, m);
+        float off = dir.X * m.Y - dir.Y * m.X;
+        float turn = barrel - (rot.Rotation - CharacterController.RestAngle);
+
+        var p = target.Position;
+        float home = enemy.isBoss ? EnemyController.BossHomeLine : EnemyController.HomeLine;
+        float speed = Speed(target, enemy);
+        var aim = new Vector2(p.X, p.Y + enemy.HitVariation);
+        float flight = 0, theta = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            var v = aim - pivot;
+            float d = v.Length();
+            if (d <= MathF.Abs(off) + 0.01f) return false;
+            float skew = MathF.Asin(off / d);
+            theta = MathF.Atan2(v.Y, v.X) - skew;
+            flight = (MathF.Sqrt(d * d - off * off) - along) / shooter.speedOfBullet;
+            aim.X = MathF.Max(home, p.X - speed * (ShotDelay + flight));
+        }
+        if (!CharacterController.InAimZone(aim.X, aim.Y)) return false;
+
+        // Any point on the line from the feet at the gun's angle turns the gun the same way; take one that is in the
+        // aim zone and not on a button of the interface.
+        float angle = theta - turn * MathF.PI / 180f;
+        var feet = Flat(shooter.SceneObject.Position);
+        float reach = Vector2.Distance(feet, aim);
+        foreach (float k in new[] { 1f, 0.8f, 1.2f, 0.6f, 1.4f, 0.45f })
+        {
+            var click = feet + Direction(angle * 180f / MathF.PI) * (reach * k);
+            if (!CharacterController.InAimZone(click.X, click.Y)) continue;
+            var s = Engine.Renderer.MainCamera.WorldToScreen(new Vector3(click, 0));
+            if (Engine.UI.ButtonAt(s) != null) continue;
+            screen = s;
+            hitAt = (float)Time.Time + ShotDelay + flight;
+            return true;
+        }
+        return false;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>The angle (degrees) of an object's up direction: the way a bullet leaves a muzzle.</summary>
+    private static float Up(float rotationDegrees) => rotationDegrees + 90f;
+
+    private static Vector2 Direction(float degrees)
+    {
+        float r = degrees * MathF.PI / 180f;
+        return new Vector2(MathF.Cos(r), MathF.Sin(r));
+    }
+
+    private readonly record struct Track(float X, double Time, float Speed, bool Seen);
+
+    private readonly record struct Pending(SceneObject Zombie, float Damage, double Until);
 }

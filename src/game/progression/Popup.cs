@@ -1,11 +1,24 @@
+using System.Globalization;
+using Homeline.Game.Battle;
+using Homeline.Game.Frontend;
+using Homeline.Game.Services;
 using Homeline.Platform.Core;
+using Homeline.Platform.Tweening;
 using Homeline.Platform.UI;
 
 namespace Homeline.Game.Progression;
 
-/// <summary>A result popup of the battle: victory, defeat, the second-chance question or the no-video notice.</summary>
+/// <summary>
+/// A result popup of the battle: victory (also free mode's end), defeat, the second-chance question or the no-video
+/// notice. The level-mode victory popup saves the level's best stars, the star balance and the next level's unlock
+/// when it opens; every popup leads on through the scene loader.
+/// </summary>
 public sealed class Popup : Component
 {
+    public const double StarDelay = 1;
+    public const double StarGrowTime = 0.5;
+    public const double NoticeTime = 2;
+
     public PopupType Type;
     public SceneObject[] Stars = Array.Empty<SceneObject>();
     public int StarsValue;
@@ -23,4 +36,165 @@ public sealed class Popup : Component
     public SceneObject? NoInternet;
     public Button? YesBtn;
     public Button? NoBtn;
+
+    private bool wired;
+
+    protected override void OnEnable()
+    {
+        Engine.Trace.Emit("popup", "name", SceneObject.Name, "shown", true);
+        OnShown();
+        if (wired) return;
+        wired = true;
+        WireButtons();
+    }
+
+    protected override void OnDisable()
+    {
+        // Hidden by the game (not ended with its scene).
+        if (!SceneObject.ActiveSelf) Engine.Trace.Emit("popup", "name", SceneObject.Name, "shown", false);
+    }
+
+    private void OnShown()
+    {
+        switch (Type)
+        {
+            case PopupType.Complete:
+                if (ZombieCoins != null) ZombieCoins.Text = ZombieCoinValue.ToString(CultureInfo.InvariantCulture);
+                if (LevelCoins != null) LevelCoins.Text = LevelCoinValue.ToString(CultureInfo.InvariantCulture);
+                counterForStars = 0;
+                if (MainController.instance?.Controller != ControllerType.LevelSelection) return;
+                GiveStars();
+                SaveLevelResult();
+                break;
+            case PopupType.NoInternet:
+                ClosingInternetPopup();
+                break;
+        }
+    }
+
+    /// <summary>Best stars (the whole new count joins the balance when it beats the old best), and the next level's unlock.</summary>
+    private void SaveLevelResult()
+    {
+        var prefs = Engine.Prefs;
+        int n = GameManager.Instance.LevelNumber;
+        int s = StarsValue + 1;
+        string starsKey = saved_progress.LevelStarsKey(n);
+        if (prefs.GetInt(starsKey) < s)
+        {
+            prefs.SetInt("AllStars", prefs.GetInt("AllStars") + s);
+            prefs.SetInt(starsKey, s);
+        }
+        prefs.SetInt(saved_progress.LevelKey(n + 1), 1);
+        if (prefs.GetInt("MaxUnlockLevel") < n + 1) prefs.SetInt("MaxUnlockLevel", n + 1);
+    }
+
+    private void WireButtons()
+    {
+        switch (Type)
+        {
+            case PopupType.Complete:
+                Bind(NextBtn, LoadNextLevel);
+                Bind(RetryBtn, RestartTheLevel);
+                Bind(MainMenuBtn, LoadMainMenu);
+                break;
+            case PopupType.Fail:
+                Bind(RetryBtn, RestartTheLevel);
+                Bind(MainMenuBtn, LoadMainMenu);
+                Bind(VideoAdBtn, AdDisplay);
+                break;
+            case PopupType.WatchAd:
+                Bind(YesBtn, YesBtnPress);
+                Bind(NoBtn, NoBtnPress);
+                break;
+        }
+    }
+
+    private void Bind(Button? button, Action handler)
+    {
+        if (button == null) return;
+        string name = button.SceneObject.Name;
+        button.OnClick.AddListener(() =>
+        {
+            Engine.Trace.Emit("button", "name", name, "popup", SceneObject.Name);
+            handler();
+        });
+    }
+
+    // ---- leaving the battle ----------------------------------------------------------------
+
+    public void LoadNextLevel() => Leave(1);
+
+    /// <summary>Plays the same battle again: the level, or a new free-mode run after free mode (whose level number may not exist).</summary>
+    public void RestartTheLevel() => Leave(MainController.instance?.Controller == ControllerType.FreeMode ? 3 : 2);
+
+    public void LoadMainMenu() => Leave(0);
+
+    private void Leave(int scene)
+    {
+        // The defeat and free-mode popups stop game time; the loader's steps run in game time.
+        Time.TimeScale = 1;
+        SoundManager.instance?.PlayEffect(SoundManager.instance.buttonClick);
+        Loading.instance?.LoadingScene(scene);
+    }
+
+    // ---- the second chance -----------------------------------------------------------------
+
+    public void AdDisplay() => WatchAdPopup?.SetActive(true);
+
+    public void YesBtnPress()
+    {
+        var ads = MobAdsNetwork.instance;
+        if (ads == null)
+        {
+            OnFail();
+            return;
+        }
+        ads.ShowRewardedAd(OnSucess, OnFail);
+    }
+
+    public void OnSucess()
+    {
+        SceneObject.SetActive(false);
+        FailPopup?.SetActive(false);
+        MainController.instance?.giveReward();
+    }
+
+    public void OnFail()
+    {
+        SceneObject.SetActive(false);
+        NoInternet?.SetActive(true);
+    }
+
+    public void NoBtnPress() => SceneObject.SetActive(false);
+
+    // ---- timed parts -----------------------------------------------------------------------
+
+    /// <summary>Lights the earned stars one by one, a second apart (game time).</summary>
+    public void GiveStars() => StartRoutine(GivingStars(), nameof(GiveStars));
+
+    private IEnumerator<Wait> GivingStars()
+    {
+        if (counterForStars > StarsValue || counterForStars >= Stars.Length) yield break;
+        yield return Wait.Seconds(StarDelay);
+        var slot = Stars[counterForStars];
+        if (slot.Children.Count > 0)
+        {
+            var lit = slot.Children[0];
+            lit.SetActive(true);
+            Engine.Tweens.Scale(lit, 1f, StarGrowTime).SetEase(Ease.OutBounce);
+        }
+        Engine.Trace.Emit("star", "n", counterForStars + 1);
+        counterForStars += 1;
+        GiveStars();
+    }
+
+    /// <summary>The no-video notice closes itself after 2 real seconds (game time may be stopped under it).</summary>
+    public void ClosingInternetPopup() => StartRoutine(ClosingNotice(), nameof(ClosingInternetPopup));
+
+    private IEnumerator<Wait> ClosingNotice()
+    {
+        yield return Wait.RealSeconds(NoticeTime);
+        SceneObject.SetActive(false);
+        WatchAdPopup?.SetActive(false);
+    }
 }

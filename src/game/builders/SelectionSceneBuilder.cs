@@ -1,0 +1,85 @@
+using Homeline.Game.Data;
+using Homeline.Game.Progression;
+using Homeline.Platform.Core;
+using Homeline.Platform.UI;
+
+namespace Homeline.Game.Builders;
+
+/// <summary>
+/// The selection scene (1): the level grid of scenes/ui/selection.json, one entry per level named by its unlock key
+/// ("Level1" ...), each with its three stars, its button and its lock in that order. The button carries the
+/// entry's name too, so that a click on "Level3" presses level 3.
+/// </summary>
+public static class SelectionSceneBuilder
+{
+    public const int SceneNumber = 1;
+    public const string Screen = "selection";
+
+    public static void Build(Engine engine, GameContent content)
+    {
+        var assets = content.Assets;
+        CommonSceneParts.Camera(engine);
+        CommonSceneParts.Sound(engine, content, SceneNumber);
+        CommonSceneParts.Ads(engine);
+        CommonSceneParts.Background(engine, content, "bg_selection");
+
+        var ui = new UiTreeBuilder(engine, assets);
+        var canvas = ui.Canvas("SelectionCanvas", 10);
+        var root = ui.Build(content.Data.Ui.Get(Screen), canvas);
+
+        int count = content.Data.Levels.Count;
+        var buttons = new Button[count];
+        var black = assets.GetSprite("ui_star_empty_small");
+        var yellow = assets.GetSprite("ui_star_full_small");
+        for (int n = 1; n <= count; n++)
+        {
+            var entry = UiTreeBuilder.Find(root, saved_progress.LevelKey(n));
+            var button = entry.Children[3].GetComponent<Button>()!;
+            // A locked level is greyed by the entry itself, not faded by the button.
+            button.DisabledColor = Color.White;
+            var level = entry.AddComponent<UnlockingLevel>();
+            level.Select = button;
+            level.levelNumber = n;
+            level.BlackStar = black;
+            level.YellowStar = yellow;
+            buttons[n - 1] = button;
+        }
+
+        var gridObject = engine.CreateObject("LevelSelection");
+        var grid = gridObject.AddComponent<_2Selection>();
+        grid.Levels = buttons;
+        grid.ButtonSelected = assets.GetSprite("ui_level_selected");
+        grid.CurrentLevelPicture = assets.GetSprite("ui_level_current");
+        gridObject.AddComponent<LockedLevelTaps>().Grid = grid;
+
+        LoaderBuilder.Build(engine, content);
+    }
+
+    /// <summary>
+    /// Checks the grid's layout once at start: an entry per level, named by its unlock key, with stars, button and
+    /// lock as its first five children.
+    /// </summary>
+    public static void Check(GameData data)
+    {
+        string file = $"scenes/{UiScreens.Folder}/{Screen}.json";
+        var root = data.Ui.Get(Screen);
+        for (int n = 1; n <= data.Levels.Count; n++)
+        {
+            string name = saved_progress.LevelKey(n);
+            var entry = FindSpec(root, name) ?? throw new SceneDataException(file, $"has no level entry \"{name}\" (one per level of scenes/levels.json)");
+            var kids = entry.Children;
+            if (kids.Count < 5) throw new SceneDataException(file, $"entry \"{name}\" has {kids.Count} children, but needs its three stars, its button and its lock");
+            for (int i = 0; i < 3; i++)
+                if (kids[i].Type != "image") throw new SceneDataException(file, $"entry \"{name}\": child {i} \"{kids[i].Name}\" must be a star image");
+            if (kids[3].Type != "button" || kids[3].Name != name) throw new SceneDataException(file, $"entry \"{name}\": child 3 must be its button, named \"{name}\" too");
+        }
+    }
+
+    private static WidgetSpec? FindSpec(WidgetSpec spec, string name)
+    {
+        if (spec.Name == name) return spec;
+        foreach (var child in spec.Children)
+            if (FindSpec(child, name) is { } found) return found;
+        return null;
+    }
+}

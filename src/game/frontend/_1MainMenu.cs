@@ -1,0 +1,181 @@
+using Homeline.Game.Battle;
+using Homeline.Game.Services;
+using Homeline.Platform.Core;
+using Homeline.Platform.Tweening;
+using Homeline.Platform.UI;
+
+namespace Homeline.Game.Frontend;
+
+/// <summary>
+/// The title screen: the bobbing play button that leads to the level grid, the privacy-policy popup, the store
+/// link, and the exit confirmation that the back key (Escape) opens. On every start it makes sure level 1 is open.
+/// </summary>
+public sealed class _1MainMenu : Component, IFrameTick
+{
+    public const float PlayBobY = -50f;
+    public const double PlayBobTime = 0.5;
+    public const double PlayDelay = 1;
+    public const int SelectionScene = 1;
+
+    /// <summary>Copy of <see cref="GooglePackage"/> made at start, for the store link.</summary>
+    public static string GooglePackageLoc = "";
+
+    /// <summary>True while the policy acceptance popup waits for the policy to be accepted; it blocks the back key.</summary>
+    public static bool isPolicy;
+
+    static _1MainMenu()
+    {
+        StaticResets.OnNewEngine(() =>
+        {
+            GooglePackageLoc = "";
+            isPolicy = false;
+        });
+    }
+
+    public Button? PlayBtn;
+    public SceneObject? PrivacyPopup;
+    public Button? PolicyBtn;
+    public Button? PolicyOkBtn;
+    public Button? RateusBtn;
+    public string GooglePackage = "";
+    public SceneObject? ExitPopup;
+    public Button? YesBtn;
+    public Button? NoBtn;
+
+    protected override void Start()
+    {
+        var game = GameManager.Instance;
+        GooglePackageLoc = GooglePackage;
+        game.ForUI = false;
+        Engine.Input.MultiTouchEnabled = false;
+        Bind(PlayBtn, PlayBtnPress);
+
+        var prefs = Engine.Prefs;
+        if (prefs.GetInt("Level1") == 0)
+        {
+            prefs.SetInt("Level1", 1);
+            prefs.SetInt("MaxUnlockLevel", 1);
+        }
+
+        Bind(PolicyBtn, PolicyBtnPress);
+        Bind(PolicyOkBtn, PolicyOkBtnPress);
+        Bind(RateusBtn, RateUs);
+        Bind(YesBtn, YesBtnPress);
+        Bind(NoBtn, NoBtnPress);
+
+        if (PlayBtn != null) Engine.Tweens.LocalMoveY(PlayBtn.SceneObject, PlayBobY, PlayBobTime).SetLoops(-1, LoopType.Yoyo);
+        // The leaderboard's overlay and its once-per-run sign-in join the menu with the games service.
+    }
+
+    public void Tick()
+    {
+        if (!Engine.Input.BackPressed) return;
+        if (GameManager.Instance.ForUI || isPolicy)
+        {
+            Engine.Trace.Emit("locked", "name", "back", "by", isPolicy ? "policy" : "ui");
+            return;
+        }
+        Engine.Trace.Emit("button", "name", "back");
+        GameManager.Instance.ForUI = true;
+        Click();
+        Show(ExitPopup, true);
+    }
+
+    private void Bind(Button? button, Action handler)
+    {
+        if (button == null) return;
+        button.OnClick.AddListener(handler);
+    }
+
+    /// <summary>Starts the game: the play sound, then the level grid a second later.</summary>
+    public void PlayBtnPress()
+    {
+        if (Locked(PlayBtn)) return;
+        GameManager.Instance.ForUI = true;
+        var sound = SoundManager.instance;
+        sound?.PlayEffect(sound.LetsPlay);
+        StartRoutine(forLoadingScene(), nameof(forLoadingScene));
+    }
+
+    public void PolicyBtnPress()
+    {
+        if (Locked(PolicyBtn)) return;
+        GameManager.Instance.ForUI = true;
+        Click();
+        Show(PrivacyPopup, true);
+    }
+
+    public void PolicyOkBtnPress()
+    {
+        Pressed(PolicyOkBtn);
+        GameManager.Instance.ForUI = false;
+        Click();
+        Show(PrivacyPopup, false);
+    }
+
+    public void RateUs()
+    {
+        Pressed(RateusBtn);
+        Click();
+        AppLinks.Open(Engine, AppLinks.StorePage(GooglePackageLoc));
+    }
+
+    /// <summary>Opens the privacy-policy page (bound to its button in the layout's popup).</summary>
+    public void VisitWebsite()
+    {
+        Engine.Trace.Emit("button", "name", nameof(VisitWebsite));
+        Click();
+        AppLinks.Open(Engine, AppLinks.PrivacyPolicyAddress);
+    }
+
+    public void YesBtnPress()
+    {
+        Pressed(YesBtn);
+        Click();
+        Engine.Quit();
+    }
+
+    public void NoBtnPress()
+    {
+        Pressed(NoBtn);
+        Click();
+        Show(ExitPopup, false);
+        GameManager.Instance.ForUI = false;
+    }
+
+    private IEnumerator<Wait> forLoadingScene()
+    {
+        yield return Wait.Seconds(PlayDelay);
+        GameManager.Instance.ForUI = false;
+        Engine.Tweens.KillAll();
+        Loading.instance?.LoadingScene(SelectionScene);
+    }
+
+    /// <summary>True (and traced) when the screen is locked; otherwise the press is traced and goes on.</summary>
+    private bool Locked(Button? button)
+    {
+        string name = button?.SceneObject.Name ?? "";
+        if (GameManager.Instance.ForUI)
+        {
+            Engine.Trace.Emit("locked", "name", name, "by", "ui");
+            return true;
+        }
+        Engine.Trace.Emit("button", "name", name);
+        return false;
+    }
+
+    private void Pressed(Button? button) => Engine.Trace.Emit("button", "name", button?.SceneObject.Name ?? "");
+
+    private void Show(SceneObject? popup, bool shown)
+    {
+        if (popup == null) return;
+        popup.SetActive(shown);
+        Engine.Trace.Emit("popup", "name", popup.Name, "shown", shown);
+    }
+
+    private void Click()
+    {
+        var sound = SoundManager.instance;
+        sound?.PlayEffect(sound.buttonClick);
+    }
+}
