@@ -66,23 +66,23 @@ internal static class Cloner
             case Component c:
                 return components.TryGetValue(c, out var mc) ? mc : c;
             case Array array:
-            {
-                var copy = (Array)array.Clone();
-                if (IsSceneReference(array.GetType().GetElementType()!))
-                    for (int i = 0; i < copy.Length; i++)
-                    {
-                        var item = copy.GetValue(i);
-                        if (item != null) copy.SetValue(MapValue(item, objects, components), i);
-                    }
-                return copy;
-            }
+                {
+                    var copy = (Array)array.Clone();
+                    if (IsSceneReference(array.GetType().GetElementType()!))
+                        for (int i = 0; i < copy.Length; i++)
+                        {
+                            var item = copy.GetValue(i);
+                            if (item != null) copy.SetValue(MapValue(item, objects, components), i);
+                        }
+                    return copy;
+                }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                bool map = IsSceneReference(value.GetType().GetGenericArguments()[0]);
-                foreach (var item in list) copy.Add(map && item != null ? MapValue(item, objects, components) : item);
-                return copy;
-            }
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    bool map = IsSceneReference(value.GetType().GetGenericArguments()[0]);
+                    foreach (var item in list) copy.Add(map && item != null ? MapValue(item, objects, components) : item);
+                    return copy;
+                }
             default:
                 return value;
         }
