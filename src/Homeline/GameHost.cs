@@ -69,6 +69,7 @@ public sealed class GameHost : IDisposable
                 : $"cannot open the game window: {problem}; run with --headless, or under xvfb-run (xvfb-run -a -s \"-screen 0 1280x720x24\" Homeline)");
         }
 
+        StartupTimer.Mark("main");
         var script = options.InputPath != null ? InputScript.Read(options.InputPath) : null;
         screenshots = new ScreenshotScheduler(options.Screenshots);
 
@@ -83,6 +84,7 @@ public sealed class GameHost : IDisposable
         engine = e;
         if (traceSink != null) e.Trace.AddSink(traceSink);
         var engineLog = new EngineLog(e);
+        StartupTimer.Mark("engine");
 
         if (drawing)
         {
@@ -92,14 +94,27 @@ public sealed class GameHost : IDisposable
             raylibDevice = new RaylibGraphicsDevice(fonts);
             device = raylibDevice;
         }
+        e.UI.Fonts.AssetsRoot = assetsDir;
+        // The interface draws over the world sprites.
+        e.Renderer.AfterWorld += e.UI.Draw;
+        e.Input.WorldMapping = screen =>
+        {
+            var world = e.Renderer.MainCamera.ScreenToWorld(screen);
+            return new Vector2(world.X, world.Y);
+        };
 
-        var workerLog = new BufferedLog();
-        var storage = Task.Run(() => OpenStorage(workerLog));
+        // While the window opens (a good part of the start-up), workers open the saved progress, read the asset
+        // tables, then read the game's data and build the first scene. Until they are done the window's thread
+        // leaves the engine to them, and its own log lines wait in a buffer.
+        var waitingLog = new BufferedLog();
+        var storage = Task.Run(() => OpenStorage(waitingLog));
         var assets = Task.Run(() => LoadAssets(assetsDir));
+        var game = Task.Run(() => StartGame(e, storage, assets, assetsDir, scenesDir));
         Exception? windowError = null;
         try
         {
-            if (drawing) OpenWindow(engineLog, assetsDir, hidden: headless);
+            if (drawing) OpenWindow(waitingLog, engineLog, assetsDir, hidden: headless);
+            StartupTimer.Mark("window");
         }
         catch (Exception ex)
         {
@@ -107,17 +122,17 @@ public sealed class GameHost : IDisposable
         }
         try
         {
-            (settings, store) = storage.GetAwaiter().GetResult();
-            e.Prefs = store;
+            // Whatever failed, the workers must be done before what they use goes away.
+            game.ContinueWith(static _ => { }).Wait();
+            if (storage.IsCompletedSuccessfully) (settings, store) = storage.Result;
         }
         finally
         {
-            workerLog.ReplayInto(engineLog);
-            // Whatever failed, the assets task must be done before the device it uses goes away.
-            assets.ContinueWith(static _ => { }).Wait();
+            waitingLog.ReplayInto(engineLog);
         }
         if (windowError != null) ExceptionDispatchInfo.Throw(windowError);
-        var library = assets.GetAwaiter().GetResult();
+        game.GetAwaiter().GetResult();
+        StartupTimer.Mark($"scene {options.Scene}");
 
         if (window != null && !window.Hidden)
         {
@@ -125,15 +140,15 @@ public sealed class GameHost : IDisposable
             UseWindowAudio(e);
         }
         e.Input.Source = InputSource(e, script);
-        e.Input.WorldMapping = screen =>
-        {
-            var world = e.Renderer.MainCamera.ScreenToWorld(screen);
-            return new Vector2(world.X, world.Y);
-        };
-        e.UI.Fonts.AssetsRoot = assetsDir;
-        // The interface draws over the world sprites.
-        e.Renderer.AfterWorld += e.UI.Draw;
+    }
 
+    /// <summary>On a worker: waits for the saved progress and the asset tables, lets the game register its scenes, loads the first.</summary>
+    private void StartGame(Engine e, Task<(AppSettings, SqlitePreferenceStore)> storage, Task<AssetLibrary> assets, string assetsDir, string scenesDir)
+    {
+        var (_, openedStore) = storage.GetAwaiter().GetResult();
+        e.Prefs = openedStore;
+        var library = assets.GetAwaiter().GetResult();
+        StartupTimer.Mark("saved progress and asset tables");
         GameBootstrap.RegisterScenes(e, new GameStartOptions
         {
             Scene = options.Scene,
@@ -144,10 +159,33 @@ public sealed class GameHost : IDisposable
             AssetsDir = assetsDir,
             ScenesDir = scenesDir,
             Assets = library,
+            // Only a player at a window gets a browser opened; headless runs just trace the address.
+            OpenAddress = options.Headless ? null : new AddressOpener(new SystemProcessLauncher(), new EngineLog(e)).Open,
         });
+        StartupTimer.Mark("game data");
         if (!e.Scenes.Has(options.Scene))
             throw new StartupException($"--scene {options.Scene}: the game has no such scene");
         e.Scenes.LoadNow(options.Scene);
+        raylibDevice?.Prefetch(SceneTextures(e));
+    }
+
+    /// <summary>The textures the scene shows now: its pictures can be decoded before the first frame asks for them.</summary>
+    private static List<TextureHandle> SceneTextures(Engine e)
+    {
+        var found = new List<TextureHandle>();
+        var sprites = new List<SpriteRenderer>();
+        var images = new List<Image>();
+        foreach (var obj in e.Objects)
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            obj.GetComponents(sprites);
+            obj.GetComponents(images);
+        }
+        foreach (var sr in sprites)
+            if (sr.Sprite != null) found.Add(sr.Sprite.Texture);
+        foreach (var image in images)
+            if (image.Sprite != null) found.Add(image.Sprite.Texture);
+        return found;
     }
 
     private (AppSettings, SqlitePreferenceStore) OpenStorage(ILogSink log)
@@ -165,17 +203,20 @@ public sealed class GameHost : IDisposable
         return hasTables ? AssetLibrary.Load(assetsDir, device) : AssetLibrary.CreateEmpty(device, assetsDir);
     }
 
-    private void OpenWindow(ILogSink log, string assetsDir, bool hidden)
+    /// <param name="openingLog">where raylib's lines go while the window opens (the engine belongs to the workers then).</param>
+    /// <param name="log">where they go afterwards.</param>
+    private void OpenWindow(ILogSink openingLog, ILogSink log, string assetsDir, bool hidden)
     {
         try
         {
-            window = RaylibWindow.Open(new WindowOptions { Hidden = hidden, AssetsDir = assetsDir }, log);
+            window = RaylibWindow.Open(new WindowOptions { Hidden = hidden, AssetsDir = assetsDir }, openingLog);
         }
         catch (InvalidOperationException ex)
         {
             throw new StartupException(ex.Message, ex);
         }
         raylibDevice!.AttachWindow(window);
+        RaylibLog.Install(log);
         window.FullscreenToggled += on =>
         {
             settings.Fullscreen = on;
@@ -217,12 +258,14 @@ public sealed class GameHost : IDisposable
             window?.Update();
             if (visible) e.Audio.Muted = settings.MuteWhenUnfocused && !window!.Focused;
             e.Frame();
+            if (first) StartupTimer.Mark("first frame run");
             bool due = screenshots.AnyDue(e.Time.RealTime);
             if (!offscreen || due) e.Renderer.Render(device);
             if (first)
             {
                 first = false;
                 e.Trace.Emit("first_frame");
+                StartupTimer.Mark("first frame drawn");
                 // Said after the first frame, so a start that fails on bad data prints only its one line.
                 if (visible) e.Audio.LogIfSilent();
             }

@@ -19,11 +19,13 @@ public sealed class RaylibAudioDevice : IAudioDevice
     private readonly Dictionary<string, int> clipIds = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> finished = new();
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     private int nextVoice;
     private bool disposed;
 
     public RaylibAudioDevice()
     {
+        RaylibLog.EnsureRouted();
         if (SoundOutputProbe.Exists())
         {
             Raylib.InitAudioDevice();
@@ -73,13 +75,17 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public VoiceHandle Play(ClipHandle handle, float volume, bool loop)
     {
         var clip = ClipOf(handle);
-        var voice = new Voice(++nextVoice, clip, loop, Raylib.GetTime());
+        var voice = new Voice(++nextVoice, clip, loop, clock.Elapsed.TotalSeconds);
         volume = Math.Clamp(volume, 0f, 1f);
+        bool overlapping = !clip.Stream && !loop;
+        // One voice too many of a short clip stops its oldest, heard or not.
+        if (overlapping && clip.Playing.Count >= MaxOverlap) Stop(new VoiceHandle(clip.Playing[0]));
         if (Available)
         {
-            if (clip.Stream || loop) StartStream(voice, volume);
+            if (!overlapping) StartStream(voice, volume);
             else if (clip.HasSound) StartAlias(voice, volume);
         }
+        if (overlapping) clip.Playing.Add(voice.Id);
         voices[voice.Id] = voice;
         return new VoiceHandle(voice.Id);
     }
@@ -98,13 +104,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
     private void StartAlias(Voice voice, float volume)
     {
         var clip = voice.Clip;
-        if (clip.Playing.Count >= MaxOverlap) Stop(new VoiceHandle(clip.Playing[0]));
         var alias = clip.FreeAliases.Count > 0 ? Pop(clip.FreeAliases) : Raylib.LoadSoundAlias(clip.Sound);
         Raylib.SetSoundVolume(alias, volume);
         Raylib.PlaySound(alias);
         voice.Sound = alias;
         voice.IsSound = true;
-        clip.Playing.Add(voice.Id);
     }
 
     public void Stop(VoiceHandle handle)
@@ -144,11 +148,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
         if (voice.IsMusic) return Raylib.IsMusicStreamPlaying(voice.Music);
         if (voice.IsSound) return Raylib.IsSoundPlaying(voice.Sound);
         // Silent: as long as it would be heard.
-        return voice.Loop || Raylib.GetTime() - voice.StartedAt < voice.Clip.Length;
+        return voice.Loop || clock.Elapsed.TotalSeconds - voice.StartedAt < voice.Clip.Length;
     }
 
     private static void Release(Voice voice)
     {
+        voice.Clip.Playing.Remove(voice.Id);
         if (voice.IsMusic)
         {
             Raylib.StopMusicStream(voice.Music);
@@ -158,7 +163,6 @@ public sealed class RaylibAudioDevice : IAudioDevice
         if (voice.IsSound)
         {
             Raylib.StopSound(voice.Sound);
-            voice.Clip.Playing.Remove(voice.Id);
             voice.Clip.FreeAliases.Add(voice.Sound);
             voice.IsSound = false;
         }

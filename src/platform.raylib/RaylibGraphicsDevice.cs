@@ -24,6 +24,10 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly TextureStore textures = new();
     private readonly List<FontAtlases> fonts = new();
     private readonly Dictionary<(string, int), int> fontIds = new();
+    private readonly List<int> missing = new();
+    private DrawCommand[] commands = new DrawCommand[256];
+    private int commandCount;
+    private EngineColor clearColor;
     private RenderTexture2D target;
     private bool hasTarget;
     private Letterbox frameBox;
@@ -61,6 +65,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return new TextureHandle(id, width, height);
     }
 
+    /// <summary>Starts decoding these textures on worker threads (the first scene's, while the window opens); safe from any thread.</summary>
+    public void Prefetch(IEnumerable<TextureHandle> handles) => textures.Prefetch(handles.Select(h => h.Id));
+
     public FontHandle LoadFont(string path, int pixelSize)
     {
         if (pixelSize <= 0) throw new ArgumentOutOfRangeException(nameof(pixelSize), "a font size must be positive");
@@ -83,34 +90,145 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         if (inFrame) throw new InvalidOperationException("BeginFrame called twice without EndFrame");
         inFrame = true;
+        clearColor = clear;
         frameBox = Window.Letterbox;
-        EnsureTarget(frameBox.Width, frameBox.Height);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(clear.WithAlpha(1f).ToRaylib());
-        // Colours blend as usual; the picture's own alpha stays opaque, so what is saved or shown is what was drawn.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, frameBox.Width / (float)Letterbox.ReferenceWidth));
+        commandCount = 0;
     }
+
+    // Draw calls are recorded and drawn when the frame ends: by then every texture the frame needs is known, and
+    // those not yet on the GPU are decoded side by side instead of one after another.
 
     public void DrawTexture(TextureHandle texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, EngineColor tint)
     {
-        if (!TryTexture(texture, out var tex) || size.X == 0 || size.Y == 0 || tint.A <= 0) return;
-        var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
-        if (size.X < 0) src.Width = -src.Width;
-        if (size.Y < 0) src.Height = -src.Height;
-        var dest = new Rectangle(position.X, position.Y, MathF.Abs(size.X), MathF.Abs(size.Y));
-        Raylib.DrawTexturePro(tex, src, dest, origin, rotation, tint.ToRaylib());
+        if (!textures.Knows(texture.Id) || size.X == 0 || size.Y == 0 || tint.A <= 0) return;
+        ref var c = ref Next(DrawKind.Texture);
+        c.Texture = texture.Id;
+        c.Source = source;
+        c.Position = position;
+        c.Size = size;
+        c.Origin = origin;
+        c.Rotation = rotation;
+        c.Color = tint;
     }
 
     public void DrawRadialFill(TextureHandle texture, RectF source, RectF destination, float fill, EngineColor tint)
     {
-        if (!TryTexture(texture, out var tex) || !(fill > 0) || tint.A <= 0) return;
+        if (!textures.Knows(texture.Id) || !(fill > 0) || tint.A <= 0) return;
         if (fill >= 1f)
         {
             DrawTexture(texture, source, new Vector2(destination.X, destination.Y), new Vector2(destination.Width, destination.Height), Vector2.Zero, 0f, tint);
             return;
         }
+        ref var c = ref Next(DrawKind.RadialFill);
+        c.Texture = texture.Id;
+        c.Source = source;
+        c.Destination = destination;
+        c.Fill = fill;
+        c.Color = tint;
+    }
+
+    public void DrawText(FontHandle font, string text, Vector2 position, float size, float spacing, EngineColor color)
+    {
+        if (FontOf(font) == null || string.IsNullOrEmpty(text) || color.A <= 0 || size <= 0) return;
+        ref var c = ref Next(DrawKind.Text);
+        c.Font = font;
+        c.Text = text;
+        c.Position = position;
+        c.Size = new Vector2(size, 0);
+        c.Fill = spacing;
+        c.Color = color;
+    }
+
+    public void DrawRectangle(RectF rect, EngineColor color)
+    {
+        if (color.A <= 0) return;
+        ref var c = ref Next(DrawKind.Rectangle);
+        c.Destination = rect;
+        c.Color = color;
+    }
+
+    private ref DrawCommand Next(DrawKind kind)
+    {
+        if (!inFrame) throw new InvalidOperationException("draw calls go between BeginFrame and EndFrame");
+        if (commandCount == commands.Length) Array.Resize(ref commands, commands.Length * 2);
+        ref var c = ref commands[commandCount++];
+        c = default;
+        c.Kind = kind;
+        return ref c;
+    }
+
+    public void EndFrame()
+    {
+        if (!inFrame) throw new InvalidOperationException("EndFrame called without BeginFrame");
+        inFrame = false;
+        PrepareTextures();
+
+        EnsureTarget(frameBox.Width, frameBox.Height);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(clearColor.WithAlpha(1f).ToRaylib());
+        // Colours blend as usual; the picture's own alpha stays opaque, so what is saved or shown is what was drawn.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, frameBox.Width / (float)Letterbox.ReferenceWidth));
+        for (int i = 0; i < commandCount; i++) Execute(ref commands[i]);
+        Raylib.EndMode2D();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        for (int i = 0; i < commandCount; i++) commands[i].Text = null;
+
+        frameDrawn = true;
+        FramesDrawn++;
+        if (!Window.Hidden) Present();
+        textures.UploadSome(UploadBudget);
+        while (textures.TryTakeFailure(out var broken)) Window.Log?.Write($"{broken}: the picture could not be decoded; it is not drawn");
+        RaylibLog.FlushPending();
+    }
+
+    /// <summary>Puts every texture this frame draws on the GPU, decoding the missing ones in parallel.</summary>
+    private void PrepareTextures()
+    {
+        missing.Clear();
+        for (int i = 0; i < commandCount; i++)
+        {
+            ref var c = ref commands[i];
+            if (c.Kind is DrawKind.Texture or DrawKind.RadialFill && !textures.IsUploaded(c.Texture) && !missing.Contains(c.Texture))
+                missing.Add(c.Texture);
+        }
+        if (missing.Count > 0) textures.Prepare(missing);
+    }
+
+    private void Execute(ref DrawCommand c)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Texture:
+                if (textures.TryGet(c.Texture, out var tex)) DrawQuad(tex, ref c);
+                break;
+            case DrawKind.RadialFill:
+                if (textures.TryGet(c.Texture, out var wedgeTexture)) DrawWedge(wedgeTexture, c.Source, c.Destination, c.Fill, c.Color);
+                break;
+            case DrawKind.Text:
+                var atlas = FontOf(c.Font)!.ForDrawing(c.Size.X, frameBox.Width / (float)Letterbox.ReferenceWidth);
+                Raylib.DrawTextEx(atlas, c.Text!, c.Position, c.Size.X, c.Fill, c.Color.ToRaylib());
+                break;
+            default:
+                var r = c.Destination;
+                Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), c.Color.ToRaylib());
+                break;
+        }
+    }
+
+    private static void DrawQuad(Texture2D tex, ref DrawCommand c)
+    {
+        var src = new Rectangle(c.Source.X, c.Source.Y, c.Source.Width, c.Source.Height);
+        if (c.Size.X < 0) src.Width = -src.Width;
+        if (c.Size.Y < 0) src.Height = -src.Height;
+        var dest = new Rectangle(c.Position.X, c.Position.Y, MathF.Abs(c.Size.X), MathF.Abs(c.Size.Y));
+        Raylib.DrawTexturePro(tex, src, dest, c.Origin, c.Rotation, c.Color.ToRaylib());
+    }
+
+    private static void DrawWedge(Texture2D tex, RectF source, RectF destination, float fill, EngineColor tint)
+    {
         Span<Vector2> outline = stackalloc Vector2[RadialWedge.MaxPoints];
         int count = RadialWedge.Build(destination, fill, outline);
         if (count < 2) return;
@@ -141,38 +259,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    public void DrawText(FontHandle font, string text, Vector2 position, float size, float spacing, EngineColor color)
-    {
-        var atlases = FontOf(font);
-        if (atlases == null || string.IsNullOrEmpty(text) || color.A <= 0 || size <= 0) return;
-        var atlas = atlases.ForDrawing(size, frameBox.Width / (float)Letterbox.ReferenceWidth);
-        Raylib.DrawTextEx(atlas, text, position, size, spacing, color.ToRaylib());
-    }
-
-    public void DrawRectangle(RectF rect, EngineColor color)
-    {
-        if (color.A <= 0) return;
-        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), color.ToRaylib());
-    }
-
-    public void EndFrame()
-    {
-        if (!inFrame) throw new InvalidOperationException("EndFrame called without BeginFrame");
-        inFrame = false;
-        Raylib.EndMode2D();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        frameDrawn = true;
-        FramesDrawn++;
-        if (!Window.Hidden) Present();
-        textures.UploadSome(UploadBudget);
-        while (textures.TryTakeFailure(out var broken)) Window.Log?.Write($"{broken}: the picture could not be decoded; it is not drawn");
-        RaylibLog.FlushPending();
-    }
-
     private void Present()
     {
-        var box = Window.Letterbox;
+        var box = frameBox;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         // The picture is stored bottom-up; a negative source height turns it the right way.
@@ -222,8 +311,6 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
         hasTarget = true;
     }
-
-    private bool TryTexture(TextureHandle handle, out Texture2D texture) => textures.TryGet(handle.Id, out texture);
 
     private FontAtlases? FontOf(FontHandle font) => font.Id > 0 && font.Id <= fonts.Count ? fonts[font.Id - 1] : null;
 

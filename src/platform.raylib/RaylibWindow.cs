@@ -11,6 +11,7 @@ public sealed class RaylibWindow : IDisposable
 {
     private static bool open;
     private readonly List<KeyboardKey> keysThisFrame = new();
+    private bool altLastFrame;
     private bool closed;
 
     private RaylibWindow(WindowOptions options, ILogSink? log)
@@ -81,8 +82,10 @@ public sealed class RaylibWindow : IDisposable
         keysThisFrame.Clear();
         int key;
         while ((key = Raylib.GetKeyPressed()) != 0) keysThisFrame.Add((KeyboardKey)key);
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
-            || keysThisFrame.Contains(KeyboardKey.LeftAlt) || keysThisFrame.Contains(KeyboardKey.RightAlt);
+        // Alt counts as held when it is down or went down in this frame or the last (a quick Alt+Enter spans frames).
+        bool altPressed = keysThisFrame.Contains(KeyboardKey.LeftAlt) || keysThisFrame.Contains(KeyboardKey.RightAlt);
+        bool alt = altPressed || altLastFrame || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        altLastFrame = altPressed;
         if (keysThisFrame.Contains(KeyboardKey.F11) || (alt && (keysThisFrame.Contains(KeyboardKey.Enter) || keysThisFrame.Contains(KeyboardKey.KpEnter))))
         {
             ToggleFullscreen();

@@ -70,6 +70,72 @@ internal sealed class TextureStore : IDisposable
         }
     }
 
+    /// <summary>True for an id this store gave out.</summary>
+    public bool Knows(int id)
+    {
+        lock (gate) return id > 0 && id <= slots.Count;
+    }
+
+    /// <summary>True when the texture is on the GPU (or can never be: a broken file), so drawing it costs nothing extra.</summary>
+    public bool IsUploaded(int id)
+    {
+        Slot slot;
+        lock (gate)
+        {
+            if (id <= 0 || id > slots.Count) return true;
+            slot = slots[id - 1];
+        }
+        return slot.State is SlotState.Uploaded or SlotState.Failed;
+    }
+
+    /// <summary>
+    /// Puts these textures on the GPU now (window thread): the ones nobody has decoded yet are decoded side by side on
+    /// worker threads, the ones the background decoder is busy with are waited for, then all are uploaded.
+    /// </summary>
+    public void Prepare(IReadOnlyList<int> ids)
+    {
+        var mine = new List<Slot>();
+        var all = new List<Slot>(ids.Count);
+        lock (gate)
+        {
+            foreach (int id in ids)
+            {
+                if (id <= 0 || id > slots.Count) continue;
+                var slot = slots[id - 1];
+                all.Add(slot);
+                if (slot.State != SlotState.Pending) continue;
+                slot.State = SlotState.Decoding;
+                mine.Add(slot);
+            }
+        }
+        if (mine.Count == 1) Finish(mine[0], Decode(mine[0].Path));
+        else if (mine.Count > 1) Parallel.ForEach(mine, slot => Finish(slot, Decode(slot.Path)));
+        lock (gate)
+        {
+            foreach (var slot in all)
+                while (slot.State == SlotState.Decoding) Monitor.Wait(gate);
+        }
+        foreach (var slot in all) Upload(slot);
+    }
+
+    /// <summary>Starts decoding these textures now, side by side on worker threads, ahead of the background order (safe from any thread).</summary>
+    public void Prefetch(IEnumerable<int> ids)
+    {
+        var mine = new List<Slot>();
+        lock (gate)
+        {
+            foreach (int id in ids)
+            {
+                if (id <= 0 || id > slots.Count) continue;
+                var slot = slots[id - 1];
+                if (slot.State != SlotState.Pending) continue;
+                slot.State = SlotState.Decoding;
+                mine.Add(slot);
+            }
+        }
+        foreach (var slot in mine) Task.Run(() => Finish(slot, Decode(slot.Path)));
+    }
+
     /// <summary>The texture of an id, decoding and uploading it now if it is not on the GPU yet; false for an unknown id or a broken file.</summary>
     public bool TryGet(int id, out Texture2D texture)
     {
@@ -141,7 +207,7 @@ internal sealed class TextureStore : IDisposable
     {
         var image = Raylib.LoadImage(path);
         // Mipmaps made here, off the GPU: the driver's first mipmap pass costs a tenth of a second on software GL.
-        if (image.Data != null && image.Width > 1 && image.Height > 1) Raylib.ImageMipmaps(&image);
+        Mipmaps.Build(ref image);
         return image;
     }
 

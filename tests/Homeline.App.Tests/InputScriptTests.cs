@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Homeline.App.Tests;
+
+public class InputScriptTests
+{
+    [Fact]
+    public void Each_action_is_read_with_its_time_and_line()
+    {
+        var events = InputScript.Parse(new[]
+        {
+            """{"rt":0.5,"tap":[1.5,-2]}""",
+            "",
+            """{"down":[0,0],"rt":1}""",
+            """{"rt":1,"move":[3,4.25]}""",
+            """{"rt":2,"up":[3,4]}""",
+            """  {"rt":2.5,"key":"back"}  """,
+            """{"rt":3,"click":"PlayButton"}""",
+        }, "s.jsonl");
+        Assert.Equal(new[]
+        {
+            new InputScriptEvent(0.5, InputScriptAction.Tap, new Vector2(1.5f, -2f), "", 1),
+            new InputScriptEvent(1, InputScriptAction.Down, Vector2.Zero, "", 3),
+            new InputScriptEvent(1, InputScriptAction.Move, new Vector2(3f, 4.25f), "", 4),
+            new InputScriptEvent(2, InputScriptAction.Up, new Vector2(3f, 4f), "", 5),
+            new InputScriptEvent(2.5, InputScriptAction.Key, Vector2.Zero, "back", 6),
+            new InputScriptEvent(3, InputScriptAction.Click, Vector2.Zero, "PlayButton", 7),
+        }, events);
+    }
+
+    [Theory]
+    [InlineData("""{"rt":1,"tap":[0,0]""", "s.jsonl:1: not a JSON object")]
+    [InlineData("""[1,2]""", "s.jsonl:1: expected a JSON object")]
+    [InlineData("""{"tap":[0,0]}""", "s.jsonl:1: field \"rt\" is missing")]
+    [InlineData("""{"rt":"1","tap":[0,0]}""", "s.jsonl:1: field \"rt\" must be a number")]
+    [InlineData("""{"rt":-1,"tap":[0,0]}""", "s.jsonl:1: field \"rt\" must be a number of seconds, 0 or more")]
+    [InlineData("""{"rt":1}""", "s.jsonl:1: no action")]
+    [InlineData("""{"rt":1,"tap":[0,0],"key":"back"}""", "s.jsonl:1: \"tap\" and \"key\" on one line")]
+    [InlineData("""{"rt":1,"swipe":[0,0]}""", "s.jsonl:1: unknown field \"swipe\"")]
+    [InlineData("""{"rt":1,"tap":[0]}""", "s.jsonl:1: field \"tap\" must be a world position [x, y]")]
+    [InlineData("""{"rt":1,"move":"left"}""", "s.jsonl:1: field \"move\" must be a world position")]
+    [InlineData("""{"rt":1,"key":""}""", "s.jsonl:1: field \"key\" must be a non-empty name")]
+    [InlineData("""{"rt":1,"click":7}""", "s.jsonl:1: field \"click\" must be a non-empty name")]
+    public void A_wrong_line_stops_the_start_naming_the_file_line_and_field(string line, string message)
+    {
+        var error = Assert.Throws<StartupException>(() => InputScript.Parse(new[] { line }, "s.jsonl"));
+        Assert.StartsWith(message, error.Message);
+    }
+
+    [Fact]
+    public void Times_may_repeat_but_not_go_back()
+    {
+        var lines = new[] { """{"rt":2,"key":"a"}""", """{"rt":2,"key":"b"}""", """{"rt":1.5,"key":"c"}""" };
+        var error = Assert.Throws<StartupException>(() => InputScript.Parse(lines, "s.jsonl"));
+        Assert.StartsWith("s.jsonl:3: \"rt\" 1.5 comes before the previous line's 2", error.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_start_up_error_naming_it()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"homeline-no-such-{Guid.NewGuid():N}.jsonl");
+        var error = Assert.Throws<StartupException>(() => InputScript.Read(path));
+        Assert.StartsWith($"--input {path}: cannot be read", error.Message);
+    }
+}
