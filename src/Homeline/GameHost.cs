@@ -3,6 +3,7 @@ using System.Runtime.ExceptionServices;
 using Homeline.Game;
 using Homeline.Platform.Assets;
 using Homeline.Platform.Core;
+using Homeline.Platform.Diagnostics;
 using Homeline.Platform.Desktop;
 using Homeline.Platform.Input;
 using Homeline.Platform.Rendering;
@@ -139,6 +140,13 @@ public sealed class GameHost : IDisposable
             if (settings.Fullscreen) window.SetFullscreen(true);
             UseWindowAudio(e);
         }
+        // F3 shows the developer overlay; whether it is shown is remembered in the settings.
+        var overlay = new DevOverlay(e, settings.ShowDevOverlay);
+        overlay.Toggled += on =>
+        {
+            settings.ShowDevOverlay = on;
+            settings.Save(dataDir, e.LogSink);
+        };
         e.Input.Source = InputSource(e, script);
     }
 
