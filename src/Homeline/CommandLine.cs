@@ -25,6 +25,7 @@ public static class CommandLine
           --input FILE           play a script of input (JSON Lines: {"rt":1.0,"tap":[x,y]}, down, move, up, key, click)
           --screenshot FILE@S    write a PNG of the frame at S seconds of real time (repeatable)
           --reset-settings       put the settings back to their defaults (saved progress is kept), then start
+          --window WxH           open the window at that size (default 1280x720); the game is letterboxed into it
           --assets DIR           the game's assets folder (default: the one next to the program)
           --scenes DIR           the game's scene data folder (default: the one next to the program)
           --help                 show this text
@@ -81,7 +82,7 @@ public static class CommandLine
     private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--reset-settings" or "--help" or "--version";
 
     private static bool TakesValue(string name) => name is "--seed" or "--data-dir" or "--scene" or "--level" or "--character"
-        or "--until" or "--trace" or "--input" or "--screenshot" or "--assets" or "--scenes";
+        or "--until" or "--trace" or "--input" or "--screenshot" or "--assets" or "--scenes" or "--window";
 
     private static void SetFlag(CommandLineOptions o, string name)
     {
@@ -109,6 +110,7 @@ public static class CommandLine
             case "--input": o.InputPath = Folder(name, value); break;
             case "--screenshot": o.Screenshots.Add(Screenshot(value)); break;
             case "--assets": o.AssetsDir = Folder(name, value); break;
+            case "--window": o.WindowSize = WindowSize(value); break;
             default: o.ScenesDir = Folder(name, value); break;
         }
     }
@@ -132,6 +134,17 @@ public static class CommandLine
     {
         if (string.IsNullOrWhiteSpace(value)) throw new StartupException($"{name} needs a non-empty value");
         return value;
+    }
+
+    private static (int, int) WindowSize(string value)
+    {
+        var parts = value.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w >= 320 && h >= 180 && w <= 7680 && h <= 4320)
+            return (w, h);
+        throw new StartupException($"--window: '{value}' should be WIDTHxHEIGHT between 320x180 and 7680x4320, for example 960x540");
     }
 
     private static int Character(string value)

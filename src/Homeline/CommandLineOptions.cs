@@ -38,5 +38,8 @@ public sealed class CommandLineOptions
 
     public string? ScenesDir { get; set; }
 
+    /// <summary>The window's size at start (width, height), or null for 1280×720.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
     public bool TraceToStandardOutput => TracePath == "-";
 }

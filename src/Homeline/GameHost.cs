@@ -217,7 +217,8 @@ public sealed class GameHost : IDisposable
     {
         try
         {
-            window = RaylibWindow.Open(new WindowOptions { Hidden = hidden, AssetsDir = assetsDir }, openingLog);
+            var size = options.WindowSize ?? (Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+            window = RaylibWindow.Open(new WindowOptions { Hidden = hidden, AssetsDir = assetsDir, Width = size.Item1, Height = size.Item2 }, openingLog);
         }
         catch (InvalidOperationException ex)
         {

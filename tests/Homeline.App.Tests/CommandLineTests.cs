@@ -23,7 +23,7 @@ public class CommandLineTests
         {
             "--headless", "--seed", "-7", "--data-dir=/tmp/d", "--scene", "2", "--level=12", "--character", "archer",
             "--until", "44.75", "--trace", "-", "--input=in.jsonl", "--screenshot", "a.png@1.5", "--screenshot=b.png@0",
-            "--reset-settings", "--autoplay", "--assets", "/a", "--scenes=/s",
+            "--reset-settings", "--autoplay", "--assets", "/a", "--scenes=/s", "--window", "960X540",
         });
         Assert.True(o.Headless);
         Assert.Equal(-7, o.Seed);
@@ -39,6 +39,7 @@ public class CommandLineTests
         Assert.True(o.Autoplay);
         Assert.Equal("/a", o.AssetsDir);
         Assert.Equal("/s", o.ScenesDir);
+        Assert.Equal((960, 540), o.WindowSize);
     }
 
     [Theory]
@@ -77,6 +78,9 @@ public class CommandLineTests
     [InlineData("--screenshot a.png@5 comes after --until 3", "--until", "3", "--screenshot", "a.png@5")]
     [InlineData("--screenshot a.png is asked for twice", "--screenshot", "a.png@1", "--screenshot", "a.png@2")]
     [InlineData("--data-dir needs a non-empty value", "--data-dir", " ")]
+    [InlineData("--window: '800' should be WIDTHxHEIGHT", "--window", "800")]
+    [InlineData("--window: '100x50' should be WIDTHxHEIGHT", "--window", "100x50")]
+    [InlineData("--window: '-800x450' should be WIDTHxHEIGHT", "--window", "-800x450")]
     public void Bad_arguments_are_refused_with_a_sentence_that_names_them(string message, params string[] args)
     {
         var error = Assert.Throws<StartupException>(() => CommandLine.Parse(args));
