@@ -79,12 +79,7 @@ public sealed partial class MainController
             else if (p == 3) sortingOrderOffsetForMiddle = enemy.ChangeMySortingOrder(layer, sortingOrderOffsetForMiddle);
             else sortingOrderOffsetForFront = enemy.ChangeMySortingOrder(layer, sortingOrderOffsetForFront);
         }
-        zombie.SetActive(true);
-        GeneratedEnemies.Add(zombie);
-        SoundManager.instance?.PlayZombieSound();
-        enemy.ZombieId = NextZombieId();
-        Engine.Trace.Emit("spawn", "index", counterofZombies, "kind", template.Name, "point", p, "layer", layer, "zombie", enemy.ZombieId);
-        counterofZombies += 1;
+        BringIn(zombie, enemy, template, p, layer);
         UpdateScore();
 
         counterForBrust += 1;

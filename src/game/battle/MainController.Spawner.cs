@@ -24,12 +24,7 @@ public sealed partial class MainController
         var enemy = zombie.GetComponent<EnemyController>()!;
         string? layer = PlaceOnLane(zombie, enemy, p, n);
 
-        zombie.SetActive(true);
-        GeneratedEnemies.Add(zombie);
-        SoundManager.instance?.PlayZombieSound();
-        enemy.ZombieId = NextZombieId();
-        Engine.Trace.Emit("spawn", "index", counterofZombies, "kind", template.Name, "point", p, "layer", layer, "zombie", enemy.ZombieId);
-        counterofZombies += 1;
+        BringIn(zombie, enemy, template, p, layer);
         UpdateStageBar();
 
         counterForBrust += 1;
@@ -41,6 +36,17 @@ public sealed partial class MainController
 
         if (counterofZombies < record.totalNumberInLevel)
             StartRoutine(GenerateZombies(), nameof(GenerateZombies));
+    }
+
+    /// <summary>A placed zombie joins the field: shown, listed, heard and counted (both spawners).</summary>
+    private void BringIn(SceneObject zombie, EnemyController enemy, SceneObject template, int p, string? layer)
+    {
+        zombie.SetActive(true);
+        GeneratedEnemies.Add(zombie);
+        SoundManager.instance?.PlayZombieSound();
+        enemy.ZombieId = NextZombieId();
+        Engine.Trace.Emit("spawn", "index", counterofZombies, "kind", template.Name, "point", p, "layer", layer, "zombie", enemy.ZombieId);
+        counterofZombies += 1;
     }
 
     /// <summary>Puts a new zombie on its lane (layer and drawing order); flyers and bosses have their own points.</summary>
