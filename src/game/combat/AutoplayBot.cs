@@ -7,9 +7,10 @@ namespace Homeline.Game.Combat;
 /// <summary>
 /// Plays the player's part for tests, balance runs and demos: clicks on the zombie nearest to the home line,
 /// at a human rate (at most four clicks a second), through the same input path as a mouse click.
-/// It plays as a practised player does: it clicks when the gun is ready rather than into the cool-down, leads a
-/// walking zombie, aims a little low to make up for the gun sitting above the shooter's feet, and leaves a zombie
-/// that the bullets already on their way will finish.
+/// It plays as a practised player does: it clicks when it sees the gun ready again (a human's reaction later)
+/// rather than into the cool-down, leads a walking zombie, aims along the line the muzzle fires on (the gun sits
+/// above the shooter's feet, where the aim is taken from), and leaves a zombie that the bullets already on their
+/// way will finish.
 /// </summary>
 public sealed class AutoplayBot : Component, IFrameTick
 {
@@ -27,16 +28,28 @@ public sealed class AutoplayBot : Component, IFrameTick
     /// <summary>How long after its expected hit a shot still counts as on its way (a miss frees the zombie again).</summary>
     public const float PendingGrace = 0.15f;
 
+    /// <summary>From the gun being ready again to the next click: a player's reaction.</summary>
+    public const double ReactionTime = 0.1;
+
     private readonly List<SceneObject> zombies = new();
     private readonly Dictionary<SceneObject, Track> tracks = new();
     private readonly List<Pending> pending = new();
     private readonly List<SceneObject> gone = new();
+    private readonly List<(float time, SceneObject zombie)> ranked = new();
     private double nextClickAt;
+    private double readySince;
+    private bool wasBusy = true;
     private AutoplayInput? input;
 
-    protected override void Awake()
+    protected override void Awake() => StayInFront();
+
+    /// <summary>
+    /// The bot's clicks go in where the mouse's do: a source in front of the window's (or the script's). A host that
+    /// sets its own source after the scene is built gets the bot put back in front of it on the next frame.
+    /// </summary>
+    private void StayInFront()
     {
-        // The bot's clicks go in where the mouse's do: a source in front of the window's (or the script's).
+        if (input != null && Engine.Input.Source == input) return;
         input = new AutoplayInput(Engine.Input.Source);
         Engine.Input.Source = input;
     }
@@ -51,20 +64,36 @@ public sealed class AutoplayBot : Component, IFrameTick
 
     public void Tick()
     {
+        StayInFront();
         var controller = MainController.instance;
         if (controller == null) return;
         Observe();
-        if (Time.RealTime < nextClickAt || GameManager.Instance.ForUI || controller.Phase != RunPhase.Play) return;
         var shooter = PlayerShooter(controller);
-        // A player waits for the gun (cool-down, reload) instead of clicking into it.
-        if (shooter == null || shooter.HasShooting) return;
-        var target = Choose(shooter);
-        if (target == null) return;
-        if (!Aim(shooter, target, out var screen, out float hitAt)) return;
-        input?.Tap(screen);
-        nextClickAt = Time.RealTime + ClickInterval;
-        Clicks++;
-        pending.Add(new Pending(target, shooter.BulletHitPower, hitAt + PendingGrace));
+        if (shooter == null) return;
+        // A player waits for the gun (cool-down, reload) instead of clicking into it, and reacts when it is ready.
+        if (shooter.HasShooting)
+        {
+            wasBusy = true;
+            return;
+        }
+        if (wasBusy)
+        {
+            wasBusy = false;
+            readySince = Time.RealTime;
+        }
+        if (Time.RealTime < nextClickAt || Time.RealTime < readySince + ReactionTime) return;
+        if (GameManager.Instance.ForUI || controller.Phase != RunPhase.Play) return;
+        Rank(shooter);
+        foreach (var (_, target) in ranked)
+        {
+            // The first in turn that a shot can still reach (a zombie about to cross the aim zone's edge cannot be).
+            if (!Aim(shooter, target, out var screen, out float hitAt)) continue;
+            input?.Tap(screen);
+            nextClickAt = Time.RealTime + ClickInterval;
+            Clicks++;
+            pending.Add(new Pending(target, shooter.BulletHitPower, hitAt + PendingGrace));
+            return;
+        }
     }
 
     private static CharacterController? PlayerShooter(MainController controller)
@@ -106,15 +135,14 @@ public sealed class AutoplayBot : Component, IFrameTick
     }
 
     /// <summary>
-    /// The zombie a sensible player shoots first: the one nearest to its home line (a boss walks to a nearer line),
-    /// counted in the time left before it gets there less the time the gun needs to bring it down, so that a boss,
-    /// which costs every life, is taken on early enough. Only zombies on screen that can be hit count, and not those
-    /// that the shots on their way will already finish.
+    /// The zombies in the order a sensible player shoots them: nearest to its home line first (a boss walks to a
+    /// nearer line), counted in the time left before it gets there less the time the gun needs to bring it down, so
+    /// that a boss, which costs every life, is taken on early enough. Only zombies on screen that can be hit count,
+    /// and not those that the shots on their way will already finish.
     /// </summary>
-    private SceneObject? Choose(CharacterController shooter)
+    private void Rank(CharacterController shooter)
     {
-        SceneObject? best = null;
-        float bestTime = float.MaxValue;
+        ranked.Clear();
         float dps = SustainedDamage(shooter);
         foreach (var z in zombies)
         {
@@ -122,16 +150,13 @@ public sealed class AutoplayBot : Component, IFrameTick
             if (enemy == null || enemy.isKilled) continue;
             var p = z.Position;
             if (!CharacterController.InAimZone(p.X, p.Y + enemy.HitVariation) || p.X > VisibleRight) continue;
-            if (enemy.health <= PendingDamage(z)) continue;
+            float left = enemy.health - PendingDamage(z);
+            if (left <= 0) continue;
             float home = enemy.isBoss ? EnemyController.BossHomeLine : EnemyController.HomeLine;
-            float time = MathF.Max(0, p.X - home) / MathF.Max(0.01f, Speed(z, enemy)) - (enemy.health - PendingDamage(z)) / dps;
-            if (time < bestTime)
-            {
-                bestTime = time;
-                best = z;
-            }
+            float time = MathF.Max(0, p.X - home) / MathF.Max(0.01f, Speed(z, enemy)) - left / dps;
+            ranked.Add((time, z));
         }
-        return best;
+        ranked.Sort(static (a, b) => a.time.CompareTo(b.time));
     }
 
     /// <summary>Damage a second the player's gun deals when fired as fast as it goes, reloads included.</summary>
@@ -165,7 +190,7 @@ public sealed class AutoplayBot : Component, IFrameTick
     /// feet, but the bullet leaves from the muzzle, off that line; so the bot aims along the line the muzzle will
     /// fire on, at the point where the zombie will be when the bullet gets there.
     /// </summary>
-    private bool Aim(CharacterController shooter, SceneObject target, out System.Numerics.Vector2 screen, out float hitAt)
+    private bool Aim(CharacterController shooter, SceneObject target, out Vector2 screen, out float hitAt)
     {
         screen = default;
         hitAt = 0;

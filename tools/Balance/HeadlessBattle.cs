@@ -1,0 +1,92 @@
+using Homeline.Game;
+using Homeline.Game.Battle;
+using Homeline.Game.Combat;
+using Homeline.Platform.Assets;
+using Homeline.Platform.Core;
+using Homeline.Platform.Rendering;
+using Homeline.Platform.Storage;
+
+namespace Homeline.Tools.Balance;
+
+/// <summary>
+/// Plays one level of the real game in this process, headless, on a fixed 1/60 s clock: the battle scene (2)
+/// with the first tutorial seen, the team's upgrade levels in the preference store and, if asked, the autoplay bot.
+/// </summary>
+public sealed class HeadlessBattle
+{
+    /// <summary>Game seconds after which a level that has not ended counts as a time-out.</summary>
+    public const double MaxSeconds = 900;
+
+    private readonly AssetLibrary assets;
+    private readonly string assetsDir;
+    private readonly string scenesDir;
+
+    public HeadlessBattle(string assetsDir, string scenesDir)
+    {
+        this.assetsDir = assetsDir;
+        this.scenesDir = scenesDir;
+        assets = AssetLibrary.Load(assetsDir, new NullGraphicsDevice());
+    }
+
+    public RunResult Play(RunJob job, ITraceSink? trace = null)
+    {
+        var team = TeamLevels.Parse(job.Upgrades);
+        var engine = new Engine(new EngineOptions { Clock = new FixedStepClock(), Seed = job.Seed });
+        var tally = new HitTally();
+        engine.Trace.AddSink(tally);
+        if (trace != null) engine.Trace.AddSink(trace);
+        var store = new InMemoryPreferenceStore();
+        store.SetInt("Tutorial1", 1);
+        for (int c = 0; c < TeamLevels.Characters; c++)
+            for (int k = 0; k < TeamLevels.Kinds; k++)
+                store.SetInt(TeamLevels.Key(c, k), team[c, k]);
+        engine.Prefs = store;
+        engine.UI.Fonts.AssetsRoot = assetsDir;
+        GameBootstrap.RegisterScenes(engine, new GameStartOptions
+        {
+            Scene = 2,
+            Level = job.Level,
+            Character = 0,
+            Autoplay = job.Autoplay,
+            AssetsDir = assetsDir,
+            ScenesDir = scenesDir,
+            Assets = assets,
+        });
+        engine.Scenes.LoadNow(2);
+        var controller = MainController.instance ?? throw new InvalidOperationException("the battle scene has no battle controller");
+
+        string result;
+        try
+        {
+            engine.RunUntil(() => controller.Phase != RunPhase.Play, MaxSeconds);
+            result = controller.Phase == RunPhase.Victory ? "victory" : "defeat";
+        }
+        catch (TimeoutException)
+        {
+            result = "timeout";
+        }
+
+        int lives = Math.Max(0, controller.LifesLost);
+        var record = controller.LevelData[controller.LevelNumber];
+        var bot = engine.FindComponent<AutoplayBot>();
+        return new RunResult(
+            job.Level,
+            job.Seed,
+            job.Upgrades,
+            job.Autoplay,
+            result,
+            lives,
+            result == "victory" ? StarsFor(lives) : 0,
+            controller.counterForCoins,
+            record.LevelCoins,
+            tally.Kills,
+            tally.Arrivals,
+            Math.Round(engine.Time.Time, 2),
+            bot?.Clicks ?? 0,
+            tally.DamageBy.ToDictionary(p => p.Key, p => MathF.Round(p.Value)),
+            new Dictionary<string, int>(tally.ShotsBy));
+    }
+
+    /// <summary>The result popup's star index from the lives left: 15 → 2, 8 to 14 → 1, fewer → 0.</summary>
+    public static int StarsFor(int livesLeft) => livesLeft >= 15 ? 2 : livesLeft >= 8 ? 1 : 0;
+}
