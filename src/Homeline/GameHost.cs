@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.ExceptionServices;
+using System.Text.Json;
 using Homeline.Game;
 using Homeline.Platform.Assets;
 using Homeline.Platform.Core;
@@ -76,45 +77,18 @@ public sealed class GameHost : IDisposable
 
         dataDir = DataFolder.Resolve(options.DataDir);
         if (!SingleInstanceGuard.TryAcquire(dataDir, out guard, out var refusal)) throw new StartupException(refusal);
-        log = PlatformLog.ForDataFolder(dataDir);
-        traceSink = options.TracePath != null ? TraceOutput.Open(options.TracePath) : null;
 
-        int seed = options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks ^ Environment.ProcessId);
-        IFrameClock clock = headless ? new FixedStepClock(HeadlessFrame) : new RaylibFrameClock();
-        var e = new Engine(new EngineOptions { Clock = clock, Seed = seed, Log = log, RethrowErrors = false });
-        engine = e;
-        if (traceSink != null) e.Trace.AddSink(traceSink);
-        var engineLog = new EngineLog(e);
-        StartupTimer.Mark("engine");
-
-        if (drawing)
-        {
-            // The interface's fonts start rasterising now, on other cores, so the first frame finds them ready.
-            var fonts = new FontBaker();
-            PrepareFonts(fonts, assetsDir);
-            raylibDevice = new RaylibGraphicsDevice(fonts);
-            device = raylibDevice;
-        }
-        e.UI.Fonts.AssetsRoot = assetsDir;
-        // The interface draws over the world sprites.
-        e.Renderer.AfterWorld += e.UI.Draw;
-        e.Input.WorldMapping = screen =>
-        {
-            var world = e.Renderer.MainCamera.ScreenToWorld(screen);
-            return new Vector2(world.X, world.Y);
-        };
-
-        // While the window opens (a good part of the start-up), workers open the saved progress, read the asset
-        // tables, then read the game's data and build the first scene. Until they are done the window's thread
-        // leaves the engine to them, and its own log lines wait in a buffer.
+        // Opening the window is the longest part of the start and needs this thread, so it starts now. Meanwhile
+        // workers open the log and the trace, make the engine, open the saved progress and read the asset tables,
+        // then read the game's data and build the first scene; the interface's fonts are rasterised and the first
+        // scene's pictures decoded on other cores too. Until the workers are done the window's thread leaves the
+        // engine to them, and log lines written meanwhile wait in a buffer.
         var waitingLog = new BufferedLog();
-        var storage = Task.Run(() => OpenStorage(waitingLog));
-        var assets = Task.Run(() => LoadAssets(assetsDir));
-        var game = Task.Run(() => StartGame(e, storage, assets, assetsDir, scenesDir));
+        var begun = Task.Run(() => Begin(drawing, headless, waitingLog, assetsDir, scenesDir));
         Exception? windowError = null;
         try
         {
-            if (drawing) OpenWindow(waitingLog, engineLog, assetsDir, hidden: headless);
+            if (drawing) OpenWindow(waitingLog, assetsDir, hidden: headless, begun);
             StartupTimer.Mark("window");
         }
         catch (Exception ex)
@@ -124,17 +98,34 @@ public sealed class GameHost : IDisposable
         try
         {
             // Whatever failed, the workers must be done before what they use goes away.
-            game.ContinueWith(static _ => { }).Wait();
-            if (storage.IsCompletedSuccessfully) (settings, store) = storage.Result;
+            begun.ContinueWith(static _ => { }, TaskContinuationOptions.ExecuteSynchronously).Wait();
+            if (begun.IsCompletedSuccessfully)
+            {
+                var workers = begun.Result;
+                workers.WaitAll();
+                if (workers.Made.IsCompletedSuccessfully) engine = workers.Made.Result;
+                if (workers.Storage.IsCompletedSuccessfully) (settings, store) = workers.Storage.Result;
+            }
         }
         finally
         {
-            waitingLog.ReplayInto(engineLog);
+            if (engine != null) waitingLog.ReplayInto(new EngineLog(engine));
         }
         if (windowError != null) ExceptionDispatchInfo.Throw(windowError);
-        game.GetAwaiter().GetResult();
+        begun.GetAwaiter().GetResult().Game.GetAwaiter().GetResult();
+        var e = Engine;
         StartupTimer.Mark($"scene {options.Scene}");
 
+        if (window != null)
+        {
+            var engineLog = new EngineLog(e);
+            RaylibLog.Install(engineLog);
+            window.FullscreenToggled += on =>
+            {
+                settings.Fullscreen = on;
+                settings.Save(dataDir, engineLog);
+            };
+        }
         if (window != null && !window.Hidden)
         {
             if (settings.Fullscreen) window.SetFullscreen(true);
@@ -150,13 +141,71 @@ public sealed class GameHost : IDisposable
         e.Input.Source = InputSource(e, script);
     }
 
-    /// <summary>On a worker: waits for the saved progress and the asset tables, lets the game register its scenes, loads the first.</summary>
-    private void StartGame(Engine e, Task<(AppSettings, SqlitePreferenceStore)> storage, Task<AssetLibrary> assets, string assetsDir, string scenesDir)
+    /// <summary>The start-up's workers, once they are under way.</summary>
+    private readonly record struct Workers(Task<Engine> Made, Task<(AppSettings, SqlitePreferenceStore)> Storage, Task<AssetLibrary> Assets, Task Game)
     {
-        var (_, openedStore) = storage.GetAwaiter().GetResult();
-        e.Prefs = openedStore;
+        /// <summary>Waits until every one of them has ended, whichever way.</summary>
+        public void WaitAll() => Task.WhenAll(Made, Storage, Assets, Game).ContinueWith(static _ => { }, TaskContinuationOptions.ExecuteSynchronously).Wait();
+    }
+
+    /// <summary>
+    /// On a worker, while the window opens: the log, the trace and the graphics device (so the asset tables can
+    /// register their pictures), then the workers that make the engine, open the saved progress, read the asset
+    /// tables and start the game.
+    /// </summary>
+    private Workers Begin(bool drawing, bool headless, BufferedLog waitingLog, string assetsDir, string scenesDir)
+    {
+        // The game's data reader uses the JSON serializer once (for the sorting layers); its first use spends tens of
+        // milliseconds setting itself up, which a spare core does now, while the asset tables load.
+        _ = Task.Run(static () => JsonSerializer.Deserialize<List<string>>("[]"));
+        log = PlatformLog.ForDataFolder(dataDir);
+        traceSink = options.TracePath != null ? TraceOutput.Open(options.TracePath) : null;
+        FontBaker? fonts = null;
+        if (drawing)
+        {
+            fonts = new FontBaker();
+            raylibDevice = new RaylibGraphicsDevice(fonts);
+            device = raylibDevice;
+        }
+        var made = Task.Run(() => MakeEngine(headless, fonts, assetsDir));
+        var storage = Task.Run(() => OpenStorage(waitingLog));
+        var assets = Task.Run(() => LoadAssets(assetsDir));
+        var game = Task.Run(() => StartGame(made, storage, assets, assetsDir, scenesDir));
+        return new Workers(made, storage, assets, game);
+    }
+
+    /// <summary>On a worker: the engine, connected to the log, the trace, the interface's fonts and the pointer mapping.</summary>
+    private Engine MakeEngine(bool headless, FontBaker? fonts, string assetsDir)
+    {
+        int seed = options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks ^ Environment.ProcessId);
+        IFrameClock clock = headless ? new FixedStepClock(HeadlessFrame) : new RaylibFrameClock();
+        var e = new Engine(new EngineOptions { Clock = clock, Seed = seed, Log = log, RethrowErrors = false });
+        if (traceSink != null) e.Trace.AddSink(traceSink);
+        StartupTimer.Mark("engine");
+
+        // The interface's fonts start rasterising now, on other cores, so the first frame finds them ready.
+        if (fonts != null) PrepareFonts(fonts, assetsDir);
+        e.UI.Fonts.AssetsRoot = assetsDir;
+        // The interface draws over the world sprites.
+        e.Renderer.AfterWorld += e.UI.Draw;
+        e.Input.WorldMapping = screen =>
+        {
+            var world = e.Renderer.MainCamera.ScreenToWorld(screen);
+            return new Vector2(world.X, world.Y);
+        };
+        return e;
+    }
+
+    /// <summary>
+    /// On a worker: reads the game's data and registers its scenes (which needs the asset tables, not the saved
+    /// progress), then, with the saved progress in place, loads the first scene and starts decoding its pictures.
+    /// Nothing before the scene's load reads the progress; its components read it when they start, in the first frame.
+    /// </summary>
+    private void StartGame(Task<Engine> made, Task<(AppSettings, SqlitePreferenceStore)> storage, Task<AssetLibrary> assets, string assetsDir, string scenesDir)
+    {
+        var e = made.GetAwaiter().GetResult();
         var library = assets.GetAwaiter().GetResult();
-        StartupTimer.Mark("saved progress and asset tables");
+        StartupTimer.Mark("asset tables");
         GameBootstrap.RegisterScenes(e, new GameStartOptions
         {
             Scene = options.Scene,
@@ -173,6 +222,9 @@ public sealed class GameHost : IDisposable
         StartupTimer.Mark("game data");
         if (!e.Scenes.Has(options.Scene))
             throw new StartupException($"--scene {options.Scene}: the game has no such scene");
+        var (_, openedStore) = storage.GetAwaiter().GetResult();
+        e.Prefs = openedStore;
+        StartupTimer.Mark("saved progress");
         e.Scenes.LoadNow(options.Scene);
         raylibDevice?.Prefetch(SceneTextures(e));
     }
@@ -212,8 +264,8 @@ public sealed class GameHost : IDisposable
     }
 
     /// <param name="openingLog">where raylib's lines go while the window opens (the engine belongs to the workers then).</param>
-    /// <param name="log">where they go afterwards.</param>
-    private void OpenWindow(ILogSink openingLog, ILogSink log, string assetsDir, bool hidden)
+    /// <param name="begun">the workers' start, which makes the graphics device the window draws with.</param>
+    private void OpenWindow(ILogSink openingLog, string assetsDir, bool hidden, Task begun)
     {
         try
         {
@@ -224,13 +276,9 @@ public sealed class GameHost : IDisposable
         {
             throw new StartupException(ex.Message, ex);
         }
-        raylibDevice!.AttachWindow(window);
-        RaylibLog.Install(log);
-        window.FullscreenToggled += on =>
-        {
-            settings.Fullscreen = on;
-            settings.Save(dataDir, log);
-        };
+        // A start that failed before the device was made has nothing to draw with; its error is reported by the caller.
+        begun.ContinueWith(static _ => { }, TaskContinuationOptions.ExecuteSynchronously).Wait();
+        raylibDevice?.AttachWindow(window);
     }
 
     /// <summary>Every font of the game at the interface's usual atlas sizes (the largest is left until a text needs it).</summary>
@@ -275,6 +323,7 @@ public sealed class GameHost : IDisposable
                 first = false;
                 e.Trace.Emit("first_frame");
                 StartupTimer.Mark("first frame drawn");
+                if (visible) window!.ShowIcon();
                 // Said after the first frame, so a start that fails on bad data prints only its one line.
                 if (visible) e.Audio.LogIfSilent();
             }

@@ -26,4 +26,7 @@ internal struct DrawCommand
     public EngineColor Color;
     public FontHandle Font;
     public string? Text;
+
+    /// <summary>Set when the frame ends if opaque pictures drawn later cover this one entirely: it is not drawn.</summary>
+    public bool Hidden;
 }

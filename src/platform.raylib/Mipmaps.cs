@@ -46,6 +46,33 @@ internal static class Mipmaps
         image.Mipmaps = levels;
     }
 
+    /// <summary>
+    /// The part of a chain from <paramref name="level"/> down, as a picture of its own (sharing the chain's pixels:
+    /// do not unload it). Sampled where the full chain would be sampled at that level or smaller, it looks the same,
+    /// since each level is made from the one above by halving, as OpenGL halves sizes.
+    /// </summary>
+    public static unsafe Image FromLevel(Image chain, int level)
+    {
+        level = Math.Clamp(level, 0, Math.Max(0, chain.Mipmaps - 1));
+        if (level == 0) return chain;
+        long offset = 0;
+        int w = chain.Width, h = chain.Height;
+        for (int i = 0; i < level; i++)
+        {
+            offset += (long)w * h * 4;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        return new Image { Data = (byte*)chain.Data + offset, Width = w, Height = h, Mipmaps = chain.Mipmaps - level, Format = chain.Format };
+    }
+
+    /// <summary>The first level that still has at least one texel per window pixel when the picture is drawn <paramref name="texelsPerPixel"/> texels to a pixel.</summary>
+    public static int LevelFor(float texelsPerPixel)
+    {
+        if (!(texelsPerPixel >= 2f) || float.IsInfinity(texelsPerPixel)) return 0;
+        return Math.Min(30, (int)MathF.Floor(MathF.Log2(texelsPerPixel)));
+    }
+
     private static unsafe void Halve(byte* src, int sw, int sh, byte* dst, int tw, int th)
     {
         for (int y = 0; y < th; y++)

@@ -10,7 +10,9 @@ namespace Homeline.Platform.Desktop;
 /// reference pixels scaled to it, then put on the window between black bars (a hidden window only keeps the picture).
 /// Keeping the picture makes every frame available as a screenshot, window or not.
 /// Textures are loaded once per file and shared, with mipmaps and bilinear filtering; they reach the GPU when first
-/// drawn or, ahead of that, a few per frame (<see cref="TextureStore"/>), so start-up does not wait for all of them.
+/// drawn or, ahead of that, a few between frames (<see cref="TextureStore"/>), so start-up does not wait for all of them.
+/// What opaque pictures drawn later cover entirely (the title screen under the shut loading doors) is not drawn, so
+/// its textures need not be on the GPU yet: the picture is the same, and the first frame appears sooner.
 /// The device exists before its window so that the asset tables can register their textures while the window opens;
 /// it draws once <see cref="AttachWindow"/> has been called.
 /// </summary>
@@ -19,12 +21,23 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// <summary>Time each frame may spend putting decoded textures on the GPU ahead of their first draw.</summary>
     public static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(2);
 
+    /// <summary>At most this many opaque pictures are looked at as covers in a frame (the topmost ones).</summary>
+    public const int MaxOccluders = 8;
+
+    /// <summary>An opaque picture smaller than this (in reference pixels²) is not worth looking at as a cover.</summary>
+    public const float MinOccluderArea = Letterbox.ReferenceWidth * Letterbox.ReferenceHeight / 32f;
+
+    /// <summary>Pictures with fewer texels than this always go to the GPU whole (a smaller first level saves too little).</summary>
+    public const int MinReducedTexels = 512 * 512;
+
     private readonly FontBaker fontBaker;
     private RaylibWindow? attached;
     private readonly TextureStore textures = new();
     private readonly List<FontAtlases> fonts = new();
     private readonly Dictionary<(string, int), int> fontIds = new();
-    private readonly List<int> missing = new();
+    private readonly List<(int id, int level)> missing = new();
+    private readonly Dictionary<int, int> levels = new();
+    private readonly RectF[] occluders = new RectF[MaxOccluders];
     private DrawCommand[] commands = new DrawCommand[256];
     private int commandCount;
     private EngineColor clearColor;
@@ -33,6 +46,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private Letterbox frameBox;
     private bool inFrame;
     private bool frameDrawn;
+    private bool coveredWhole;
 
     /// <param name="fontBaker">where font atlases are rasterised; pass the one the app primed at start-up.</param>
     public RaylibGraphicsDevice(FontBaker? fontBaker = null)
@@ -40,12 +54,14 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         this.fontBaker = fontBaker ?? new FontBaker();
     }
 
-    /// <summary>Connects the device to the open window and readies the graphics driver for the first frame.</summary>
+    /// <summary>Connects the device to the open window and readies the graphics driver and the picture for the first frame.</summary>
     public void AttachWindow(RaylibWindow window)
     {
         if (attached != null) throw new InvalidOperationException("the device already draws in a window");
         attached = window;
         DriverWarmUp.Run();
+        // The picture the first frame is drawn into, made while the game is still being set up.
+        EnsureTarget(window.Letterbox.Width, window.Letterbox.Height);
     }
 
     private RaylibWindow Window => attached ?? throw new InvalidOperationException("the graphics device has no window yet");
@@ -93,6 +109,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         clearColor = clear;
         frameBox = Window.Letterbox;
         commandCount = 0;
+        // Between frames (the last one is on screen): decoded pictures go to the GPU before anyone asks for them.
+        if (FramesDrawn > 0) textures.UploadSome(UploadBudget);
     }
 
     // Draw calls are recorded and drawn when the frame ends: by then every texture the frame needs is known, and
@@ -165,12 +183,13 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
         EnsureTarget(frameBox.Width, frameBox.Height);
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(clearColor.WithAlpha(1f).ToRaylib());
+        if (!coveredWhole) Raylib.ClearBackground(clearColor.WithAlpha(1f).ToRaylib());
         // Colours blend as usual; the picture's own alpha stays opaque, so what is saved or shown is what was drawn.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, frameBox.Width / (float)Letterbox.ReferenceWidth));
-        for (int i = 0; i < commandCount; i++) Execute(ref commands[i]);
+        for (int i = 0; i < commandCount; i++)
+            if (!commands[i].Hidden) Execute(ref commands[i]);
         Raylib.EndMode2D();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -179,22 +198,96 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         frameDrawn = true;
         FramesDrawn++;
         if (!Window.Hidden) Present();
-        textures.UploadSome(UploadBudget);
         while (textures.TryTakeFailure(out var broken)) Window.Log?.Write($"{broken}: the picture could not be decoded; it is not drawn");
         RaylibLog.FlushPending();
     }
 
-    /// <summary>Puts every texture this frame draws on the GPU, decoding the missing ones in parallel.</summary>
+    /// <summary>
+    /// Puts every texture this frame shows on the GPU, with the mipmap levels it samples, decoding the missing ones in
+    /// parallel. What is hidden under opaque pictures is left out.
+    /// </summary>
     private void PrepareTextures()
     {
-        missing.Clear();
+        coveredWhole = HideCovered();
+        float scale = frameBox.Width / (float)Letterbox.ReferenceWidth;
+        levels.Clear();
         for (int i = 0; i < commandCount; i++)
         {
             ref var c = ref commands[i];
-            if (c.Kind is DrawKind.Texture or DrawKind.RadialFill && !textures.IsUploaded(c.Texture) && !missing.Contains(c.Texture))
-                missing.Add(c.Texture);
+            if (c.Hidden || c.Kind is not (DrawKind.Texture or DrawKind.RadialFill)) continue;
+            int level = LevelDrawn(ref c, scale);
+            levels[c.Texture] = levels.TryGetValue(c.Texture, out int other) ? Math.Min(other, level) : level;
         }
+        missing.Clear();
+        foreach (var (id, level) in levels)
+            if (!textures.IsReady(id, level)) missing.Add((id, level));
         if (missing.Count > 0) textures.Prepare(missing);
+    }
+
+    /// <summary>
+    /// Marks what opaque pictures drawn after it cover entirely, looking from the top down: every picture still
+    /// seen that is opaque, upright, opaquely tinted and large enough joins the covers. True when the covers hide the
+    /// whole picture (then clearing it first would change nothing).
+    /// </summary>
+    private bool HideCovered()
+    {
+        int count = 0;
+        for (int i = commandCount - 1; i >= 0; i--)
+        {
+            ref var c = ref commands[i];
+            bool mayCover = count < MaxOccluders && c.Kind is DrawKind.Texture or DrawKind.Rectangle;
+            if (count == 0 && !mayCover) continue;
+            var box = Bounds(ref c);
+            if (count > 0 && RectCover.Covers(occluders.AsSpan(0, count), box, CoverSlack))
+            {
+                c.Hidden = true;
+                continue;
+            }
+            if (mayCover && Covers(ref c, box)) occluders[count++] = box;
+        }
+        float scale = frameBox.Width / (float)Letterbox.ReferenceWidth;
+        return count > 0 && RectCover.Covers(occluders.AsSpan(0, count), new RectF(0, 0, frameBox.Width / scale, frameBox.Height / scale), CoverSlack);
+    }
+
+    /// <summary>Seams narrower than this between covers side by side (rounding) still count as covered.</summary>
+    private const float CoverSlack = 0.01f;
+
+    private bool Covers(ref DrawCommand c, RectF box)
+    {
+        if (box.Width * box.Height < MinOccluderArea || c.Color.ToRaylib().A != 255) return false;
+        return c.Kind switch
+        {
+            DrawKind.Rectangle => true,
+            DrawKind.Texture => c.Rotation == 0f && textures.IsOpaque(c.Texture),
+            _ => false,
+        };
+    }
+
+    /// <summary>The reference-pixel area a draw call can touch (text with room for glyphs that reach past their advance).</summary>
+    private RectF Bounds(ref DrawCommand c)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Texture:
+                return DrawBounds.Quad(c.Position, new Vector2(MathF.Abs(c.Size.X), MathF.Abs(c.Size.Y)), c.Origin, c.Rotation);
+            case DrawKind.Text:
+                var size = FontOf(c.Font)!.MeasureText(c.Text!, c.Size.X, c.Fill);
+                float pad = c.Size.X * 0.5f + 2f;
+                return new RectF(c.Position.X - pad, c.Position.Y - pad, size.X + 2 * pad, size.Y + 2 * pad);
+            default:
+                return c.Destination;
+        }
+    }
+
+    /// <summary>The first mipmap level a draw call samples: 0 unless the picture is drawn at half its size or smaller.</summary>
+    private int LevelDrawn(ref DrawCommand c, float scale)
+    {
+        var (width, height) = textures.SizeOf(c.Texture);
+        if ((long)width * height < MinReducedTexels) return 0;
+        var drawn = c.Kind == DrawKind.Texture ? c.Size : new Vector2(c.Destination.Width, c.Destination.Height);
+        float across = MathF.Abs(c.Source.Width) / (MathF.Abs(drawn.X) * scale);
+        float down = MathF.Abs(c.Source.Height) / (MathF.Abs(drawn.Y) * scale);
+        return Mipmaps.LevelFor(MathF.Min(across, down));
     }
 
     private void Execute(ref DrawCommand c)
@@ -263,7 +356,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         var box = frameBox;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // The bars are black; a picture that fills the window leaves none.
+        if (box.OffsetX != 0 || box.OffsetY != 0 || box.Width != Raylib.GetRenderWidth() || box.Height != Raylib.GetRenderHeight())
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
         // The picture is stored bottom-up; a negative source height turns it the right way.
         var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         var dest = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);

@@ -13,6 +13,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly List<KeyboardKey> keysThisFrame = new();
     private bool altLastFrame;
     private bool closed;
+    private bool iconShown;
 
     private RaylibWindow(WindowOptions options, ILogSink? log)
     {
@@ -68,9 +69,19 @@ public sealed class RaylibWindow : IDisposable
         if (Hidden) return;
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(Options.TargetFps);
-        WindowIcon.Apply(Options.AssetsDir);
         if (Options.Fullscreen) ToggleFullscreen();
         Letterbox = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>
+    /// Gives the window the game's icon (once). Reading the icon's picture takes a few milliseconds, so the app does
+    /// it when the first frame is on the screen rather than before.
+    /// </summary>
+    public void ShowIcon()
+    {
+        if (Hidden || iconShown) return;
+        iconShown = true;
+        WindowIcon.Apply(Options.AssetsDir);
     }
 
     /// <summary>Once per frame, before the game's frame: window size, focus, close button, fullscreen keys.</summary>

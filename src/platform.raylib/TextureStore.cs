@@ -7,8 +7,11 @@ namespace Homeline.Platform.Desktop;
 /// <summary>
 /// The textures of the window, one per picture file, made when they are first needed so the game starts at once
 /// however many pictures it has. Adding a file reads only its PNG header (for its size); a worker thread then decodes
-/// the files in the order they were added, and every frame the window uploads a few decoded ones to the GPU within a
-/// small time budget. A texture drawn before its turn is decoded and uploaded on the spot.
+/// the files in the order they were added, and between frames the window uploads a few decoded ones to the GPU within
+/// a small time budget. A texture drawn before its turn is decoded and uploaded on the spot.
+/// A frame that draws a picture at half its size or smaller gets only the mipmap levels it samples (a door of
+/// 1280×1440 pixels drawn 640×720 gets the chain from 640×720 down): that is what the picture looks like there, for a
+/// quarter of the upload. The decoded chain is kept until a frame draws the picture larger, which uploads it whole.
 /// Adding is safe from any thread; everything that touches the GPU runs on the window's thread.
 /// </summary>
 internal sealed class TextureStore : IDisposable
@@ -70,14 +73,28 @@ internal sealed class TextureStore : IDisposable
         }
     }
 
+    /// <summary>The picture's size in pixels (0×0 for an unknown id).</summary>
+    public (int width, int height) SizeOf(int id)
+    {
+        lock (gate)
+        {
+            if (id <= 0 || id > slots.Count) return (0, 0);
+            var slot = slots[id - 1];
+            return (slot.Width, slot.Height);
+        }
+    }
+
     /// <summary>True for an id this store gave out.</summary>
     public bool Knows(int id)
     {
         lock (gate) return id > 0 && id <= slots.Count;
     }
 
-    /// <summary>True when the texture is on the GPU (or can never be: a broken file), so drawing it costs nothing extra.</summary>
-    public bool IsUploaded(int id)
+    /// <summary>
+    /// True when the texture is on the GPU with mipmap <paramref name="level"/> or a larger one (or can never be: a
+    /// broken file), so drawing it costs nothing extra.
+    /// </summary>
+    public bool IsReady(int id, int level)
     {
         Slot slot;
         lock (gate)
@@ -85,24 +102,41 @@ internal sealed class TextureStore : IDisposable
             if (id <= 0 || id > slots.Count) return true;
             slot = slots[id - 1];
         }
-        return slot.State is SlotState.Uploaded or SlotState.Failed;
+        return slot.State == SlotState.Failed || slot.State == SlotState.Uploaded && slot.BaseLevel <= level;
     }
 
     /// <summary>
-    /// Puts these textures on the GPU now (window thread): the ones nobody has decoded yet are decoded side by side on
-    /// worker threads, the ones the background decoder is busy with are waited for, then all are uploaded.
+    /// True when the picture lets nothing through (its pixels are all opaque); it is decoded now if nobody has yet,
+    /// so ask only about a picture that is about to be drawn. False for a broken file or an unknown id.
     /// </summary>
-    public void Prepare(IReadOnlyList<int> ids)
+    public bool IsOpaque(int id)
     {
-        var mine = new List<Slot>();
-        var all = new List<Slot>(ids.Count);
+        Slot slot;
         lock (gate)
         {
-            foreach (int id in ids)
+            if (id <= 0 || id > slots.Count) return false;
+            slot = slots[id - 1];
+        }
+        if (slot.State is SlotState.Pending or SlotState.Decoding) DecodeNow(slot);
+        return slot.Opaque;
+    }
+
+    /// <summary>
+    /// Puts these textures on the GPU now (window thread), each with its mipmaps from the level given down: the ones
+    /// nobody has decoded yet are decoded side by side on worker threads, the ones the background decoder is busy with
+    /// are waited for, then all are uploaded. One on the GPU with fewer levels than asked for is uploaded again whole.
+    /// </summary>
+    public void Prepare(IReadOnlyList<(int id, int level)> wanted)
+    {
+        var mine = new List<Slot>();
+        var all = new List<(Slot slot, int level)>(wanted.Count);
+        lock (gate)
+        {
+            foreach (var (id, level) in wanted)
             {
                 if (id <= 0 || id > slots.Count) continue;
                 var slot = slots[id - 1];
-                all.Add(slot);
+                all.Add((slot, level));
                 if (slot.State != SlotState.Pending) continue;
                 slot.State = SlotState.Decoding;
                 mine.Add(slot);
@@ -112,10 +146,14 @@ internal sealed class TextureStore : IDisposable
         else if (mine.Count > 1) Parallel.ForEach(mine, slot => Finish(slot, Decode(slot.Path)));
         lock (gate)
         {
-            foreach (var slot in all)
+            foreach (var (slot, _) in all)
                 while (slot.State == SlotState.Decoding) Monitor.Wait(gate);
         }
-        foreach (var slot in all) Upload(slot);
+        foreach (var (slot, level) in all)
+        {
+            if (slot.State == SlotState.Uploaded && slot.BaseLevel > level) Upload(slot, 0);
+            else Upload(slot, level);
+        }
     }
 
     /// <summary>Starts decoding these textures now, side by side on worker threads, ahead of the background order (safe from any thread).</summary>
@@ -153,7 +191,7 @@ internal sealed class TextureStore : IDisposable
         }
         if (slot.State == SlotState.Failed) return false;
         DecodeNow(slot);
-        Upload(slot);
+        Upload(slot, 0);
         texture = slot.Texture;
         return slot.State == SlotState.Uploaded;
     }
@@ -170,8 +208,10 @@ internal sealed class TextureStore : IDisposable
                 if (decoded.Count == 0) return;
                 slot = decoded.Dequeue();
                 Monitor.PulseAll(gate);
+                // Already drawn (with the levels its frames needed): the rest waits until a frame wants it.
+                if (slot.State != SlotState.Decoded) continue;
             }
-            Upload(slot);
+            Upload(slot, 0);
         }
     }
 
@@ -214,12 +254,15 @@ internal sealed class TextureStore : IDisposable
     private unsafe void Finish(Slot slot, Image image)
     {
         bool failed = image.Data == null || image.Width <= 0 || image.Height <= 0;
+        bool opaque = !failed && Opacity.IsOpaque(image);
         lock (gate)
         {
             if (failed) slot.State = SlotState.Failed;
             else
             {
                 slot.Image = image;
+                slot.HasImage = true;
+                slot.Opaque = opaque;
                 slot.State = SlotState.Decoded;
                 decoded.Enqueue(slot);
             }
@@ -228,29 +271,51 @@ internal sealed class TextureStore : IDisposable
         if (failed) failures.Enqueue(slot.Path);
     }
 
-    private void Upload(Slot slot)
+    /// <summary>
+    /// Uploads a decoded picture, or the whole of one that is on the GPU with fewer levels (level 0). With a level
+    /// above 0 only the chain from that level goes up, and the decoded picture stays for when it is wanted whole.
+    /// </summary>
+    private void Upload(Slot slot, int level)
     {
         Image image;
+        bool replacing;
         lock (gate)
         {
-            if (slot.State != SlotState.Decoded) return;
+            replacing = slot.State == SlotState.Uploaded && slot.BaseLevel > 0 && level == 0 && slot.HasImage;
+            if (slot.State != SlotState.Decoded && !replacing) return;
             image = slot.Image;
-            slot.Image = default;
             slot.State = SlotState.Uploading;
         }
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        level = Math.Clamp(level, 0, Math.Max(0, image.Mipmaps - 1));
+        var texture = Raylib.LoadTextureFromImage(Mipmaps.FromLevel(image, level));
         bool ok = texture.Id != 0;
         if (ok)
         {
             Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            Uploaded++;
+            // Drawing measures source rectangles in the picture's own pixels, whichever level the GPU has first.
+            texture.Width = image.Width;
+            texture.Height = image.Height;
         }
+        bool keep = ok && level > 0;
+        if (!keep) Raylib.UnloadImage(image);
+        // A picture that fails to go up whole keeps drawing with the levels it has.
+        if (ok && replacing) Raylib.UnloadTexture(slot.Texture);
+        else if (ok) Uploaded++;
         lock (gate)
         {
-            slot.Texture = texture;
-            slot.State = ok ? SlotState.Uploaded : SlotState.Failed;
+            if (!keep) slot.Image = default;
+            slot.HasImage = keep;
+            if (ok)
+            {
+                slot.Texture = texture;
+                slot.BaseLevel = level;
+                slot.State = SlotState.Uploaded;
+            }
+            else
+            {
+                slot.State = replacing ? SlotState.Uploaded : SlotState.Failed;
+            }
         }
         if (!ok) failures.Enqueue(slot.Path);
     }
@@ -268,7 +333,8 @@ internal sealed class TextureStore : IDisposable
         foreach (var slot in slots)
         {
             if (slot.State == SlotState.Uploaded) Raylib.UnloadTexture(slot.Texture);
-            else if (slot.State == SlotState.Decoded) Raylib.UnloadImage(slot.Image);
+            if (slot.HasImage) Raylib.UnloadImage(slot.Image);
+            slot.HasImage = false;
             slot.State = SlotState.Failed;
         }
         slots.Clear();
@@ -295,6 +361,13 @@ internal sealed class TextureStore : IDisposable
 
         public volatile SlotState State;
         public Image Image;
+        public bool HasImage;
         public Texture2D Texture;
+
+        /// <summary>The first mipmap level of the picture that the GPU holds (0: all of it).</summary>
+        public int BaseLevel;
+
+        /// <summary>Known once decoded: every pixel is opaque.</summary>
+        public volatile bool Opaque;
     }
 }

@@ -72,4 +72,36 @@ public unsafe class MipmapsTests
         Assert.Equal(grey, At(image, 16 + 4));
         Raylib.UnloadImage(image);
     }
+
+    [Fact]
+    public void A_chain_from_a_later_level_is_that_level_and_those_below_it()
+    {
+        var image = Picture(10, 6, (x, y) => new Color(x * 20, y * 40, 0, 255));
+        Mipmaps.Build(ref image);
+        var level1 = Mipmaps.FromLevel(image, 1);
+        // Level 0 is 10x6 (60 pixels); level 1 (5x3) starts right after it, with the levels below it in the same order.
+        Assert.Equal((5, 3, image.Mipmaps - 1), (level1.Width, level1.Height, level1.Mipmaps));
+        Assert.Equal(At(image, 60), At(level1, 0));
+        Assert.Equal(At(image, 60 + 15), At(level1, 15));
+        var level2 = Mipmaps.FromLevel(image, 2);
+        Assert.Equal((2, 1), (level2.Width, level2.Height));
+        Assert.Equal(At(image, 60 + 15), At(level2, 0));
+        // Past the last level: the last one (1x1).
+        var last = Mipmaps.FromLevel(image, 99);
+        Assert.Equal((1, 1, 1), (last.Width, last.Height, last.Mipmaps));
+        Raylib.UnloadImage(image);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0)]
+    [InlineData(1f, 0)]
+    [InlineData(1.99f, 0)]
+    [InlineData(2f, 1)]
+    [InlineData(3.9f, 1)]
+    [InlineData(4f, 2)]
+    [InlineData(8.5f, 3)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(float.PositiveInfinity, 0)]
+    public void A_picture_drawn_at_half_its_size_or_smaller_skips_the_levels_it_does_not_sample(float texelsPerPixel, int level) =>
+        Assert.Equal(level, Mipmaps.LevelFor(texelsPerPixel));
 }
