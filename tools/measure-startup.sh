@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Start-up time of the game next to an empty Raylib-cs window: milliseconds from starting the process to its first
 # drawn frame (the moment it prints "first_frame" on standard output), under Xvfb, for two builds of each:
-#   build  - `dotnet build -c Release` (what `dotnet run` plays; every method is compiled when first called)
+#   build  - `dotnet build -c Release` (what `dotnet run` plays; the game's Release build is precompiled
+#            (ReadyToRun) right after it builds, see src/Homeline/Homeline.csproj; the empty window is not)
 #   ready  - `dotnet publish -c Release -r linux-x64 -p:PublishReadyToRun=true` (precompiled, as shipped)
 #
 #   tools/measure-startup.sh [runs]        (default 9 runs of each, after one warm-up run of each)
@@ -70,5 +71,8 @@ measure() {
 }
 
 echo "start-up to first drawn frame under Xvfb, median of $runs runs (goal: Homeline <= 1.5x the empty window)"
+# Other work on the machine slows both alike but widens the spread: say how busy it was.
+echo "  machine load before: $(cut -d ' ' -f 1-3 /proc/loadavg) on $(nproc) cores"
 measure build "$root/src/Homeline/bin/Release/net10.0/Homeline" "$root/tools/EmptyWindow/bin/Release/net10.0/EmptyWindow"
 measure ready "$out/Homeline/Homeline" "$out/EmptyWindow/EmptyWindow"
+echo "  machine load after:  $(cut -d ' ' -f 1-3 /proc/loadavg)"

@@ -109,8 +109,13 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         clearColor = clear;
         frameBox = Window.Letterbox;
         commandCount = 0;
-        // Between frames (the last one is on screen): decoded pictures go to the GPU before anyone asks for them.
-        if (FramesDrawn > 0) textures.UploadSome(UploadBudget);
+        // Between frames (the last one is on screen): the other pictures are decoded in the background from the
+        // second frame on, and decoded ones go to the GPU before anyone asks for them.
+        if (FramesDrawn > 0)
+        {
+            textures.StartBackgroundDecoding();
+            textures.UploadSome(UploadBudget);
+        }
     }
 
     // Draw calls are recorded and drawn when the frame ends: by then every texture the frame needs is known, and

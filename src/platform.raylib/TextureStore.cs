@@ -6,9 +6,10 @@ namespace Homeline.Platform.Desktop;
 
 /// <summary>
 /// The textures of the window, one per picture file, made when they are first needed so the game starts at once
-/// however many pictures it has. Adding a file reads only its PNG header (for its size); a worker thread then decodes
-/// the files in the order they were added, and between frames the window uploads a few decoded ones to the GPU within
-/// a small time budget. A texture drawn before its turn is decoded and uploaded on the spot.
+/// however many pictures it has. Adding a file reads only its PNG header (for its size); once the first frame is on
+/// screen a worker thread decodes the files in the order they were added, and between frames the window uploads a
+/// few decoded ones to the GPU within a small time budget. A texture drawn before its turn is decoded and uploaded
+/// on the spot.
 /// A frame that draws a picture at half its size or smaller gets only the mipmap levels it samples (a door of
 /// 1280×1440 pixels drawn 640×720 gets the chain from 640×720 down): that is what the picture looks like there, for a
 /// quarter of the upload. The decoded chain is kept until a frame draws the picture larger, which uploads it whole.
@@ -40,6 +41,20 @@ internal sealed class TextureStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts the background decoder (once). Until then only the pictures asked for are decoded: the decoder's stream
+    /// of large allocations slows the window's opening on the other cores, so the app starts it after the first frame.
+    /// </summary>
+    public void StartBackgroundDecoding()
+    {
+        lock (gate)
+        {
+            if (worker != null || stopping) return;
+            worker = new Thread(DecodeLoop) { IsBackground = true, Name = "texture decoder", Priority = ThreadPriority.BelowNormal };
+            worker.Start();
+        }
+    }
+
     /// <summary>Textures on the GPU now.</summary>
     public int Uploaded { get; private set; }
 
@@ -63,11 +78,6 @@ internal sealed class TextureStore : IDisposable
             int id = slots.Count;
             ids[fullPath] = id;
             toDecode.Enqueue(slot);
-            if (worker == null)
-            {
-                worker = new Thread(DecodeLoop) { IsBackground = true, Name = "texture decoder", Priority = ThreadPriority.BelowNormal };
-                worker.Start();
-            }
             Monitor.PulseAll(gate);
             return (id, png.Width, png.Height);
         }
