@@ -4,7 +4,7 @@ using SoundBuilder.Dsp;
 using SoundBuilder.Effects;
 using SoundBuilder.Music;
 using SoundBuilder.Output;
-using SoundBuilder.Specs;
+using SoundBuilder.Settings;
 
 namespace SoundBuilder;
 
@@ -15,8 +15,8 @@ public sealed class Builder(RepoPaths paths, TextWriter log)
 
     public List<ClipReport> BuildAll()
     {
-        var effects = SpecLoader.LoadEffects(paths.EffectData);
-        var scores = SpecLoader.LoadScores(paths.MusicData);
+        var effects = SettingsLoader.LoadEffects(paths.EffectData);
+        var scores = SettingsLoader.LoadScores(paths.MusicData);
         CheckNames(effects.Select(e => e.Name).Concat(scores.Select(s => s.Name)));
         Directory.CreateDirectory(paths.Sounds);
         Directory.CreateDirectory(paths.Music);
@@ -53,7 +53,7 @@ public sealed class Builder(RepoPaths paths, TextWriter log)
         }
     }
 
-    private ClipReport BuildEffect(EffectSpec effect)
+    private ClipReport BuildEffect(EffectSettings effect)
     {
         float[] samples;
         try
@@ -77,7 +77,7 @@ public sealed class Builder(RepoPaths paths, TextWriter log)
             effect.Volume, effect.Loop != null, false);
     }
 
-    private static (MusicRenderer.Result, byte[], double) RenderMusic(ScoreSpec score)
+    private static (MusicRenderer.Result, byte[], double) RenderMusic(ScoreSettings score)
     {
         MusicRenderer.Result render;
         try
@@ -104,7 +104,7 @@ public sealed class Builder(RepoPaths paths, TextWriter log)
         }
     }
 
-    private ClipReport WriteMusic(ScoreSpec score, (MusicRenderer.Result Render, byte[] Ogg, double Quality) music)
+    private ClipReport WriteMusic(ScoreSettings score, (MusicRenderer.Result Render, byte[] Ogg, double Quality) music)
     {
         var file = $"music/{score.Name}.ogg";
         var path = Path.Combine(paths.Assets, file);

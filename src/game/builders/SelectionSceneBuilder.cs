@@ -66,7 +66,7 @@ public static class SelectionSceneBuilder
         for (int n = 1; n <= data.Levels.Count; n++)
         {
             string name = saved_progress.LevelKey(n);
-            var entry = FindSpec(root, name) ?? throw new SceneDataException(file, $"has no level entry \"{name}\" (one per level of scenes/levels.json)");
+            var entry = FindLayout(root, name) ?? throw new SceneDataException(file, $"has no level entry \"{name}\" (one per level of scenes/levels.json)");
             var kids = entry.Children;
             if (kids.Count < 5) throw new SceneDataException(file, $"entry \"{name}\" has {kids.Count} children, but needs its three stars, its button and its lock");
             for (int i = 0; i < 3; i++)
@@ -75,11 +75,11 @@ public static class SelectionSceneBuilder
         }
     }
 
-    private static WidgetSpec? FindSpec(WidgetSpec spec, string name)
+    private static WidgetLayout? FindLayout(WidgetLayout layout, string name)
     {
-        if (spec.Name == name) return spec;
-        foreach (var child in spec.Children)
-            if (FindSpec(child, name) is { } found) return found;
+        if (layout.Name == name) return layout;
+        foreach (var child in layout.Children)
+            if (FindLayout(child, name) is { } found) return found;
         return null;
     }
 }

@@ -26,45 +26,45 @@ public sealed class UiTreeBuilder
     }
 
     /// <summary>Builds the widget and everything under it inside <paramref name="parent"/>.</summary>
-    public SceneObject Build(WidgetSpec spec, SceneObject parent)
+    public SceneObject Build(WidgetLayout layout, SceneObject parent)
     {
-        var obj = engine.CreateObject(spec.Name, parent);
+        var obj = engine.CreateObject(layout.Name, parent);
         var rect = obj.AddComponent<UiRect>();
-        rect.AnchorMin = spec.AnchorMin;
-        rect.AnchorMax = spec.AnchorMax;
-        rect.Pivot = spec.Pivot;
-        rect.Size = spec.Size;
-        rect.AnchoredPosition = spec.Position;
-        if (spec.Scale != 1f) obj.LocalScale = new System.Numerics.Vector2(spec.Scale, spec.Scale);
+        rect.AnchorMin = layout.AnchorMin;
+        rect.AnchorMax = layout.AnchorMax;
+        rect.Pivot = layout.Pivot;
+        rect.Size = layout.Size;
+        rect.AnchoredPosition = layout.Position;
+        if (layout.Scale != 1f) obj.LocalScale = new System.Numerics.Vector2(layout.Scale, layout.Scale);
 
-        switch (spec.Type)
+        switch (layout.Type)
         {
             case "image":
             case "button":
                 var image = obj.AddComponent<Image>();
-                image.Sprite = spec.Sprite != null ? assets.GetSprite(spec.Sprite) : null;
-                image.Color = spec.Color;
-                image.Type = spec.ImageType switch { "sliced" => ImageType.Sliced, "filled" => ImageType.Filled, _ => ImageType.Simple };
-                image.FillMethod = spec.FillMethod == "radial" ? FillMethod.Radial360 : FillMethod.Horizontal;
-                image.FillAmount = spec.FillAmount;
-                image.RaycastTarget = spec.RaycastTarget;
-                if (spec.Type == "button") obj.AddComponent<Button>();
+                image.Sprite = layout.Sprite != null ? assets.GetSprite(layout.Sprite) : null;
+                image.Color = layout.Color;
+                image.Type = layout.ImageType switch { "sliced" => ImageType.Sliced, "filled" => ImageType.Filled, _ => ImageType.Simple };
+                image.FillMethod = layout.FillMethod == "radial" ? FillMethod.Radial360 : FillMethod.Horizontal;
+                image.FillAmount = layout.FillAmount;
+                image.RaycastTarget = layout.RaycastTarget;
+                if (layout.Type == "button") obj.AddComponent<Button>();
                 break;
             case "text":
                 var text = obj.AddComponent<TextLabel>();
-                text.Text = spec.Text ?? "";
-                text.Font = spec.Font;
-                text.FontSize = spec.FontSize;
-                text.Color = spec.Color;
-                text.HorizontalAlign = spec.Align switch { "left" => HorizontalAlign.Left, "right" => HorizontalAlign.Right, _ => HorizontalAlign.Center };
-                text.VerticalAlign = spec.VAlign switch { "top" => VerticalAlign.Top, "bottom" => VerticalAlign.Bottom, _ => VerticalAlign.Middle };
-                text.OutlineColor = spec.Outline;
-                text.ShadowColor = spec.Shadow;
-                text.RaycastTarget = spec.RaycastTarget;
+                text.Text = layout.Text ?? "";
+                text.Font = layout.Font;
+                text.FontSize = layout.FontSize;
+                text.Color = layout.Color;
+                text.HorizontalAlign = layout.Align switch { "left" => HorizontalAlign.Left, "right" => HorizontalAlign.Right, _ => HorizontalAlign.Center };
+                text.VerticalAlign = layout.VAlign switch { "top" => VerticalAlign.Top, "bottom" => VerticalAlign.Bottom, _ => VerticalAlign.Middle };
+                text.OutlineColor = layout.Outline;
+                text.ShadowColor = layout.Shadow;
+                text.RaycastTarget = layout.RaycastTarget;
                 break;
         }
-        foreach (var child in spec.Children) Build(child, obj);
-        if (!spec.Active) obj.SetActive(false);
+        foreach (var child in layout.Children) Build(child, obj);
+        if (!layout.Active) obj.SetActive(false);
         return obj;
     }
 

@@ -5,7 +5,7 @@ public sealed class UiScreens
 {
     public const string Folder = "ui";
 
-    private readonly Dictionary<string, WidgetSpec> screens = new();
+    private readonly Dictionary<string, WidgetLayout> screens = new();
 
     public static UiScreens Load(string scenesDir, IAssetCheck assets)
     {
@@ -15,15 +15,15 @@ public sealed class UiScreens
         foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
         {
             var root = DataNode.Load(scenesDir, Path.Combine(Folder, Path.GetFileName(file)));
-            var spec = WidgetSpec.Read(root, assets);
-            result.screens[Path.GetFileNameWithoutExtension(file)] = spec;
+            var layout = WidgetLayout.Read(root, assets);
+            result.screens[Path.GetFileNameWithoutExtension(file)] = layout;
         }
         return result;
     }
 
     /// <summary>The layout of a screen by its file name (without .json).</summary>
-    public WidgetSpec Get(string screen) =>
-        screens.TryGetValue(screen, out var spec) ? spec : throw new SceneDataException($"scenes/{Folder}/{screen}.json", "the file is missing");
+    public WidgetLayout Get(string screen) =>
+        screens.TryGetValue(screen, out var layout) ? layout : throw new SceneDataException($"scenes/{Folder}/{screen}.json", "the file is missing");
 
     public bool Has(string screen) => screens.ContainsKey(screen);
 }

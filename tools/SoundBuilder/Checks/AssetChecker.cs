@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 using SoundBuilder.Dsp;
 using SoundBuilder.Music;
 using SoundBuilder.Output;
-using SoundBuilder.Specs;
+using SoundBuilder.Settings;
 
 namespace SoundBuilder.Checks;
 
@@ -28,7 +28,7 @@ public static partial class AssetChecker
         }
 
         var scores = Directory.Exists(paths.MusicData)
-            ? SpecLoader.LoadScores(paths.MusicData).ToDictionary(s => s.Name)
+            ? SettingsLoader.LoadScores(paths.MusicData).ToDictionary(s => s.Name)
             : [];
 
         using var doc = JsonDocument.Parse(File.ReadAllText(paths.SoundTable));
@@ -122,7 +122,7 @@ public static partial class AssetChecker
         return Measure(wav.Samples, wav.Channels, wav.SampleRate, loop, fail, "wav");
     }
 
-    private static string CheckOgg(string path, byte[] bytes, bool loop, bool stream, ScoreSpec? score, Action<string> fail)
+    private static string CheckOgg(string path, byte[] bytes, bool loop, bool stream, ScoreSettings? score, Action<string> fail)
     {
         if (bytes.Length < 4 || bytes[0] != 'O' || bytes[1] != 'g' || bytes[2] != 'g' || bytes[3] != 'S')
         {

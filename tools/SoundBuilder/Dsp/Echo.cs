@@ -1,11 +1,11 @@
-using SoundBuilder.Specs;
+using SoundBuilder.Settings;
 
 namespace SoundBuilder.Dsp;
 
 /// <summary>Feedback delay with a darkening low-pass in the loop; grows the buffer by the tail it needs.</summary>
 public static class Echo
 {
-    public static float[] Apply(float[] dry, EchoSpec echo, int sampleRate)
+    public static float[] Apply(float[] dry, EchoSettings echo, int sampleRate)
     {
         var delay = Math.Max(1, (int)Math.Round(echo.Time * sampleRate));
         var feedback = Math.Clamp(echo.Feedback, 0, 0.95);

@@ -1,4 +1,4 @@
-using SoundBuilder.Specs;
+using SoundBuilder.Settings;
 
 namespace SoundBuilder.Dsp;
 
@@ -13,7 +13,7 @@ public static class LoopEffects
     private const int StereoSpread = 23;
 
     /// <summary>Ping-pong delay of a mono send into a stereo bus (interleaved, frames long).</summary>
-    public static void PingPong(float[] send, EchoSpec echo, double secondsPerBeat, int sampleRate, float[] stereoOut)
+    public static void PingPong(float[] send, EchoSettings echo, double secondsPerBeat, int sampleRate, float[] stereoOut)
     {
         var frames = send.Length;
         var delay = Math.Max(1, (int)Math.Round(echo.Time * secondsPerBeat * sampleRate));
@@ -43,7 +43,7 @@ public static class LoopEffects
     }
 
     /// <summary>Comb and all-pass reverb of a mono send into a stereo bus.</summary>
-    public static void Reverb(float[] send, ReverbSpec reverb, int sampleRate, float[] stereoOut)
+    public static void Reverb(float[] send, ReverbSettings reverb, int sampleRate, float[] stereoOut)
     {
         var scale = sampleRate / 44100.0;
         var feedback = 0.7 + 0.28 * Math.Clamp(reverb.Size, 0, 1);

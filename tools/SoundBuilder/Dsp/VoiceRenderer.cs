@@ -1,14 +1,14 @@
-using SoundBuilder.Specs;
+using SoundBuilder.Settings;
 
 namespace SoundBuilder.Dsp;
 
 /// <summary>Renders one trigger of a voice to mono samples: oscillators, pitch path, envelope, filters, grit.</summary>
 public static class VoiceRenderer
 {
-    public static double TotalSeconds(VoiceSpec v, double gate) => gate + Math.Max(v.Release, 0.001);
+    public static double TotalSeconds(VoiceSettings v, double gate) => gate + Math.Max(v.Release, 0.001);
 
     /// <summary>Pitch of a voice for a base frequency: the layer offset, then the slide target.</summary>
-    public static (double Start, double End) Pitch(VoiceSpec v, double baseHz, bool absoluteEnd)
+    public static (double Start, double End) Pitch(VoiceSettings v, double baseHz, bool absoluteEnd)
     {
         var start = baseHz * Math.Pow(2, v.Semis / 12.0);
         double end;
@@ -24,7 +24,7 @@ public static class VoiceRenderer
         return (start, end);
     }
 
-    public static float[] Render(VoiceSpec v, Trigger t, int sampleRate)
+    public static float[] Render(VoiceSettings v, Trigger t, int sampleRate)
     {
         var total = TotalSeconds(v, t.Gate);
         var n = (int)Math.Ceiling(total * sampleRate);
@@ -100,11 +100,11 @@ public static class VoiceRenderer
                 var sum = 0.0;
                 for (var f = 0; f < formants.Length; f++)
                 {
-                    var spec = v.Formants[f];
-                    var end = spec.FreqEnd > 0 ? spec.FreqEnd : spec.Freq;
-                    formants[f].SetQ(spec.Freq * Math.Pow(end / spec.Freq, progress), spec.Q, sampleRate);
+                    var settings = v.Formants[f];
+                    var end = settings.FreqEnd > 0 ? settings.FreqEnd : settings.Freq;
+                    formants[f].SetQ(settings.Freq * Math.Pow(end / settings.Freq, progress), settings.Q, sampleRate);
                     formants[f].Process(x);
-                    sum += formants[f].BandNormalized * spec.Gain;
+                    sum += formants[f].BandNormalized * settings.Gain;
                 }
 
                 x = sum;
@@ -164,7 +164,7 @@ public static class VoiceRenderer
     }
 
     /// <summary>Attack, decay to sustain with a punch, hold until the gate, then a smooth release to zero.</summary>
-    public static double Envelope(VoiceSpec v, double time, double gate)
+    public static double Envelope(VoiceSettings v, double time, double gate)
     {
         if (time < gate)
         {
@@ -182,7 +182,7 @@ public static class VoiceRenderer
         return Level(v, gate) * k * k;
     }
 
-    private static double Level(VoiceSpec v, double time)
+    private static double Level(VoiceSettings v, double time)
     {
         if (v.Attack > 0 && time < v.Attack)
         {

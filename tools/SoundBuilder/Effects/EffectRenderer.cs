@@ -1,12 +1,12 @@
 using SoundBuilder.Dsp;
-using SoundBuilder.Specs;
+using SoundBuilder.Settings;
 
 namespace SoundBuilder.Effects;
 
 /// <summary>Turns an effect description into finished mono samples: voices layered, echoed, looped, normalized.</summary>
 public static class EffectRenderer
 {
-    public static float[] Render(EffectSpec effect)
+    public static float[] Render(EffectSettings effect)
     {
         var sr = effect.SampleRate;
         var placed = new List<(int Start, float[] Samples)>();
@@ -59,7 +59,7 @@ public static class EffectRenderer
     }
 
     /// <summary>Cuts to the maximum length, trims the silent tail and fades the end to zero.</summary>
-    private static float[] Finish(float[] mix, EffectSpec effect, int sr)
+    private static float[] Finish(float[] mix, EffectSettings effect, int sr)
     {
         var end = mix.Length;
         if (effect.MaxLength > 0)
@@ -84,7 +84,7 @@ public static class EffectRenderer
         return clip;
     }
 
-    private static IEnumerable<(double Start, Trigger Trigger)> Triggers(EffectSpec effect, VoiceSpec voice, int voiceIndex)
+    private static IEnumerable<(double Start, Trigger Trigger)> Triggers(EffectSettings effect, VoiceSettings voice, int voiceIndex)
     {
         var seed = Rng.Mix(effect.Seed, (ulong)voiceIndex + 1);
         var jitter = new Rng(Rng.Mix(seed, 7));
@@ -105,7 +105,7 @@ public static class EffectRenderer
             bases.Add((0, hz, voice.Length ?? 0.2));
         }
 
-        var repeat = voice.Repeat ?? new RepeatSpec { Count = 1 };
+        var repeat = voice.Repeat ?? new RepeatSettings { Count = 1 };
         foreach (var (start, hz, gate) in bases)
         {
             var gain = 1.0;

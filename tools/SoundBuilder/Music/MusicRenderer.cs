@@ -1,5 +1,5 @@
 using SoundBuilder.Dsp;
-using SoundBuilder.Specs;
+using SoundBuilder.Settings;
 
 namespace SoundBuilder.Music;
 
@@ -15,17 +15,17 @@ public static class MusicRenderer
     public sealed record Result(float[] Interleaved, int Channels, int Frames, double Lufs, double GainDb, int Bars, int Notes, IReadOnlyList<(string Track, double RmsDb)> TrackLevels);
 
     /// <summary>Length of the loop in bars (the first track's; all tracks must agree).</summary>
-    public static int LoopBars(ScoreSpec score) =>
+    public static int LoopBars(ScoreSettings score) =>
         new PatternParser(score.Patterns, score.BeatsPerBar * score.StepsPerBeat, score.BeatsPerBar).Bars(score.Tracks[0].Sequence);
 
     /// <summary>Length of the loop in frames: whole bars of the score.</summary>
-    public static int LoopFrames(ScoreSpec score)
+    public static int LoopFrames(ScoreSettings score)
     {
         var stepSeconds = 60.0 / score.Bpm / score.StepsPerBeat;
         return (int)Math.Round(LoopBars(score) * score.BeatsPerBar * score.StepsPerBeat * stepSeconds * score.SampleRate);
     }
 
-    public static Result Render(ScoreSpec score)
+    public static Result Render(ScoreSettings score)
     {
         var sr = score.SampleRate;
         var stepsPerBar = score.BeatsPerBar * score.StepsPerBeat;

@@ -1,9 +1,9 @@
 using System.Text.Json;
 
-namespace SoundBuilder.Specs;
+namespace SoundBuilder.Settings;
 
 /// <summary>Reads effect groups and scores from art/sound; unknown fields are errors so typos show.</summary>
-public static class SpecLoader
+public static class SettingsLoader
 {
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -13,9 +13,9 @@ public static class SpecLoader
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
     };
 
-    public static List<EffectSpec> LoadEffects(string folder)
+    public static List<EffectSettings> LoadEffects(string folder)
     {
-        var all = new List<EffectSpec>();
+        var all = new List<EffectSettings>();
         foreach (var path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
             var file = Read<EffectFile>(path);
@@ -25,8 +25,8 @@ public static class SpecLoader
         return all;
     }
 
-    public static List<ScoreSpec> LoadScores(string folder) =>
-        Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).Select(Read<ScoreSpec>).ToList();
+    public static List<ScoreSettings> LoadScores(string folder) =>
+        Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).Select(Read<ScoreSettings>).ToList();
 
     private static T Read<T>(string path)
     {

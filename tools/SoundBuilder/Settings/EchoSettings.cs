@@ -1,7 +1,7 @@
-namespace SoundBuilder.Specs;
+namespace SoundBuilder.Settings;
 
 /// <summary>A feedback delay: Time in seconds for effects, in beats for music.</summary>
-public sealed class EchoSpec
+public sealed class EchoSettings
 {
     public double Time { get; init; } = 0.12;
 

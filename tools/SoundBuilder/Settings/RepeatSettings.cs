@@ -1,7 +1,7 @@
-namespace SoundBuilder.Specs;
+namespace SoundBuilder.Settings;
 
 /// <summary>Retriggers a voice: bursts, rattles, echoing chimes.</summary>
-public sealed class RepeatSpec
+public sealed class RepeatSettings
 {
     public double Every { get; init; } = 0.1;
 

@@ -1,7 +1,7 @@
-namespace SoundBuilder.Specs;
+namespace SoundBuilder.Settings;
 
 /// <summary>A synth patch of a score: pitched (lead, bass, pad) or a drum (kick, snare, hat).</summary>
-public sealed class InstrumentSpec
+public sealed class InstrumentSettings
 {
     /// <summary>Pitched instruments take their pitch from the notes; drums use the voices' own pitch.</summary>
     public bool Pitched { get; init; } = true;
@@ -19,5 +19,5 @@ public sealed class InstrumentSpec
     /// <summary>Random velocity spread, 0 to 1, so repeated hits are not identical.</summary>
     public double Humanize { get; init; } = 0.08;
 
-    public VoiceSpec[] Voices { get; init; } = [];
+    public VoiceSettings[] Voices { get; init; } = [];
 }

@@ -1,7 +1,7 @@
-namespace SoundBuilder.Specs;
+namespace SoundBuilder.Settings;
 
 /// <summary>One sound effect clip as data: its voices, seed and how it is finished.</summary>
-public sealed class EffectSpec
+public sealed class EffectSettings
 {
     public string Name { get; init; } = "";
 
@@ -22,9 +22,9 @@ public sealed class EffectSpec
 
     public double FadeOut { get; init; } = 0.01;
 
-    public LoopSpec? Loop { get; init; }
+    public LoopSettings? Loop { get; init; }
 
-    public EchoSpec? Echo { get; init; }
+    public EchoSettings? Echo { get; init; }
 
-    public VoiceSpec[] Voices { get; init; } = [];
+    public VoiceSettings[] Voices { get; init; } = [];
 }

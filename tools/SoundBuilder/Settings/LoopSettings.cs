@@ -1,7 +1,7 @@
-namespace SoundBuilder.Specs;
+namespace SoundBuilder.Settings;
 
 /// <summary>An effect meant to repeat: rendered longer, then its end is crossfaded into its start.</summary>
-public sealed class LoopSpec
+public sealed class LoopSettings
 {
     public double Length { get; init; } = 2;
 

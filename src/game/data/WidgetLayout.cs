@@ -4,7 +4,7 @@ using Homeline.Platform.Core;
 namespace Homeline.Game.Data;
 
 /// <summary>One piece of interface as the designers lay it out (scenes/ui/*.json): a group, image, text or button.</summary>
-public sealed record WidgetSpec(
+public sealed record WidgetLayout(
     string Name,
     string Type,
     Vector2 AnchorMin,
@@ -27,11 +27,11 @@ public sealed record WidgetSpec(
     bool Active,
     bool RaycastTarget,
     float Scale,
-    IReadOnlyList<WidgetSpec> Children)
+    IReadOnlyList<WidgetLayout> Children)
 {
     public static readonly string[] Types = { "group", "image", "text", "button" };
 
-    public static WidgetSpec Read(DataNode n, IAssetCheck assets)
+    public static WidgetLayout Read(DataNode n, IAssetCheck assets)
     {
         string name = n.String("name");
         string type = n.String("type", "group");
@@ -50,8 +50,8 @@ public sealed record WidgetSpec(
         var pivot = n.Vec2("pivot", n.Has("anchor") ? anchorMin : new Vector2(0.5f, 0.5f));
         var children = n.Has("children")
             ? n.Array("children").Select(c => Read(c, assets)).ToList()
-            : new List<WidgetSpec>();
-        return new WidgetSpec(
+            : new List<WidgetLayout>();
+        return new WidgetLayout(
             name,
             type,
             anchorMin,

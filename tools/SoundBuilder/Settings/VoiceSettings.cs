@@ -1,10 +1,10 @@
-namespace SoundBuilder.Specs;
+namespace SoundBuilder.Settings;
 
 /// <summary>
 /// One synth voice: an oscillator with pitch movement, an envelope, filters and a little grit.
 /// Effects layer several voices; instruments use the same patch with the played note as pitch.
 /// </summary>
-public sealed class VoiceSpec
+public sealed class VoiceSettings
 {
     /// <summary>square, saw, sine, triangle, noise (sample-and-hold at Freq; white at 0), pink or brown.</summary>
     public string Wave { get; init; } = "sine";
@@ -29,7 +29,7 @@ public sealed class VoiceSpec
     /// <summary>Pitch offset in semitones from the played note (instrument layers, octave doubling).</summary>
     public double Semis { get; init; }
 
-    public PitchJumpSpec[] Jumps { get; init; } = [];
+    public PitchJumpSettings[] Jumps { get; init; } = [];
 
     public double VibratoDepth { get; init; }
 
@@ -79,7 +79,7 @@ public sealed class VoiceSpec
     public double HighpassEnd { get; init; }
 
     /// <summary>Parallel band-passes (vowel formants); the raw tone is replaced by their sum.</summary>
-    public FormantSpec[] Formants { get; init; } = [];
+    public FormantSettings[] Formants { get; init; } = [];
 
     /// <summary>tanh saturation amount; 0 = clean.</summary>
     public double Drive { get; init; }
@@ -107,7 +107,7 @@ public sealed class VoiceSpec
     /// <summary>-1 left to 1 right (music only).</summary>
     public double Pan { get; init; }
 
-    public RepeatSpec? Repeat { get; init; }
+    public RepeatSettings? Repeat { get; init; }
 
     /// <summary>A little tune for jingles: "C5 0.1, E5 0.1, R 0.05, G4+C5 0.4" (note or chord, seconds).</summary>
     public string? Notes { get; init; }

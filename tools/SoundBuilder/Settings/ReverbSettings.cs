@@ -1,7 +1,7 @@
-namespace SoundBuilder.Specs;
+namespace SoundBuilder.Settings;
 
 /// <summary>A small room/hall for the music: comb and all-pass network.</summary>
-public sealed class ReverbSpec
+public sealed class ReverbSettings
 {
     /// <summary>0..1, longer tail as it grows.</summary>
     public double Size { get; init; } = 0.7;

@@ -1,7 +1,7 @@
-namespace SoundBuilder.Specs;
+namespace SoundBuilder.Settings;
 
 /// <summary>One band-pass of a vowel; it may glide from Freq to FreqEnd over the voice.</summary>
-public sealed class FormantSpec
+public sealed class FormantSettings
 {
     public double Freq { get; init; }
 

@@ -1,7 +1,7 @@
-namespace SoundBuilder.Specs;
+namespace SoundBuilder.Settings;
 
 /// <summary>A music loop as data: tempo, patches, one-bar patterns and the tracks that order them.</summary>
-public sealed class ScoreSpec
+public sealed class ScoreSettings
 {
     public string Name { get; init; } = "";
 
@@ -35,14 +35,14 @@ public sealed class ScoreSpec
     /// <summary>Vorbis quality 0..1.</summary>
     public double Quality { get; init; } = 0.5;
 
-    public EchoSpec? Echo { get; init; }
+    public EchoSettings? Echo { get; init; }
 
-    public ReverbSpec? Reverb { get; init; }
+    public ReverbSettings? Reverb { get; init; }
 
-    public Dictionary<string, InstrumentSpec> Instruments { get; init; } = [];
+    public Dictionary<string, InstrumentSettings> Instruments { get; init; } = [];
 
     /// <summary>Each pattern is one or more bars of step tokens: "C4", "C4+E4", "-" hold, "." rest, "x" hit.</summary>
     public Dictionary<string, string> Patterns { get; init; } = [];
 
-    public TrackSpec[] Tracks { get; init; } = [];
+    public TrackSettings[] Tracks { get; init; } = [];
 }
