@@ -52,6 +52,9 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
     // Reused by the target search so that it allocates nothing per step.
     private List<SceneObject>? candidates;
 
+    // Reused for each shot's bullet sprites.
+    private List<SpriteRenderer>? bulletRenderers;
+
     // The point of the latest aim, for the trace of the shot that follows it.
     private Vector2 lastAim;
 
@@ -179,9 +182,11 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
         if (CharacterAllSprites.Count > 0)
         {
             string layer = CharacterAllSprites[0].SortingLayer;
-            var renderers = new List<SpriteRenderer>();
-            bulletObject.GetComponentsInChildren(renderers);
-            foreach (var r in renderers) r.SortingLayer = layer;
+            bulletRenderers ??= new List<SpriteRenderer>();
+            bulletRenderers.Clear();
+            bulletObject.GetComponentsInChildren(bulletRenderers);
+            foreach (var r in bulletRenderers) r.SortingLayer = layer;
+            bulletRenderers.Clear();
         }
         bullet.bulletHitEffect = isAuto ? BulletHitPower / 2 : BulletHitPower;
         bullet.ShotBy = Type.ToString();
