@@ -321,7 +321,7 @@ public sealed class GameHost : IDisposable
             if (first)
             {
                 first = false;
-                e.Trace.Emit("first_frame");
+                e.Trace.Emit(TraceEvents.FirstFrame);
                 StartupTimer.Mark("first frame drawn");
                 if (visible) window!.ShowIcon();
                 // Said after the first frame, so a start that fails on bad data prints only its one line.
@@ -334,7 +334,7 @@ public sealed class GameHost : IDisposable
             else if (window != null && window.CloseRequested) QuitReason = "window";
             if (QuitReason.Length > 0) break;
         }
-        e.Trace.Emit("quit", "reason", QuitReason);
+        e.Trace.Emit(TraceEvents.Quit, QuitReason);
     }
 
     private void TakeScreenshots(double realTime)

@@ -105,7 +105,7 @@ public sealed class ScriptedPlayer : IInputSource
         var reason = TryClick(e.Name);
         if (reason == null) return;
         Errors++;
-        engine.Trace.Emit("input_error", "name", e.Name, "reason", reason);
+        engine.Trace.Emit(TraceEvents.InputError, e.Name, reason);
         errors.WriteLine($"homeline: input script line {e.Line}: click \"{e.Name}\": {reason}");
     }
 

@@ -87,7 +87,7 @@ public sealed class EnemyController : Component, ITriggerHandler2D
             var size = HealthBar.Size;
             HealthBar.Size = new Vector2(size.X - barLength / StartHealth * hitPower, size.Y);
         }
-        Engine.Trace.Emit("hit", "zombie", ZombieId, "power", hitPower, "health", health, "by", by);
+        Engine.Trace.Emit(TraceEvents.Hit, ZombieId, hitPower, health, by);
         if (health > 0)
         {
             // A flinch: the hit animation plays and goes back to the walk by itself.

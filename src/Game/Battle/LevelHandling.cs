@@ -23,7 +23,7 @@ public sealed class LevelHandling
     public SceneObject[] ZombiesInThisLevel = Array.Empty<SceneObject>();
 
     /// <summary>Entry k: index in <see cref="ZombiesInThisLevel"/> of the k-th spawn.</summary>
-    public List<int> GeneratingSquenceInThisLevel = new();
+    public List<int> GeneratingSequenceInThisLevel = new();
 
     /// <summary>Designers' note of how many of each kind; nothing reads it.</summary>
     public int[] NumberOfZombie = Array.Empty<int>();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Homeline.Game.Frontend;
 using Homeline.Game.Progression;
 using Homeline.Platform.Core;
 using Homeline.Platform.Tweening;
@@ -35,14 +34,8 @@ public sealed partial class MainController
             WaveZombieCounter = WaveNumber + 7;
         }
         int w = WaveNumber + 1;
-        Engine.Trace.Emit("wave", "n", w, "record", WaveSelected, "zombies", WaveZombieCounter);
-        if (WaveNumberText != null)
-        {
-            WaveNumberText.Text = "Wave " + Decimal(w);
-            var banner = WaveNumberText.SceneObject;
-            banner.LocalScale = Vector2.One;
-            banner.SetActive(true);
-        }
+        Engine.Trace.Emit(TraceEvents.Wave, w, WaveSelected, WaveZombieCounter);
+        Events.WaveBegan(w);
         yield return Wait.Seconds(2);
         if (WaveNumberText != null)
         {
@@ -52,64 +45,44 @@ public sealed partial class MainController
         StartRoutine(GenerateZombieForFreeMode(), nameof(GenerateZombieForFreeMode));
     }
 
+    /// <summary>
+    /// The wave's spawner, like the level's: one zombie per turn, drawn from the wave's categories. A spawner still
+    /// in its burst pause when the next wave begins carries on into that wave beside the new one.
+    /// </summary>
     private IEnumerator<Wait> GenerateZombieForFreeMode()
     {
-        int w = WaveNumber + 1;
-        yield return Wait.Seconds(5.0f / w);
-        int p = Random.Range(2, PostionToGenerate.Length);
-        if (IsFreeze) yield return Wait.Seconds(freezeTime);
+        do
+        {
+            int w = WaveNumber + 1;
+            yield return Wait.NextTurn(5.0f / w);
+            int p = Random.Range(2, PositionToGenerate.Length);
+            if (IsFreeze) yield return Wait.Seconds(freezeTime);
 
-        var wave = Waves[WaveSelected];
-        int a = Random.Range(0, wave.CategoryIndex.Length);
-        var category = CategoryData[wave.CategoryIndex[a]];
-        int b = Random.Range(0, category.ZombiesInWave.Length);
-        var template = category.ZombiesInWave[b];
-        var zombie = Engine.Instantiate(template, PostionToGenerate[p].Position, 0f);
-        var enemy = zombie.GetComponent<EnemyController>()!;
-        string? layer;
-        if (enemy.isFlying)
-        {
-            zombie.Position = PostionToGenerate[Random.Range(0, 2)].Position;
-            layer = null;
-        }
-        else
-        {
-            layer = p switch { 2 => "ZombieBack", 3 => "ZombieMiddle", _ => "ZombieFront" };
-            if (p == 2) sortingOrderOffsetForBack = enemy.ChangeMySortingOrder(layer, sortingOrderOffsetForBack);
-            else if (p == 3) sortingOrderOffsetForMiddle = enemy.ChangeMySortingOrder(layer, sortingOrderOffsetForMiddle);
-            else sortingOrderOffsetForFront = enemy.ChangeMySortingOrder(layer, sortingOrderOffsetForFront);
-        }
-        BringIn(zombie, enemy, template, p, layer);
-        UpdateScore();
+            var wave = Waves[WaveSelected];
+            int a = Random.Range(0, wave.CategoryIndex.Length);
+            var category = CategoryData[wave.CategoryIndex[a]];
+            int b = Random.Range(0, category.ZombiesInWave.Length);
+            SpawnAt(category.ZombiesInWave[b], p, levelRules: false);
 
-        counterForBrust += 1;
-        if (counterForBrust == 5)
-        {
-            float pause = 10f - 0.25f * w;
-            if (pause > 0) yield return Wait.Seconds(pause);
-            counterForBrust = 0;
+            counterForBurst += 1;
+            if (counterForBurst == SpawnsPerBurst)
+            {
+                float pause = 10f - 0.25f * w;
+                if (pause > 0) yield return Wait.Seconds(pause);
+                counterForBurst = 0;
+            }
         }
-        if (counterofZombies < WaveZombieCounter)
-            StartRoutine(GenerateZombieForFreeMode(), nameof(GenerateZombieForFreeMode));
+        while (counterofZombies < WaveZombieCounter);
     }
 
-    private void RemoveInFreeMode(SceneObject tempZombie, EnemyController? enemy, bool kill)
+    /// <summary>After a free-mode removal: the next wave once this one is cleared, or the end of the run with no lives left.</summary>
+    private void EndOfWaveOrRun()
     {
-        counterForSuccess += 1;
-        if (kill && phase == RunPhase.Play)
-        {
-            SoundManager.instance?.PlayEffect(SoundManager.instance.ZombieKill);
-            counterForScore += enemy?.PointValue ?? 0;
-            ScoreInGame();
-        }
-        GeneratedEnemies.Remove(tempZombie);
-        if (phase != RunPhase.Play) return; // the run ends once
-
         if (LifesLost > 0)
         {
             if (counterForSuccess == WaveZombieCounter)
             {
-                SoundManager.instance?.PlayEffect(SoundManager.instance.LevelComplete);
+                Events.WaveDone(WaveNumber + 1);
                 StartRoutine(GenerateWaves(), nameof(GenerateWaves));
             }
             return;
@@ -117,14 +90,14 @@ public sealed partial class MainController
 
         phase = RunPhase.Defeated;
         int w = WaveNumber + 1;
-        Engine.Prefs.SetFloat("TotalScore", counterForScore);
+        Events.Ended(RunResult.FreeModeEnd);
         var popup = LevelComplete?.GetComponent<Popup>();
         if (popup != null)
         {
             popup.ZombieCoinValue = counterForScore;
             popup.LevelCoinValue = w;
         }
-        Engine.Trace.Emit("outcome", "result", "end", "score", counterForScore, "wave", w);
+        Engine.Trace.Emit(TraceEvents.OutcomeFree, "end", counterForScore, w);
         GameManager.Instance.ForUI = true;
         StartRoutine(CallingPopupFreeMode(), nameof(CallingPopupFreeMode));
     }
@@ -133,7 +106,7 @@ public sealed partial class MainController
     {
         yield return Wait.Seconds(1);
         LevelComplete?.SetActive(true);
-        SoundManager.instance?.PlayEffect(SoundManager.instance.LevelComplete);
+        Events.Shown(RunResult.FreeModeEnd);
         Time.TimeScale = 0;
     }
 

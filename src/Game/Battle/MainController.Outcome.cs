@@ -1,4 +1,3 @@
-using Homeline.Game.Frontend;
 using Homeline.Game.Progression;
 using Homeline.Platform.Core;
 
@@ -17,41 +16,27 @@ public sealed partial class MainController
         // (its zombie component destroyed with it), is not counted or paid again.
         if (enemy == null || enemy.hasLeft) return;
         enemy.hasLeft = true;
-        Engine.Trace.Emit("remove", "zombie", enemy.ZombieId, "kill", kill);
+        Engine.Trace.Emit(TraceEvents.Remove, enemy.ZombieId, kill);
 
-        if (Controller == ControllerType.FreeMode)
-        {
-            RemoveInFreeMode(tempZombie, enemy, kill);
-            return;
-        }
-
+        bool free = Controller == ControllerType.FreeMode;
         counterForSuccess += 1;
-        if (kill)
-        {
-            // Once a victory has begun nothing more is paid; after a defeat kills still count for a revive.
-            if (phase != RunPhase.Victory)
-            {
-                SoundManager.instance?.PlayEffect(SoundManager.instance.ZombieKill);
-                counterForCoins += enemy.CoinValue;
-                forPrizes(tempZombie);
-                CoinsInGame();
-            }
-        }
+        // Once a victory has begun nothing more is paid; after a defeat kills still count for a revive.
+        // A free run pays nothing once it has ended.
+        bool paid = kill && (free ? phase == RunPhase.Play : phase != RunPhase.Victory);
+        Events.Removed(new ZombieRemoval(tempZombie, enemy, kill, paid));
         GeneratedEnemies.Remove(tempZombie);
 
         if (phase != RunPhase.Play) return; // the run has already ended: no second popup
 
-        if (LifesLost <= 0)
-        {
-            BeginDefeat();
-        }
+        if (free) EndOfWaveOrRun();
+        else if (LifesLost <= 0) BeginDefeat();
         else if (counterForSuccess == LevelData[LevelNumber].totalNumberInLevel)
         {
             phase = RunPhase.Victory;
             StartRoutine(CallingPopupLevelMode(true), nameof(CallingPopupLevelMode));
             GameManager.Instance.ForUI = true;
             SetVictoryValues();
-            SaveVictoryCoins();
+            Events.Ended(RunResult.Victory);
         }
     }
 
@@ -61,7 +46,8 @@ public sealed partial class MainController
         Engine.Tweens.PauseAll();
         StartRoutine(CallingPopupLevelMode(false), nameof(CallingPopupLevelMode));
         GameManager.Instance.ForUI = true;
-        Engine.Trace.Emit("outcome", "result", "defeat", "stars", (int?)null, "coins", counterForCoins, "level_coins", LevelData[LevelNumber].LevelCoins);
+        Engine.Trace.Emit(TraceEvents.Outcome, "defeat", null, counterForCoins, LevelData[LevelNumber].LevelCoins);
+        Events.Ended(RunResult.Defeat);
     }
 
     private void SetVictoryValues()
@@ -76,102 +62,55 @@ public sealed partial class MainController
             popup.ZombieCoinValue = counterForCoins;
             popup.LevelCoinValue = record.LevelCoins;
         }
-        Engine.Trace.Emit("outcome", "result", "victory", "stars", popup?.StarsValue ?? StarsFor(LifesLost), "coins", counterForCoins, "level_coins", record.LevelCoins);
+        Engine.Trace.Emit(TraceEvents.Outcome, "victory", popup?.StarsValue ?? StarsFor(LifesLost), counterForCoins, record.LevelCoins);
     }
 
     private static int StarsFor(int livesLeft) => livesLeft == 15 ? 2 : livesLeft >= 8 ? 1 : 0;
 
-    private void SaveVictoryCoins()
-    {
-        var prefs = Engine.Prefs;
-        prefs.SetInt("TotalCoins", prefs.GetInt("TotalCoins") + counterForCoins + LevelData[LevelNumber].LevelCoins);
-    }
-
     /// <summary>An ordinary zombie arrived: one life.</summary>
     public void UpdateLives()
     {
-        PlayLifeMinus();
         LifesLost -= 1;
-        SoundManager.instance?.PlayLifeLost();
-        WriteLives();
+        LoseLives(boss: false);
     }
 
     /// <summary>A boss arrived: every life.</summary>
     public void BossInHome()
     {
-        PlayLifeMinus();
         LifesLost = 0;
-        SoundManager.instance?.PlayLifeLost();
-        WriteLives();
+        LoseLives(boss: true);
     }
 
-    private void PlayLifeMinus()
+    private void LoseLives(bool boss)
     {
-        if (LifeMinus != null && Minus != null) LifeMinus.Play(Minus.Name);
+        Events.Lost(new LifeLoss(LifesLost, boss));
+        Engine.Trace.Emit(TraceEvents.Lives, LifesLost);
     }
 
-    private void WriteLives()
-    {
-        Engine.Trace.Emit("lives", "left", LifesLost);
-        if (LifesLost >= 0 && Lives != null) Lives.Text = Decimal(LifesLost) + "/" + Decimal(TotalLifes);
-    }
+    /// <summary>The zombie reports a hit it took (after its health went down).</summary>
+    public void ZombieWasHit(EnemyController zombie, float power, string? by) => Events.Hit(new ZombieHit(zombie, power, zombie.health, by));
 
     /// <summary>The revive after a watched video: full lives and the battle goes on.</summary>
     public void giveReward()
     {
         LifesLost = ReviveLives;
-        if (Lives != null) Lives.Text = Decimal(ReviveLives) + "/" + Decimal(TotalLifes);
+        Events.Revive(ReviveLives);
         Time.TimeScale = 1;
         GameManager.Instance.ForUI = false;
         Engine.Tweens.PlayAll();
         phase = RunPhase.Play;
-        Engine.Trace.Emit("revive");
-        Engine.Trace.Emit("lives", "left", LifesLost);
+        Engine.Trace.Emit(TraceEvents.Revive);
+        Engine.Trace.Emit(TraceEvents.Lives, LifesLost);
 
         if (Controller == ControllerType.LevelSelection && counterForSuccess == LevelData[LevelNumber].totalNumberInLevel)
         {
             phase = RunPhase.Victory;
             GameManager.Instance.ForUI = true;
-            SoundManager.instance?.PlayEffect(SoundManager.instance.LevelComplete);
+            Events.Shown(RunResult.Victory);
             SetVictoryValues();
-            SaveVictoryCoins();
+            Events.Ended(RunResult.Victory);
             LevelComplete?.SetActive(true);
         }
-    }
-
-    /// <summary>Kill counters and the prizes they earn (level mode).</summary>
-    private void forPrizes(SceneObject temp)
-    {
-        var prefs = Engine.Prefs;
-        prefs.SetInt("KillZombie", prefs.GetInt("KillZombie") + 1);
-        int kills = prefs.GetInt("KillZombie");
-        if (kills >= 50) EarnOnce("Zombie Assassin");
-        if (kills >= 250) EarnOnce("Shooting is my hobby");
-        if (kills >= 450) EarnOnce("Zombie in bulk");
-
-        if (selectedCharacter == 1)
-        {
-            prefs.SetInt("ArcherKills", prefs.GetInt("ArcherKills") + 1);
-            if (prefs.GetInt("ArcherKills") == 50) EarnOnce("I never miss");
-        }
-        if (selectedCharacter == 2)
-        {
-            prefs.SetInt("BomberKills", prefs.GetInt("BomberKills") + 1);
-            if (prefs.GetInt("BomberKills") == 50) EarnOnce("All goes boom");
-        }
-        if (prefs.GetInt("TotalCoins") >= 1500) EarnOnce("Be a rich man");
-
-        var enemy = temp.GetComponent<EnemyController>();
-        if (enemy != null && enemy.isFlying)
-        {
-            prefs.SetInt("Kill50FlyingZombie", prefs.GetInt("Kill50FlyingZombie") + 1);
-            if (prefs.GetInt("Kill50FlyingZombie") == 50) prefs.SetInt("Don't fly in front", 1);
-        }
-    }
-
-    private void EarnOnce(string prize)
-    {
-        if (Engine.Prefs.GetInt(prize) == 0) Engine.Prefs.SetInt(prize, 1);
     }
 
     private IEnumerator<Wait> CallingPopupLevelMode(bool status)
@@ -181,11 +120,11 @@ public sealed partial class MainController
         {
             phase = RunPhase.Defeated;
             LevelFail?.SetActive(true);
-            SoundManager.instance?.PlayEffect(SoundManager.instance.LevelFail);
+            Events.Shown(RunResult.Defeat);
             Time.TimeScale = 0;
             yield break;
         }
-        SoundManager.instance?.PlayEffect(SoundManager.instance.LevelComplete);
+        Events.Shown(RunResult.Victory);
         LevelComplete?.SetActive(true);
         yield return Wait.Seconds(2);
         ItemUnlock?.SetActive(false);

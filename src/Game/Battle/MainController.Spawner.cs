@@ -1,4 +1,4 @@
-using Homeline.Game.Frontend;
+using Homeline.Game.Names;
 using Homeline.Platform.Core;
 
 namespace Homeline.Game.Battle;
@@ -8,84 +8,93 @@ namespace Homeline.Game.Battle;
 public sealed partial class MainController
 {
     public const int LevelWithBossLane = 20;
+    public const int SpawnsPerBurst = 5;
 
     private IEnumerator<Wait> GenerateZombies()
     {
         int n = LevelNumber + 1;
-        yield return Wait.Seconds(5.0f / n);
-
-        int p = Random.Range(2, PostionToGenerate.Length);
-
-        if (IsFreeze) yield return Wait.Seconds(freezeTime);
-
         var record = LevelData[LevelNumber];
-        var template = record.ZombiesInThisLevel[record.GeneratingSquenceInThisLevel[counterofZombies]];
-        var zombie = Engine.Instantiate(template, PostionToGenerate[p].Position, 0f);
-        var enemy = zombie.GetComponent<EnemyController>()!;
-        string? layer = PlaceOnLane(zombie, enemy, p, n);
-
-        BringIn(zombie, enemy, template, p, layer);
-        UpdateStageBar();
-
-        counterForBrust += 1;
-        if (counterForBrust == 5)
+        do
         {
-            yield return Wait.Seconds(10f - 0.25f * n);
-            counterForBrust = 0;
-        }
+            // Each round takes a new turn, so the spawner resumes behind what started before the round.
+            yield return Wait.NextTurn(5.0f / n);
 
-        if (counterofZombies < record.totalNumberInLevel)
-            StartRoutine(GenerateZombies(), nameof(GenerateZombies));
+            int p = Random.Range(2, PositionToGenerate.Length);
+
+            if (IsFreeze) yield return Wait.Seconds(freezeTime);
+
+            var template = record.ZombiesInThisLevel[record.GeneratingSequenceInThisLevel[counterofZombies]];
+            SpawnAt(template, p, levelRules: true);
+
+            counterForBurst += 1;
+            if (counterForBurst == SpawnsPerBurst)
+            {
+                yield return Wait.Seconds(10f - 0.25f * n);
+                counterForBurst = 0;
+            }
+        }
+        while (counterofZombies < record.totalNumberInLevel);
     }
 
-    /// <summary>A placed zombie joins the field: shown, listed, heard and counted (both spawners).</summary>
-    private void BringIn(SceneObject zombie, EnemyController enemy, SceneObject template, int p, string? layer)
+    /// <summary>Clones a zombie at spawn point <paramref name="p"/>, puts it on its lane and brings it into the field (both spawners).</summary>
+    private void SpawnAt(SceneObject template, int p, bool levelRules)
     {
+        var zombie = Engine.Instantiate(template, PositionToGenerate[p].Position, 0f);
+        var enemy = zombie.GetComponent<EnemyController>()!;
+        string? layer = PlaceOnLane(zombie, enemy, p, levelRules ? LevelNumber + 1 : 0, levelRules);
+
         zombie.SetActive(true);
         GeneratedEnemies.Add(zombie);
-        SoundManager.instance?.PlayZombieSound();
         enemy.ZombieId = NextZombieId();
-        Engine.Trace.Emit("spawn", "index", counterofZombies, "kind", template.Name, "point", p, "layer", layer, "zombie", enemy.ZombieId);
+        Events.Spawned(new ZombieSpawn(zombie, enemy, counterofZombies, p, layer));
+        Engine.Trace.Emit(TraceEvents.Spawn, counterofZombies, template.Name, p, layer, enemy.ZombieId);
         counterofZombies += 1;
     }
 
-    /// <summary>Puts a new zombie on its lane (layer and drawing order); flyers and bosses have their own points.</summary>
-    internal string? PlaceOnLane(SceneObject zombie, EnemyController enemy, int p, int levelNumber)
+    /// <summary>
+    /// Puts a new zombie on its lane (layer and drawing order): flyers on one of the two flying points. With the
+    /// level rules, bosses walk the middle lane and level 20's middle lane is split between back and front;
+    /// free mode keeps every ground zombie on the lane of its point.
+    /// </summary>
+    internal string? PlaceOnLane(SceneObject zombie, EnemyController enemy, int p, int levelNumber, bool levelRules = true)
     {
         if (enemy.isFlying)
         {
-            zombie.Position = PostionToGenerate[Random.Range(0, 2)].Position;
+            zombie.Position = PositionToGenerate[Random.Range(0, 2)].Position;
             return null;
         }
-        if (enemy.isBoss)
+        if (levelRules && enemy.isBoss)
         {
-            sortingOrderOffsetForMiddle = enemy.ChangeMySortingOrder("ZombieMiddle", sortingOrderOffsetForMiddle);
-            zombie.Position = PostionToGenerate[3].Position;
-            return "ZombieMiddle";
+            zombie.Position = PositionToGenerate[3].Position;
+            return OnLane(enemy, SortingLayers.ZombieMiddle);
         }
         switch (p)
         {
             case 2:
-                sortingOrderOffsetForBack = enemy.ChangeMySortingOrder("ZombieBack", sortingOrderOffsetForBack);
-                return "ZombieBack";
-            case 3 when levelNumber == LevelWithBossLane:
+                return OnLane(enemy, SortingLayers.ZombieBack);
+            case 3 when levelRules && levelNumber == LevelWithBossLane:
                 if (Random.Range(0, 2) == 1)
                 {
-                    sortingOrderOffsetForFront = enemy.ChangeMySortingOrder("ZombieFront", sortingOrderOffsetForFront);
-                    zombie.Position = PostionToGenerate[4].Position;
-                    return "ZombieFront";
+                    zombie.Position = PositionToGenerate[4].Position;
+                    return OnLane(enemy, SortingLayers.ZombieFront);
                 }
-                sortingOrderOffsetForBack = enemy.ChangeMySortingOrder("ZombieBack", sortingOrderOffsetForBack);
-                zombie.Position = PostionToGenerate[2].Position;
-                return "ZombieBack";
+                zombie.Position = PositionToGenerate[2].Position;
+                return OnLane(enemy, SortingLayers.ZombieBack);
             case 3:
-                sortingOrderOffsetForMiddle = enemy.ChangeMySortingOrder("ZombieMiddle", sortingOrderOffsetForMiddle);
-                return "ZombieMiddle";
+                return OnLane(enemy, SortingLayers.ZombieMiddle);
             case 4:
-                sortingOrderOffsetForFront = enemy.ChangeMySortingOrder("ZombieFront", sortingOrderOffsetForFront);
-                return "ZombieFront";
+                return OnLane(enemy, SortingLayers.ZombieFront);
             default:
                 return null;
         }
+    }
+
+    /// <summary>The lane placement: the zombie's orders start at the lane's base, which moves past them.</summary>
+    private string OnLane(EnemyController enemy, string layer)
+    {
+        if (layer == SortingLayers.ZombieBack) sortingOrderOffsetForBack = enemy.ChangeMySortingOrder(layer, sortingOrderOffsetForBack);
+        else if (layer == SortingLayers.ZombieMiddle) sortingOrderOffsetForMiddle = enemy.ChangeMySortingOrder(layer, sortingOrderOffsetForMiddle);
+        else sortingOrderOffsetForFront = enemy.ChangeMySortingOrder(layer, sortingOrderOffsetForFront);
+        return layer;
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Homeline.Game.Combat;
-using Homeline.Game.Frontend;
+using Homeline.Game.Progression;
 using Homeline.Platform.Animation;
 using Homeline.Platform.Core;
 using Homeline.Platform.Rendering;
@@ -30,7 +30,7 @@ public sealed partial class MainController : Component, IFrameTick
     public Sprite[] AllTimesBG = Array.Empty<Sprite>();
     public SceneObject[] CharactersInScene = Array.Empty<SceneObject>();
     public List<SceneObject> GeneratedEnemies = new();
-    public SceneObject[] PostionToGenerate = Array.Empty<SceneObject>();
+    public SceneObject[] PositionToGenerate = Array.Empty<SceneObject>();
     public int counterofZombies;
     public int selectedCharacter;
     public int LevelNumber;
@@ -53,7 +53,7 @@ public sealed partial class MainController : Component, IFrameTick
     public int WaveNumber;
     public int WaveSelected;
     public int WaveZombieCounter = 7;
-    public int counterForBrust;
+    public int counterForBurst;
     public TextLabel? Lives;
     public TextLabel? Bullets;
     public TextLabel? Score;
@@ -66,12 +66,16 @@ public sealed partial class MainController : Component, IFrameTick
     private int nextZombieId;
     private RunPhase phase = RunPhase.Play;
 
+    /// <summary>What the run publishes; the listeners of <see cref="BattleListeners"/> hear it.</summary>
+    public BattleEvents Events { get; } = new();
+
     /// <summary>Where the run stands: play, or ended by a defeat or a victory.</summary>
     public RunPhase Phase => phase;
 
     protected override void Awake()
     {
         instance = this;
+        foreach (var listener in BattleListeners.Create()) listener.Attach(this);
     }
 
     protected override void Start()
@@ -82,7 +86,7 @@ public sealed partial class MainController : Component, IFrameTick
     private void SetUpScene()
     {
         var game = GameManager.Instance;
-        var prefs = Engine.Prefs;
+        var save = new saved_progress(Engine.Prefs);
         counterofZombies = 0;
         selectedCharacter = game.SelectedCharacter;
         counterForSuccess = 0;
@@ -104,7 +108,7 @@ public sealed partial class MainController : Component, IFrameTick
         }
         else if (Controller == ControllerType.FreeMode)
         {
-            LevelNumber = prefs.GetInt("MaxUnlockLevel");
+            LevelNumber = save.MaxUnlockLevel.Value;
             game.LevelNumber = LevelNumber;
             WaveNumber = -1;
             WaveSelected = -1;
@@ -120,7 +124,7 @@ public sealed partial class MainController : Component, IFrameTick
         PlaceTeam();
 
         game.ForUI = true;
-        if (prefs.GetInt("Tutorial1") == 1) game.ForUI = false;
+        if (save.Tutorial(1).IsSet) game.ForUI = false;
     }
 
     /// <summary>The player's character in the middle; the others on the back and front slots, shown by unlocks.</summary>
@@ -161,16 +165,8 @@ public sealed partial class MainController : Component, IFrameTick
         }
     }
 
-    /// <summary>First-zombie tutorial trigger.</summary>
-    public void Tick()
-    {
-        if (GeneratedEnemies.Count >= 1 && Engine.Prefs.GetInt("Tutorial1") == 0)
-        {
-            Engine.Prefs.SetInt("Tutorial1", 1);
-            var tutorial = Tutorial.instance;
-            tutorial?.StartRoutine(tutorial.ShowMyTutorial(0, 3f), nameof(Tutorial.ShowMyTutorial));
-        }
-    }
+    /// <summary>Every frame: the listeners that watch the field (the first-zombie tutorial trigger).</summary>
+    public void Tick() => Events.Ticked();
 
     // ---- head-up display ---------------------------------------------------------------------
 
@@ -186,7 +182,7 @@ public sealed partial class MainController : Component, IFrameTick
     /// <summary>The saved coin balance plus the coins of this run.</summary>
     public void CoinsInGame()
     {
-        if (RuntimeScore != null) RuntimeScore.Text = Decimal(Engine.Prefs.GetInt("TotalCoins") + counterForCoins);
+        if (RuntimeScore != null) RuntimeScore.Text = Decimal(new saved_progress(Engine.Prefs).TotalCoins.Value + counterForCoins);
     }
 
     public void ScoreInGame()

@@ -91,7 +91,7 @@ public static class BattleSceneBuilder
         mc.BGMode = new[] { bgRenderer, overlayRenderer };
         mc.AllTimesBG = new[] { LevelTime.Day, LevelTime.Evening, LevelTime.Night }.Select(t => assets.GetSprite(layout.Backgrounds[t])).ToArray();
         mc.CharactersInScene = team;
-        mc.PostionToGenerate = points;
+        mc.PositionToGenerate = points;
         mc.LevelComplete = popups.Complete;
         mc.LevelFail = popups.Fail;
         mc.WaveNumberText = hud.WaveBanner;
@@ -117,7 +117,7 @@ public static class BattleSceneBuilder
         charactersInLevel = l.CharactersInLevel,
         LevelMode = l.LevelMode,
         ZombiesInThisLevel = l.ZombieKinds.Select(k => templates[k]).ToArray(),
-        GeneratingSquenceInThisLevel = l.Sequence.ToList(),
+        GeneratingSequenceInThisLevel = l.Sequence.ToList(),
         NumberOfZombie = l.NumberOfZombie.ToArray(),
     };
 }

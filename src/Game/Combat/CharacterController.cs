@@ -191,7 +191,7 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
         bullet.bulletHitEffect = isAuto ? BulletHitPower / 2 : BulletHitPower;
         bullet.ShotBy = Type.ToString();
         if (selectedGun < FireSound.Length) SoundManager.instance?.PlayEffect(FireSound[selectedGun]);
-        Engine.Trace.Emit("shot", "character", (int)Type, "target", isAuto && target != null && !target.IsDestroyed ? target.GetComponent<EnemyController>()?.ZombieId : null, "aim", lastAim, "auto", isAuto);
+        Engine.Trace.Emit(TraceEvents.Shot, (int)Type, isAuto && target != null && !target.IsDestroyed ? target.GetComponent<EnemyController>()?.ZombieId : null, lastAim, isAuto);
         MagazineValue += 1;
         MainController.instance?.UpdateBullets((int)Type, MagazineValue, numberOfBulletsToShoot);
         HasShooting = true;
@@ -212,7 +212,7 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
         {
             if (animator != null) animator.Speed = 1f / reloadDelay;
             if (selectedGun < ReloadClip.Length) animator?.Play(ReloadClip[selectedGun].Name);
-            Engine.Trace.Emit("reload", "character", (int)Type);
+            Engine.Trace.Emit(TraceEvents.Reload, (int)Type);
             yield return Wait.Seconds(reloadDelay);
             MagazineValue = 0;
             HasShooting = false;
@@ -220,7 +220,7 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
             MainController.instance?.UpdateBullets((int)Type, 0, numberOfBulletsToShoot);
             yield break;
         }
-        Engine.Trace.Emit("reload", "character", (int)Type);
+        Engine.Trace.Emit(TraceEvents.Reload, (int)Type);
         MagazineValue = 0;
         HasShooting = false;
         MainController.instance?.UpdateBullets((int)Type, 0, numberOfBulletsToShoot);

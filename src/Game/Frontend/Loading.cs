@@ -67,7 +67,7 @@ public sealed class Loading : Component
     {
         if (inProgress)
         {
-            Engine.Trace.Emit("load_ignored", "from", Engine.Scenes.Current, "to", sceneNumber, "pending", SceneToLoad);
+            Engine.Trace.Emit(TraceEvents.LoadIgnored, Engine.Scenes.Current, sceneNumber, SceneToLoad);
             return;
         }
         inProgress = true;
@@ -90,7 +90,7 @@ public sealed class Loading : Component
         {
             LoadingAd = false;
         }
-        Engine.Trace.Emit("load", "from", Engine.Scenes.Current, "to", sceneNumber, "ad", LoadingAd);
+        Engine.Trace.Emit(TraceEvents.Load, Engine.Scenes.Current, sceneNumber, LoadingAd);
         Invoke(showAds, AdsDelay);
     }
 

@@ -90,7 +90,7 @@ public sealed class Tutorial : Component, IFrameTick
         if (PrintingArea != null) PrintingArea.Text = "";
         if (isColliderBase) Time.TimeScale = 0;
         tempString = PrintingLevel < toPrint.Count ? toPrint[PrintingLevel] : "";
-        Engine.Trace.Emit("tutorial", "step", index);
+        Engine.Trace.Emit(TraceEvents.Tutorial, index);
         StartRoutine(PrintMe(), nameof(PrintMe));
     }
 
@@ -184,6 +184,6 @@ public sealed class Tutorial : Component, IFrameTick
         yield return Wait.RealSeconds(0.5);
         Time.TimeScale = 1;
         GameManager.Instance.ForUI = false;
-        Engine.Trace.Emit("tutorial_done");
+        Engine.Trace.Emit(TraceEvents.TutorialDone);
     }
 }

@@ -72,10 +72,10 @@ public sealed class _1MainMenu : Component, IFrameTick
         if (!Engine.Input.BackPressed) return;
         if (GameManager.Instance.ForUI || isPolicy)
         {
-            Engine.Trace.Emit("locked", "name", "back", "by", isPolicy ? "policy" : "ui");
+            Engine.Trace.Emit(TraceEvents.Locked, "back", isPolicy ? "policy" : "ui");
             return;
         }
-        Engine.Trace.Emit("button", "name", "back");
+        Engine.Trace.Emit(TraceEvents.Button, "back");
         GameManager.Instance.ForUI = true;
         Click();
         Show(ExitPopup, true);
@@ -123,7 +123,7 @@ public sealed class _1MainMenu : Component, IFrameTick
     /// <summary>Opens the privacy-policy page (bound to its button in the layout's popup).</summary>
     public void VisitWebsite()
     {
-        Engine.Trace.Emit("button", "name", nameof(VisitWebsite));
+        Engine.Trace.Emit(TraceEvents.Button, nameof(VisitWebsite));
         Click();
         AppLinks.Open(Engine, AppLinks.PrivacyPolicyAddress);
     }
@@ -157,20 +157,20 @@ public sealed class _1MainMenu : Component, IFrameTick
         string name = button?.SceneObject.Name ?? "";
         if (GameManager.Instance.ForUI)
         {
-            Engine.Trace.Emit("locked", "name", name, "by", "ui");
+            Engine.Trace.Emit(TraceEvents.Locked, name, "ui");
             return true;
         }
-        Engine.Trace.Emit("button", "name", name);
+        Engine.Trace.Emit(TraceEvents.Button, name);
         return false;
     }
 
-    private void Pressed(Button? button) => Engine.Trace.Emit("button", "name", button?.SceneObject.Name ?? "");
+    private void Pressed(Button? button) => Engine.Trace.Emit(TraceEvents.Button, button?.SceneObject.Name ?? "");
 
     private void Show(SceneObject? popup, bool shown)
     {
         if (popup == null) return;
         popup.SetActive(shown);
-        Engine.Trace.Emit("popup", "name", popup.Name, "shown", shown);
+        Engine.Trace.Emit(TraceEvents.Popup, popup.Name, shown);
     }
 
     private void Click()

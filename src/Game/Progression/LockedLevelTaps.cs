@@ -15,6 +15,6 @@ public sealed class LockedLevelTaps : Component, IFrameTick
         var button = Engine.UI.ButtonAt(input.PointerScreenPosition);
         if (button == null || button.Interactable || Array.IndexOf(Grid.Levels, button) < 0) return;
         var entry = button.SceneObject.Parent;
-        Engine.Trace.Emit("locked", "name", entry?.Name ?? button.SceneObject.Name, "by", "level");
+        Engine.Trace.Emit(TraceEvents.Locked, entry?.Name ?? button.SceneObject.Name, "level");
     }
 }

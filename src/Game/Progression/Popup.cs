@@ -41,7 +41,7 @@ public sealed class Popup : Component
 
     protected override void OnEnable()
     {
-        Engine.Trace.Emit("popup", "name", SceneObject.Name, "shown", true);
+        Engine.Trace.Emit(TraceEvents.Popup, SceneObject.Name, true);
         OnShown();
         if (wired) return;
         wired = true;
@@ -51,7 +51,7 @@ public sealed class Popup : Component
     protected override void OnDisable()
     {
         // Hidden by the game (not ended with its scene).
-        if (!SceneObject.ActiveSelf) Engine.Trace.Emit("popup", "name", SceneObject.Name, "shown", false);
+        if (!SceneObject.ActiveSelf) Engine.Trace.Emit(TraceEvents.Popup, SceneObject.Name, false);
     }
 
     private void OnShown()
@@ -115,7 +115,7 @@ public sealed class Popup : Component
         string name = button.SceneObject.Name;
         button.OnClick.AddListener(() =>
         {
-            Engine.Trace.Emit("button", "name", name, "popup", SceneObject.Name);
+            Engine.Trace.Emit(TraceEvents.PopupButton, name, SceneObject.Name);
             handler();
         });
     }
@@ -183,7 +183,7 @@ public sealed class Popup : Component
             lit.SetActive(true);
             Engine.Tweens.Scale(lit, 1f, StarGrowTime).SetEase(Ease.OutBounce);
         }
-        Engine.Trace.Emit("star", "n", counterForStars + 1);
+        Engine.Trace.Emit(TraceEvents.Star, counterForStars + 1);
         counterForStars += 1;
         GiveStars();
     }

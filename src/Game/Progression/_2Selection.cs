@@ -48,10 +48,10 @@ public sealed class _2Selection : Component
         var game = GameManager.Instance;
         if (game.ForUI)
         {
-            Engine.Trace.Emit("locked", "name", name, "by", "ui");
+            Engine.Trace.Emit(TraceEvents.Locked, name, "ui");
             return;
         }
-        Engine.Trace.Emit("button", "name", name);
+        Engine.Trace.Emit(TraceEvents.Button, name);
         Engine.Tweens.KillAll();
         SoundManager.instance?.PlayEffect(SoundManager.instance.buttonClick);
         if (ButtonSelected != null && pressed.GetComponent<Image>() is { } image) image.Sprite = ButtonSelected;

@@ -4,57 +4,133 @@ using Homeline.Platform.Storage;
 namespace Homeline.Game.Progression;
 
 /// <summary>
-/// The save format: every key of the preference store the game reads or writes, with its type and the value
-/// the game sees while it is absent. Keys are used exactly as spelled, spaces and the apostrophe included.
+/// The save format, and the game's only way into the preference store: every key the game reads or writes,
+/// with its type and the value the game sees while it is absent, reached through typed members
+/// (<c>new saved_progress(Engine.Prefs).TotalCoins.Value</c>). Keys are used exactly as spelled, spaces and the
+/// apostrophe included.
 /// </summary>
-public static class saved_progress
+public readonly struct saved_progress
 {
     public const int LevelCount = 20;
-
-    /// <summary>One key (or family of built keys) of the save format.</summary>
-    public sealed record Key(string Name, PreferenceType Type, double Absent, string Meaning);
-
-    public const string MaxUnlockLevel = "MaxUnlockLevel";
-    public const string AllStars = "AllStars";
-    public const string TotalCoins = "TotalCoins";
-    public const string TotalScore = "TotalScore";
-    public const string FirstTime = "FirstTime";
-    public const string CharacterUnlocked = "CharacterUnlocked";
-    public const string KillZombie = "KillZombie";
-    public const string ArcherKills = "ArcherKills";
-    public const string BomberKills = "BomberKills";
-    public const string Kill50FlyingZombie = "Kill50FlyingZombie";
-    public const string DynamiteUse = "DynamiteUse";
-    public const string FreezeUse = "FreezeUse";
-    public const string MissileUse = "MissileUse";
-    public const string TankUse = "TankUse";
-    public const string IsFirstTime = "IsFirstTime";
-    public const string Music = "Music";
-    public const string Volume = "Volume";
-    public const string Vibration = "Vibration";
-    public const string ConsentSet = "ConsentSet";
-    public const string PolicyOff = "PolicyOff";
-    public const string LoggedInToLeaderBoard = "LoggedInToLeaderBoard";
 
     /// <summary>"PolicyOff" holds this once the privacy policy is accepted.</summary>
     public const int PolicyAccepted = 100;
 
+    private readonly IPreferenceStore store;
+
+    public saved_progress(IPreferenceStore store) => this.store = store;
+
+    /// <summary>One key (or family of built keys) of the save format.</summary>
+    public sealed record Key(string Name, PreferenceType Type, double Absent, string Meaning);
+
+    /// <summary>The names of the keys, for the table, the tests and the rare reader that needs the text itself.</summary>
+    public static class Keys
+    {
+        public const string MaxUnlockLevel = "MaxUnlockLevel";
+        public const string AllStars = "AllStars";
+        public const string TotalCoins = "TotalCoins";
+        public const string TotalScore = "TotalScore";
+        public const string FirstTime = "FirstTime";
+        public const string CharacterUnlocked = "CharacterUnlocked";
+        public const string KillZombie = "KillZombie";
+        public const string ArcherKills = "ArcherKills";
+        public const string BomberKills = "BomberKills";
+        public const string Kill50FlyingZombie = "Kill50FlyingZombie";
+        public const string DynamiteUse = "DynamiteUse";
+        public const string FreezeUse = "FreezeUse";
+        public const string MissileUse = "MissileUse";
+        public const string TankUse = "TankUse";
+        public const string IsFirstTime = "IsFirstTime";
+        public const string Music = "Music";
+        public const string Volume = "Volume";
+        public const string Vibration = "Vibration";
+        public const string ConsentSet = "ConsentSet";
+        public const string PolicyOff = "PolicyOff";
+        public const string LoggedInToLeaderBoard = "LoggedInToLeaderBoard";
+
+        public const string ZombieAssassin = "Zombie Assassin";
+        public const string ShootingIsMyHobby = "Shooting is my hobby";
+        public const string ZombieInBulk = "Zombie in bulk";
+        public const string INeverMiss = "I never miss";
+        public const string AllGoesBoom = "All goes boom";
+        public const string BeARichMan = "Be a rich man";
+        public const string DontFlyInFront = "Don't fly in front";
+    }
+
     /// <summary>The fourteen prize keys with fixed names (entries 9 and 10 are named by the scene data).</summary>
     public static readonly string[] FixedPrizes =
     {
-        "Zombie Assassin", "Shooting is my hobby", "Zombie in bulk", "I never miss", "All goes boom", "Be a rich man",
-        "Don't fly in front", "Bomb Attack", "Time Freeze", "Behind air force", "Super Canon", "Like a Boss", "Life Hacks",
+        Keys.ZombieAssassin, Keys.ShootingIsMyHobby, Keys.ZombieInBulk, Keys.INeverMiss, Keys.AllGoesBoom, Keys.BeARichMan,
+        Keys.DontFlyInFront, "Bomb Attack", "Time Freeze", "Behind air force", "Super Canon", "Like a Boss", "Life Hacks",
         "My task is finished",
     };
 
-    /// <summary>Level unlock key of level n (1-based): "Level12".</summary>
+    /// <summary>Level unlock key of level n (1-based): "Level12". The level grid's entries carry the same names.</summary>
     public static string LevelKey(int n) => "Level" + n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Best stars of level n: "Level12Stars".</summary>
     public static string LevelStarsKey(int n) => LevelKey(n) + "Stars";
 
+    /// <summary>Tutorial flag n (1 to 6): "Tutorial3".</summary>
+    public static string TutorialKey(int n) => "Tutorial" + n.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Upgrade level keys: "GunLevel0" … "ReloadLevel2" (kind "Gun", "Bullet" or "Reload"; character 0 to 2).</summary>
     public static string UpgradeKey(string kind, int character) => kind + "Level" + character.ToString(CultureInfo.InvariantCulture);
+
+    // ---- typed members -----------------------------------------------------------------------
+
+    public SavedInt MaxUnlockLevel => Int(Keys.MaxUnlockLevel);
+    public SavedInt AllStars => Int(Keys.AllStars);
+    public SavedInt TotalCoins => Int(Keys.TotalCoins);
+    public SavedFloat TotalScore => new(store, Keys.TotalScore);
+    public SavedInt FirstTime => Int(Keys.FirstTime);
+    public SavedInt CharacterUnlocked => Int(Keys.CharacterUnlocked);
+    public SavedInt KillZombie => Int(Keys.KillZombie);
+    public SavedInt ArcherKills => Int(Keys.ArcherKills);
+    public SavedInt BomberKills => Int(Keys.BomberKills);
+    public SavedInt Kill50FlyingZombie => Int(Keys.Kill50FlyingZombie);
+    public SavedInt DynamiteUse => Int(Keys.DynamiteUse);
+    public SavedInt FreezeUse => Int(Keys.FreezeUse);
+    public SavedInt MissileUse => Int(Keys.MissileUse);
+    public SavedInt TankUse => Int(Keys.TankUse);
+    public SavedInt IsFirstTime => Int(Keys.IsFirstTime);
+    public SavedInt Music => Int(Keys.Music);
+    public SavedInt Volume => Int(Keys.Volume);
+    public SavedInt Vibration => Int(Keys.Vibration);
+    public SavedInt ConsentSet => Int(Keys.ConsentSet);
+    public SavedInt PolicyOff => Int(Keys.PolicyOff);
+    public SavedInt LoggedInToLeaderBoard => Int(Keys.LoggedInToLeaderBoard);
+
+    /// <summary>1 = level n (1-based) unlocked.</summary>
+    public SavedInt Level(int n) => Int(LevelKey(n));
+
+    /// <summary>Best stars of level n (1-based), 0 to 3.</summary>
+    public SavedInt LevelStars(int n) => Int(LevelStarsKey(n));
+
+    /// <summary>The unlock flag of the level-grid entry named <paramref name="entryName"/> ("Level7"): entries carry their level's key.</summary>
+    public SavedInt LevelOfEntry(string entryName) => Int(LevelEntryKey(entryName));
+
+    /// <summary>The best stars of the level-grid entry named <paramref name="entryName"/>.</summary>
+    public SavedInt LevelStarsOfEntry(string entryName) => Int(LevelEntryKey(entryName) + "Stars");
+
+    /// <summary>1 once tutorial n (1 to 6) was shown (or, for 6, started).</summary>
+    public SavedInt Tutorial(int n) => Int(TutorialKey(n));
+
+    /// <summary>A prize: 0 not earned, 1 to claim, 2 claimed.</summary>
+    public SavedInt Prize(string name) => Int(name);
+
+    /// <summary>Upgrade level of a character's "Gun", "Bullet" or "Reload" (0 to 5).</summary>
+    public SavedInt Upgrade(string kind, int character) => Int(UpgradeKey(kind, character));
+
+    private SavedInt Int(string key) => new(store, key);
+
+    private static string LevelEntryKey(string entryName)
+    {
+        if (entryName.Length <= 5 || !entryName.StartsWith("Level", StringComparison.Ordinal)
+            || !int.TryParse(entryName.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out _))
+            throw new ArgumentException($"'{entryName}' is not a level entry (Level1 … Level{LevelCount + 1})", nameof(entryName));
+        return entryName;
+    }
 
     /// <summary>The whole key table, as README lists it.</summary>
     public static IReadOnlyList<Key> Table { get; } = BuildTable();
@@ -63,36 +139,96 @@ public static class saved_progress
     {
         var t = new List<Key>
         {
-            new(MaxUnlockLevel, PreferenceType.Int, 0, "highest unlocked level; 21 once level 20 is done"),
+            new(Keys.MaxUnlockLevel, PreferenceType.Int, 0, "highest unlocked level; 21 once level 20 is done"),
             new("Level1 … Level21", PreferenceType.Int, 0, "1 = level n unlocked"),
             new("Level1Stars … Level20Stars", PreferenceType.Int, 0, "best stars of level n, 0 to 3, only raised"),
-            new(AllStars, PreferenceType.Int, 0, "star balance for power upgrades"),
-            new(TotalCoins, PreferenceType.Int, 0, "coin balance"),
-            new(TotalScore, PreferenceType.Float, 0, "free-mode score: the last run's, raised to the leaderboard's when higher"),
+            new(Keys.AllStars, PreferenceType.Int, 0, "star balance for power upgrades"),
+            new(Keys.TotalCoins, PreferenceType.Int, 0, "coin balance"),
+            new(Keys.TotalScore, PreferenceType.Float, 0, "free-mode score: the last run's, raised to the leaderboard's when higher"),
             new("GunLevel0 … ReloadLevel2", PreferenceType.Int, 0, "upgrade level of each character's gun, bullets and reload (0 to 5)"),
             new("power level keys (Bomb, Freeze, Missile, Tank names)", PreferenceType.Int, 0, "upgrade level of a power, 0 to 4"),
-            new(FirstTime, PreferenceType.Int, 0, "1 once the character panel ran its first start"),
-            new(CharacterUnlocked, PreferenceType.Int, 0, "unlocked characters last reported by the character panel"),
-            new(KillZombie, PreferenceType.Int, 0, "zombies killed in level mode"),
-            new(ArcherKills, PreferenceType.Int, 0, "level-mode kills while playing the archer"),
-            new(BomberKills, PreferenceType.Int, 0, "level-mode kills while playing the bomber"),
-            new(Kill50FlyingZombie, PreferenceType.Int, 0, "flying zombies killed in level mode"),
-            new(DynamiteUse, PreferenceType.Int, 0, "dynamite uses"),
-            new(FreezeUse, PreferenceType.Int, 0, "freeze uses"),
-            new(MissileUse, PreferenceType.Int, 0, "missile strike uses"),
-            new(TankUse, PreferenceType.Int, 0, "tank uses"),
+            new(Keys.FirstTime, PreferenceType.Int, 0, "1 once the character panel ran its first start"),
+            new(Keys.CharacterUnlocked, PreferenceType.Int, 0, "unlocked characters last reported by the character panel"),
+            new(Keys.KillZombie, PreferenceType.Int, 0, "zombies killed in level mode"),
+            new(Keys.ArcherKills, PreferenceType.Int, 0, "level-mode kills while playing the archer"),
+            new(Keys.BomberKills, PreferenceType.Int, 0, "level-mode kills while playing the bomber"),
+            new(Keys.Kill50FlyingZombie, PreferenceType.Int, 0, "flying zombies killed in level mode"),
+            new(Keys.DynamiteUse, PreferenceType.Int, 0, "dynamite uses"),
+            new(Keys.FreezeUse, PreferenceType.Int, 0, "freeze uses"),
+            new(Keys.MissileUse, PreferenceType.Int, 0, "missile strike uses"),
+            new(Keys.TankUse, PreferenceType.Int, 0, "tank uses"),
         };
         foreach (var prize in FixedPrizes) t.Add(new(prize, PreferenceType.Int, 0, "prize: 0 not earned, 1 to claim, 2 claimed"));
         t.Add(new("prize entries 9 and 10 (names from the scene data)", PreferenceType.Int, 0, "prize: 0 not earned, 1 to claim, 2 claimed"));
         for (int i = 1; i <= 6; i++)
-            t.Add(new("Tutorial" + i.ToString(CultureInfo.InvariantCulture), PreferenceType.Int, 0, i == 1 ? "1 once the first battle tutorial was shown" : "1 once that tutorial was shown"));
-        t.Add(new(IsFirstTime, PreferenceType.Int, 0, "1 once the settings panel wrote its defaults"));
-        t.Add(new(Music, PreferenceType.Int, 0, "1 = sound effects on"));
-        t.Add(new(Volume, PreferenceType.Int, 0, "1 = background music on"));
-        t.Add(new(Vibration, PreferenceType.Int, 0, "1 = vibration on"));
-        t.Add(new(ConsentSet, PreferenceType.Int, 0, "ad consent: 1 personalised allowed; absent = not asked"));
-        t.Add(new(PolicyOff, PreferenceType.Int, 0, "100 once the privacy policy is accepted"));
-        t.Add(new(LoggedInToLeaderBoard, PreferenceType.Int, 0, "1 after the first games-service sign-in"));
+            t.Add(new(TutorialKey(i), PreferenceType.Int, 0, i == 1 ? "1 once the first battle tutorial was shown" : "1 once that tutorial was shown"));
+        t.Add(new(Keys.IsFirstTime, PreferenceType.Int, 0, "1 once the settings panel wrote its defaults"));
+        t.Add(new(Keys.Music, PreferenceType.Int, 0, "1 = sound effects on"));
+        t.Add(new(Keys.Volume, PreferenceType.Int, 0, "1 = background music on"));
+        t.Add(new(Keys.Vibration, PreferenceType.Int, 0, "1 = vibration on"));
+        t.Add(new(Keys.ConsentSet, PreferenceType.Int, 0, "ad consent: 1 personalised allowed; absent = not asked"));
+        t.Add(new(Keys.PolicyOff, PreferenceType.Int, 0, "100 once the privacy policy is accepted"));
+        t.Add(new(Keys.LoggedInToLeaderBoard, PreferenceType.Int, 0, "1 after the first games-service sign-in"));
         return t;
+    }
+}
+
+/// <summary>One integer key of the save: read, written at once, counted up.</summary>
+public sealed class SavedInt
+{
+    private readonly IPreferenceStore store;
+
+    public SavedInt(IPreferenceStore store, string key)
+    {
+        this.store = store;
+        Key = key;
+    }
+
+    public string Key { get; }
+
+    /// <summary>The stored value, 0 while the key is absent; setting it writes the store at once.</summary>
+    public int Value
+    {
+        get => store.GetInt(Key);
+        set => store.SetInt(Key, value);
+    }
+
+    /// <summary>A flag: the stored value is 1.</summary>
+    public bool IsSet => Value == 1;
+
+    /// <summary>Adds one and returns the count read back from the store.</summary>
+    public int Increment()
+    {
+        store.SetInt(Key, store.GetInt(Key) + 1);
+        return store.GetInt(Key);
+    }
+
+    /// <summary>Adds <paramref name="amount"/> to the stored value.</summary>
+    public void Add(int amount) => store.SetInt(Key, store.GetInt(Key) + amount);
+
+    /// <summary>Sets a prize or flag to 1 while it is still 0 (a prize already waiting or claimed stays as it is).</summary>
+    public void SetOnce()
+    {
+        if (store.GetInt(Key) == 0) store.SetInt(Key, 1);
+    }
+}
+
+/// <summary>One floating-point key of the save.</summary>
+public sealed class SavedFloat
+{
+    private readonly IPreferenceStore store;
+
+    public SavedFloat(IPreferenceStore store, string key)
+    {
+        this.store = store;
+        Key = key;
+    }
+
+    public string Key { get; }
+
+    public float Value
+    {
+        get => store.GetFloat(Key);
+        set => store.SetFloat(Key, value);
     }
 }

@@ -29,6 +29,6 @@ public static class AppLinks
     public static void Open(Engine engine, string address)
     {
         bool opened = Opener?.Invoke(address) ?? false;
-        engine.Trace.Emit("open", "address", address, "opened", opened);
+        engine.Trace.Emit(TraceEvents.Open, address, opened);
     }
 }

@@ -56,20 +56,20 @@ public sealed class MobAdsNetwork : Component
     public void showBanner()
     {
         bannerStatusCustum = BannerStatusCustum.Show;
-        Engine.Trace.Emit("ad", "call", nameof(showBanner), "shown", false);
+        Engine.Trace.Emit(TraceEvents.AdShown, nameof(showBanner), false);
     }
 
     /// <summary>The new scene is about to load: the banner goes away (and stays away if it finishes loading later).</summary>
     public void HideBanner()
     {
         bannerStatusCustum = BannerStatusCustum.Hide;
-        Engine.Trace.Emit("ad", "call", nameof(HideBanner));
+        Engine.Trace.Emit(TraceEvents.Ad, nameof(HideBanner));
     }
 
     /// <summary>An interstitial turn of the loader: shows the loaded interstitial; with none loaded nothing shows.</summary>
     public void ShowInterstitial()
     {
-        Engine.Trace.Emit("ad", "call", nameof(ShowInterstitial), "shown", false);
+        Engine.Trace.Emit(TraceEvents.AdShown, nameof(ShowInterstitial), false);
     }
 
     /// <summary>
@@ -80,7 +80,7 @@ public sealed class MobAdsNetwork : Component
     {
         successAction = Success;
         failAction = Fail;
-        Engine.Trace.Emit("ad", "call", nameof(ShowRewardedAd), "shown", false);
+        Engine.Trace.Emit(TraceEvents.AdShown, nameof(ShowRewardedAd), false);
         failAction?.Invoke();
     }
 

@@ -117,14 +117,14 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     internal VoiceHandle Start(AudioSource source, AudioClip clip, float volume, bool loop, string action)
     {
-        engine.Trace.Emit("sound", "clip", clip.Name, "source", source.SceneObject.Name, "action", action);
+        engine.Trace.Emit(TraceEvents.Sound, clip.Name, source.SceneObject.Name, action);
         return device.Play(clip.On(device), volume, loop, new VoiceLabel(clip.Name, source.SceneObject.Name));
     }
 
     internal void StopVoice(AudioSource source, VoiceHandle voice, AudioClip clip)
     {
         if (!device.IsPlaying(voice)) return;
-        engine.Trace.Emit("sound", "clip", clip.Name, "source", source.SceneObject.Name, "action", "stop");
+        engine.Trace.Emit(TraceEvents.Sound, clip.Name, source.SceneObject.Name, "stop");
         device.Stop(voice);
     }
 

@@ -109,8 +109,8 @@ public sealed class Engine : IDisposable
 
     private void OnPreferenceWritten(PreferenceWrite w)
     {
-        if (w.Type == PreferenceType.Int) Trace.Emit("pref", "key", w.Key, "type", "int", "value", (int)w.Value);
-        else Trace.Emit("pref", "key", w.Key, "type", "float", "value", (float)w.Value);
+        if (w.Type == PreferenceType.Int) Trace.Emit(TraceEvents.PrefInt, w.Key, "int", (int)w.Value);
+        else Trace.Emit(TraceEvents.PrefFloat, w.Key, "float", (float)w.Value);
     }
 
     /// <summary>Set by the app when it should end (the game asked to quit).</summary>
@@ -129,7 +129,7 @@ public sealed class Engine : IDisposable
     public void Log(string line)
     {
         LogSink?.Write(line);
-        Trace.Emit("log", "line", line);
+        Trace.Emit(TraceEvents.Log, line);
     }
 
     public void Quit()

@@ -59,7 +59,7 @@ public sealed class SceneManager
         LoadCount++;
         var def = scenes[number];
         engine.Build(() => def.Build(engine));
-        engine.Trace.Emit("scene", "n", number);
+        engine.Trace.Emit(TraceEvents.Scene, number);
         Loaded?.Invoke(number);
     }
 

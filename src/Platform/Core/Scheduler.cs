@@ -8,7 +8,9 @@ public sealed class Scheduler
 {
     private const double Epsilon = 1e-9;
     private readonly Engine engine;
-    private readonly List<Routine> routines = new();
+    // A routine's place in the order: an entry counts while its sequence is the routine's own (a new turn
+    // moves the routine to a new entry at the end and leaves the old one behind, dropped at the next compaction).
+    private readonly List<(Routine Routine, long Sequence)> routines = new();
     private readonly List<DelayedCall> calls = new();
     private readonly Stack<DelayedCall> freeCalls = new();
     private bool processing;
@@ -20,7 +22,7 @@ public sealed class Scheduler
         get
         {
             int n = 0;
-            foreach (var r in routines) if (r.Body != null) n++;
+            foreach (var (r, seq) in routines) if (r.Body != null && r.Sequence == seq) n++;
             return n;
         }
     }
@@ -47,7 +49,7 @@ public sealed class Scheduler
             Sequence = engine.NextSequence(),
             Name = name ?? body.GetType().Name,
         };
-        routines.Add(routine);
+        routines.Add((routine, routine.Sequence));
         Step(routine);
         return routine;
     }
@@ -62,13 +64,13 @@ public sealed class Scheduler
 
     internal void StopAll(Component owner)
     {
-        foreach (var r in routines)
+        foreach (var (r, _) in routines)
             if (r.Owner == owner) Stop(r);
     }
 
     internal void StopAllOf(SceneObject obj)
     {
-        foreach (var r in routines)
+        foreach (var (r, _) in routines)
             if (r.Owner != null && r.Owner.SceneObject == obj) Stop(r);
     }
 
@@ -118,8 +120,8 @@ public sealed class Scheduler
                 bool takeRoutine = ci >= callCount || (ri < routineCount && routines[ri].Sequence < calls[ci].Sequence);
                 if (takeRoutine)
                 {
-                    var r = routines[ri++];
-                    if (r.Body != null && IsDue(r)) Step(r);
+                    var (r, seq) = routines[ri++];
+                    if (r.Body != null && r.Sequence == seq && IsDue(r)) Step(r);
                 }
                 else
                 {
@@ -176,6 +178,11 @@ public sealed class Scheduler
             return;
         }
         var wait = body.Current;
+        if (wait.NewTurn)
+        {
+            r.Sequence = engine.NextSequence();
+            routines.Add((r, r.Sequence));
+        }
         r.WaitingFor = wait.Kind;
         r.ResumeFrame = engine.Time.FrameCount + 1;
         r.Condition = wait.Condition;
@@ -212,7 +219,7 @@ public sealed class Scheduler
 
     private void Compact()
     {
-        routines.RemoveAll(static r => r.Body == null);
+        routines.RemoveAll(static e => e.Routine.Body == null || e.Routine.Sequence != e.Sequence);
         for (int i = calls.Count - 1; i >= 0; i--)
         {
             var c = calls[i];

@@ -40,14 +40,14 @@ public sealed class Trace
         On = sinks.Count > 0;
     }
 
-    public void Emit(string e)
+    private void Emit(string e)
     {
         if (!On) return;
         Begin(e);
         End();
     }
 
-    public void Emit<T1>(string e, string k1, T1 v1)
+    private void Emit<T1>(string e, string k1, T1 v1)
     {
         if (!On) return;
         Begin(e);
@@ -55,7 +55,7 @@ public sealed class Trace
         End();
     }
 
-    public void Emit<T1, T2>(string e, string k1, T1 v1, string k2, T2 v2)
+    private void Emit<T1, T2>(string e, string k1, T1 v1, string k2, T2 v2)
     {
         if (!On) return;
         Begin(e);
@@ -64,7 +64,7 @@ public sealed class Trace
         End();
     }
 
-    public void Emit<T1, T2, T3>(string e, string k1, T1 v1, string k2, T2 v2, string k3, T3 v3)
+    private void Emit<T1, T2, T3>(string e, string k1, T1 v1, string k2, T2 v2, string k3, T3 v3)
     {
         if (!On) return;
         Begin(e);
@@ -74,7 +74,7 @@ public sealed class Trace
         End();
     }
 
-    public void Emit<T1, T2, T3, T4>(string e, string k1, T1 v1, string k2, T2 v2, string k3, T3 v3, string k4, T4 v4)
+    private void Emit<T1, T2, T3, T4>(string e, string k1, T1 v1, string k2, T2 v2, string k3, T3 v3, string k4, T4 v4)
     {
         if (!On) return;
         Begin(e);
@@ -85,7 +85,7 @@ public sealed class Trace
         End();
     }
 
-    public void Emit<T1, T2, T3, T4, T5>(string e, string k1, T1 v1, string k2, T2 v2, string k3, T3 v3, string k4, T4 v4, string k5, T5 v5)
+    private void Emit<T1, T2, T3, T4, T5>(string e, string k1, T1 v1, string k2, T2 v2, string k3, T3 v3, string k4, T4 v4, string k5, T5 v5)
     {
         if (!On) return;
         Begin(e);
@@ -96,6 +96,23 @@ public sealed class Trace
         Field(k5, v5);
         End();
     }
+
+    // The catalogue's kinds (TraceEvents): the event and its fields as declared there.
+
+    public void Emit(TraceEvent e) => Emit(e.Name);
+
+    public void Emit<T1>(TraceEvent<T1> e, T1 v1) => Emit(e.Name, e.Field(0), v1);
+
+    public void Emit<T1, T2>(TraceEvent<T1, T2> e, T1 v1, T2 v2) => Emit(e.Name, e.Field(0), v1, e.Field(1), v2);
+
+    public void Emit<T1, T2, T3>(TraceEvent<T1, T2, T3> e, T1 v1, T2 v2, T3 v3) =>
+        Emit(e.Name, e.Field(0), v1, e.Field(1), v2, e.Field(2), v3);
+
+    public void Emit<T1, T2, T3, T4>(TraceEvent<T1, T2, T3, T4> e, T1 v1, T2 v2, T3 v3, T4 v4) =>
+        Emit(e.Name, e.Field(0), v1, e.Field(1), v2, e.Field(2), v3, e.Field(3), v4);
+
+    public void Emit<T1, T2, T3, T4, T5>(TraceEvent<T1, T2, T3, T4, T5> e, T1 v1, T2 v2, T3 v3, T4 v4, T5 v5) =>
+        Emit(e.Name, e.Field(0), v1, e.Field(1), v2, e.Field(2), v3, e.Field(3), v4, e.Field(4), v5);
 
     private void Begin(string e)
     {

@@ -8,16 +8,27 @@ public readonly struct Wait
     public readonly Func<bool>? Condition;
     public readonly Routine? Other;
 
-    private Wait(WaitKind kind, double seconds, Func<bool>? condition, Routine? other)
+    /// <summary>The routine takes a new turn when it yields this wait (see <see cref="NextTurn"/>).</summary>
+    public readonly bool NewTurn;
+
+    private Wait(WaitKind kind, double seconds, Func<bool>? condition, Routine? other, bool newTurn = false)
     {
         Kind = kind;
         Duration = seconds;
         Condition = condition;
         Other = other;
+        NewTurn = newTurn;
     }
 
     /// <summary>Wait this many seconds of game time (stands still while the time scale is 0).</summary>
     public static Wait Seconds(double seconds) => new(WaitKind.GameSeconds, seconds, null, null);
+
+    /// <summary>
+    /// Wait this many seconds of game time as a new turn: from now on the routine resumes after every routine and
+    /// delayed call started before this wait, as a routine started at this moment would. A loop that waits this way
+    /// between its rounds keeps the order of a routine that starts its own successor each round.
+    /// </summary>
+    public static Wait NextTurn(double seconds) => new(WaitKind.GameSeconds, seconds, null, null, newTurn: true);
 
     /// <summary>Wait this many seconds of real time, whatever the time scale.</summary>
     public static Wait RealSeconds(double seconds) => new(WaitKind.RealSeconds, seconds, null, null);

@@ -105,8 +105,8 @@ public sealed class InputState
         var e = new InputEvent(kind, PointerScreenPosition, PointerWorldPosition, key);
         events.Add(e);
         if (!engine.Trace.On) return;
-        if (kind == InputEventKind.Key) engine.Trace.Emit("input", "kind", e.KindName, "key", key);
-        else if (kind == InputEventKind.Close) engine.Trace.Emit("input", "kind", e.KindName);
-        else engine.Trace.Emit("input", "kind", e.KindName, "pos", e.ScreenPosition, "world", e.WorldPosition);
+        if (kind == InputEventKind.Key) engine.Trace.Emit(TraceEvents.InputKey, e.KindName, key);
+        else if (kind == InputEventKind.Close) engine.Trace.Emit(TraceEvents.InputClose, e.KindName);
+        else engine.Trace.Emit(TraceEvents.InputPointer, e.KindName, e.ScreenPosition, e.WorldPosition);
     }
 }

@@ -80,7 +80,7 @@ public sealed class Button : Component
     internal bool Fire(string via)
     {
         if (!interactable || !IsActiveAndEnabled) return false;
-        Engine.Trace.Emit("click", "button", SceneObject.Name, "via", via);
+        Engine.Trace.Emit(TraceEvents.Click, SceneObject.Name, via);
         Run(clickHandlers, "click");
         return true;
     }

@@ -49,12 +49,12 @@ public class SpawnerTests
         var c = game.Controller;
         c.LifesLost = 1000;
         game.RunUntil(() => c.counterofZombies == 15, 120);
-        Assert.Equal(5, c.counterForBrust);
+        Assert.Equal(5, c.counterForBurst);
 
         game.RunFor(9.75 - 2 * Frame);
-        Assert.Equal(5, c.counterForBrust);
+        Assert.Equal(5, c.counterForBurst);
         game.RunFor(3 * Frame);
-        Assert.Equal(0, c.counterForBrust);
+        Assert.Equal(0, c.counterForBurst);
 
         game.RunFor(20);
         Assert.Equal(15, game.Count("spawn"));
@@ -90,7 +90,7 @@ public class SpawnerTests
         for (int k = 0; k < spawns.Count; k++)
         {
             Assert.Equal(k, spawns[k].Int("index"));
-            Assert.Equal(record.ZombiesInThisLevel[record.GeneratingSquenceInThisLevel[k]].Name, spawns[k].Str("kind"));
+            Assert.Equal(record.ZombiesInThisLevel[record.GeneratingSequenceInThisLevel[k]].Name, spawns[k].Str("kind"));
         }
     }
 
@@ -125,7 +125,7 @@ public class SpawnerTests
         var game = TestGame.Start(scene: 2, level: 1);
         var c = game.Controller;
         // Only the flyer points and the back lane: every ground zombie draws point 2.
-        c.PostionToGenerate = c.PostionToGenerate.Take(3).ToArray();
+        c.PositionToGenerate = c.PositionToGenerate.Take(3).ToArray();
         var template = c.LevelData[0].ZombiesInThisLevel[0].GetComponent<EnemyController>()!;
         var two = template.sp.Take(2).ToArray();
         two[0].SortingOrder = 0;
@@ -151,7 +151,7 @@ public class SpawnerTests
         var game = TestGame.Start(scene: 2, level: 20, seed: 3);
         var c = game.Controller;
         c.LifesLost = 1000;
-        var points = c.PostionToGenerate.Select(p => p.Position).ToArray();
+        var points = c.PositionToGenerate.Select(p => p.Position).ToArray();
         var zombies = new List<(EnemyController enemy, float y)>();
         for (int k = 0; k < 20; k++)
         {
@@ -197,7 +197,7 @@ public class SpawnerTests
         var game = TestGame.Start(scene: 2, level: 4);
         var c = game.Controller;
         c.LifesLost = 1000;
-        int flyerAt = c.LevelData[3].GeneratingSquenceInThisLevel.IndexOf(2);
+        int flyerAt = c.LevelData[3].GeneratingSequenceInThisLevel.IndexOf(2);
         var template = c.LevelData[3].ZombiesInThisLevel[2].GetComponent<EnemyController>()!;
         Assert.True(template.isFlying);
         int[] templateOrders = template.sp.Select(r => r.SortingOrder).ToArray();
@@ -212,7 +212,7 @@ public class SpawnerTests
         Assert.Equal(bases, (c.sortingOrderOffsetForBack, c.sortingOrderOffsetForMiddle, c.sortingOrderOffsetForFront));
         Assert.Equal(templateOrders, enemy.sp.Select(r => r.SortingOrder));
         Assert.All(enemy.sp, r => Assert.Equal("Flying", r.SortingLayer));
-        Assert.Contains(flyer.Position.Y, new[] { c.PostionToGenerate[0].Position.Y, c.PostionToGenerate[1].Position.Y });
+        Assert.Contains(flyer.Position.Y, new[] { c.PositionToGenerate[0].Position.Y, c.PositionToGenerate[1].Position.Y });
     }
 
     [Theory]
