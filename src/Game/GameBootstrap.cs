@@ -1,3 +1,4 @@
+using Homeline.Game.Names;
 using Homeline.Game.Battle;
 using Homeline.Game.Builders;
 using Homeline.Game.Data;
@@ -27,10 +28,10 @@ public static class GameBootstrap
         }
         if (options.Character is int character) GameManager.Instance.SelectedCharacter = character;
 
-        engine.Scenes.Register(0, "MainMenu", e => MenuSceneBuilder.Build(e, content));
-        engine.Scenes.Register(1, "Selection", e => SelectionSceneBuilder.Build(e, content));
-        engine.Scenes.Register(2, "LevelBattle", e => BattleSceneBuilder.Build(e, content, ControllerType.LevelSelection));
-        engine.Scenes.Register(3, "FreeBattle", e => BattleSceneBuilder.Build(e, content, ControllerType.FreeMode));
+        engine.Scenes.Register(SceneNumbers.MainMenu, SceneNumbers.Names[SceneNumbers.MainMenu], e => MenuSceneBuilder.Build(e, content));
+        engine.Scenes.Register(SceneNumbers.Selection, SceneNumbers.Names[SceneNumbers.Selection], e => SelectionSceneBuilder.Build(e, content));
+        engine.Scenes.Register(SceneNumbers.LevelBattle, SceneNumbers.Names[SceneNumbers.LevelBattle], e => BattleSceneBuilder.Build(e, content, ControllerType.LevelSelection));
+        engine.Scenes.Register(SceneNumbers.FreeBattle, SceneNumbers.Names[SceneNumbers.FreeBattle], e => BattleSceneBuilder.Build(e, content, ControllerType.FreeMode));
     }
 
     /// <summary>True for a mistake in the game's own data files: the app stops with its one-line message (exit 2).</summary>

@@ -88,6 +88,7 @@ public sealed class EnemyController : Component, ITriggerHandler2D
             HealthBar.Size = new Vector2(size.X - barLength / StartHealth * hitPower, size.Y);
         }
         Engine.Trace.Emit(TraceEvents.Hit, ZombieId, hitPower, health, by);
+        MainController.instance?.ZombieWasHit(this, hitPower, by);
         if (health > 0)
         {
             // A flinch: the hit animation plays and goes back to the walk by itself.

@@ -66,24 +66,24 @@ public sealed partial class MainController
         if (levelRules && enemy.isBoss)
         {
             zombie.Position = PositionToGenerate[3].Position;
-            return OnLane(enemy, SortingLayers.ZombieMiddle);
+            return OnLane(enemy, LayerNames.ZombieMiddle);
         }
         switch (p)
         {
             case 2:
-                return OnLane(enemy, SortingLayers.ZombieBack);
+                return OnLane(enemy, LayerNames.ZombieBack);
             case 3 when levelRules && levelNumber == LevelWithBossLane:
                 if (Random.Range(0, 2) == 1)
                 {
                     zombie.Position = PositionToGenerate[4].Position;
-                    return OnLane(enemy, SortingLayers.ZombieFront);
+                    return OnLane(enemy, LayerNames.ZombieFront);
                 }
                 zombie.Position = PositionToGenerate[2].Position;
-                return OnLane(enemy, SortingLayers.ZombieBack);
+                return OnLane(enemy, LayerNames.ZombieBack);
             case 3:
-                return OnLane(enemy, SortingLayers.ZombieMiddle);
+                return OnLane(enemy, LayerNames.ZombieMiddle);
             case 4:
-                return OnLane(enemy, SortingLayers.ZombieFront);
+                return OnLane(enemy, LayerNames.ZombieFront);
             default:
                 return null;
         }
@@ -92,8 +92,8 @@ public sealed partial class MainController
     /// <summary>The lane placement: the zombie's orders start at the lane's base, which moves past them.</summary>
     private string OnLane(EnemyController enemy, string layer)
     {
-        if (layer == SortingLayers.ZombieBack) sortingOrderOffsetForBack = enemy.ChangeMySortingOrder(layer, sortingOrderOffsetForBack);
-        else if (layer == SortingLayers.ZombieMiddle) sortingOrderOffsetForMiddle = enemy.ChangeMySortingOrder(layer, sortingOrderOffsetForMiddle);
+        if (layer == LayerNames.ZombieBack) sortingOrderOffsetForBack = enemy.ChangeMySortingOrder(layer, sortingOrderOffsetForBack);
+        else if (layer == LayerNames.ZombieMiddle) sortingOrderOffsetForMiddle = enemy.ChangeMySortingOrder(layer, sortingOrderOffsetForMiddle);
         else sortingOrderOffsetForFront = enemy.ChangeMySortingOrder(layer, sortingOrderOffsetForFront);
         return layer;
     }

@@ -1,3 +1,4 @@
+using Homeline.Game.Names;
 using System.Globalization;
 using System.Numerics;
 using Homeline.Game.Combat;
@@ -141,14 +142,14 @@ public sealed partial class MainController : Component, IFrameTick
             if (cc == null) continue;
             if (i == selectedCharacter)
             {
-                cc.ChangeMySortingLayer("CharacterMiddle");
+                cc.ChangeMySortingLayer(LayerNames.CharacterMiddle);
                 cc.isAuto = false;
                 character.Position = new Vector3(-6.084f, 0.84f, 0);
                 character.SetActive(true);
             }
             else if (slot == 0)
             {
-                cc.ChangeMySortingLayer("CharacterBack");
+                cc.ChangeMySortingLayer(LayerNames.CharacterBack);
                 cc.isAuto = true;
                 character.Position = new Vector3(-5f, 1.57f, 0);
                 if (free || (cc.UnlockAtLevel <= game.LevelNumber && inLevel >= 2)) character.SetActive(true);
@@ -156,7 +157,7 @@ public sealed partial class MainController : Component, IFrameTick
             }
             else if (slot == 1)
             {
-                cc.ChangeMySortingLayer("CharacterFront");
+                cc.ChangeMySortingLayer(LayerNames.CharacterFront);
                 cc.isAuto = true;
                 character.Position = new Vector3(-6.2f, -0.37f, 0);
                 if (free || (cc.UnlockAtLevel <= game.LevelNumber && inLevel == 3)) character.SetActive(true);

@@ -1,3 +1,4 @@
+using Homeline.Game.Names;
 using System.Numerics;
 using Homeline.Game.Battle;
 using Homeline.Game.Combat;
@@ -31,11 +32,11 @@ public static class BattleSceneBuilder
         var bg = engine.CreateObject("Background");
         var bgRenderer = bg.AddComponent<SpriteRenderer>();
         bgRenderer.Sprite = assets.GetSprite(layout.Backgrounds[LevelTime.Day]);
-        bgRenderer.SortingLayer = "Background";
+        bgRenderer.SortingLayer = LayerNames.Background;
         var overlay = engine.CreateObject("BackgroundOverlay");
         var overlayRenderer = overlay.AddComponent<SpriteRenderer>();
         overlayRenderer.Sprite = bgRenderer.Sprite;
-        overlayRenderer.SortingLayer = "Background";
+        overlayRenderer.SortingLayer = LayerNames.Background;
         overlayRenderer.SortingOrder = 1;
         overlayRenderer.Color = new Color(1, 1, 1, 0);
 
@@ -65,7 +66,7 @@ public static class BattleSceneBuilder
         var lifeMinus = engine.CreateObject("LifeMinus");
         lifeMinus.Position = new Vector3(layout.LifeMinusPosition, 0);
         var lifeRenderer = lifeMinus.AddComponent<SpriteRenderer>();
-        lifeRenderer.SortingLayer = "Effects";
+        lifeRenderer.SortingLayer = LayerNames.Effects;
         lifeRenderer.Color = new Color(1, 1, 1, 1);
         var lifeAnimator = lifeMinus.AddComponent<Animator>();
         lifeAnimator.Target = lifeRenderer;

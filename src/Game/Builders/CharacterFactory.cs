@@ -1,3 +1,4 @@
+using Homeline.Game.Names;
 using System.Numerics;
 using Homeline.Game.Battle;
 using Homeline.Game.Combat;
@@ -28,7 +29,7 @@ public static class CharacterFactory
         var bodyObject = engine.CreateObject("Body", root);
         bodyObject.LocalPosition = new Vector3(-shoulder, 0);
         var body = bodyObject.AddComponent<SpriteRenderer>();
-        body.SortingLayer = "CharacterMiddle";
+        body.SortingLayer = LayerNames.CharacterMiddle;
         var animator = bodyObject.AddComponent<Animator>();
         animator.Target = body;
         animator.AddParameter("GunSelect", AnimatorParameterType.Int);
@@ -135,7 +136,7 @@ public static class CharacterFactory
         var root = engine.CreateTemplate($"{character.Name}_bullet_{variant + 1}");
         var r = root.AddComponent<SpriteRenderer>();
         r.Sprite = assets.GetSprite(gun.BulletSprite);
-        r.SortingLayer = "CharacterMiddle";
+        r.SortingLayer = LayerNames.CharacterMiddle;
         r.SortingOrder = 5;
         var body = root.AddComponent<Rigidbody2D>();
         body.GravityScale = 0;

@@ -1,3 +1,4 @@
+using Homeline.Game.Names;
 using Homeline.Game.Frontend;
 using Homeline.Game.Services;
 using Homeline.Platform.Audio;
@@ -12,7 +13,7 @@ public static class CommonSceneParts
     public static Camera Camera(Engine engine)
     {
         var obj = engine.CreateObject("Main Camera");
-        obj.Tag = "MainCamera";
+        obj.Tag = Tags.MainCamera;
         return obj.AddComponent<Camera>();
     }
 
@@ -22,7 +23,7 @@ public static class CommonSceneParts
         var bg = engine.CreateObject("Background");
         var renderer = bg.AddComponent<SpriteRenderer>();
         renderer.Sprite = content.Assets.GetSprite(sprite);
-        renderer.SortingLayer = "Background";
+        renderer.SortingLayer = LayerNames.Background;
         return renderer;
     }
 

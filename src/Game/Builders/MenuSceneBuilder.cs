@@ -1,3 +1,4 @@
+using Homeline.Game.Names;
 using Homeline.Game.Frontend;
 using Homeline.Game.Services;
 using Homeline.Platform.Core;
@@ -8,7 +9,7 @@ namespace Homeline.Game.Builders;
 /// <summary>The main menu scene (0): the title picture, the logo and the bobbing play button, the privacy and exit popups.</summary>
 public static class MenuSceneBuilder
 {
-    public const int SceneNumber = 0;
+    public const int SceneNumber = SceneNumbers.MainMenu;
     public const string Screen = "title";
 
     public static void Build(Engine engine, GameContent content)

@@ -1,3 +1,4 @@
+using Homeline.Game.Names;
 using Homeline.Game.Data;
 using Homeline.Game.Progression;
 using Homeline.Platform.Core;
@@ -12,7 +13,7 @@ namespace Homeline.Game.Builders;
 /// </summary>
 public static class SelectionSceneBuilder
 {
-    public const int SceneNumber = 1;
+    public const int SceneNumber = SceneNumbers.Selection;
     public const string Screen = "selection";
 
     public static void Build(Engine engine, GameContent content)

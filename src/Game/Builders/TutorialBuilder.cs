@@ -1,3 +1,4 @@
+using Homeline.Game.Names;
 using System.Numerics;
 using Homeline.Game.Frontend;
 using Homeline.Platform.Core;
@@ -20,14 +21,14 @@ public static class TutorialBuilder
         var veilRenderer = veil.AddComponent<SpriteRenderer>();
         veilRenderer.Sprite = assets.GetSprite("ui_dim");
         veilRenderer.Size = new Vector2(20, 12);
-        veilRenderer.SortingLayer = "Tutorial";
+        veilRenderer.SortingLayer = LayerNames.Tutorial;
         veil.SetActive(false);
 
         var mask = engine.CreateObject("TutorialMask");
         var ring = mask.AddComponent<SpriteRenderer>();
         ring.Sprite = assets.GetSprite("ui_tutorial_ring");
         ring.Size = new Vector2(MaskBaseSize, MaskBaseSize);
-        ring.SortingLayer = "Tutorial";
+        ring.SortingLayer = LayerNames.Tutorial;
         ring.SortingOrder = 1;
         var area = mask.AddComponent<BoxCollider2D>();
         area.Size = new Vector2(MaskBaseSize, MaskBaseSize);

@@ -1,3 +1,4 @@
+using Homeline.Game.Names;
 using System.Numerics;
 using Homeline.Game.Battle;
 using Homeline.Game.Combat;
@@ -15,7 +16,7 @@ public static class ZombieFactory
 {
     public const string WalkState = "walk";
     public const string HitState = EnemyController.HitState;
-    public const string RemainsLayer = "Remains";
+    public const string RemainsLayer = LayerNames.Remains;
 
     public static SceneObject CreateTemplate(Engine engine, AssetLibrary assets, ZombieKind kind)
     {
@@ -25,7 +26,7 @@ public static class ZombieFactory
         var body = root.AddComponent<SpriteRenderer>();
         var walk = assets.GetClip(kind.WalkClip);
         body.Sprite = walk.Frames[0];
-        body.SortingLayer = kind.IsFlying ? "Flying" : "ZombieMiddle";
+        body.SortingLayer = kind.IsFlying ? LayerNames.Flying : LayerNames.ZombieMiddle;
         body.SortingOrder = 0;
 
         var animator = root.AddComponent<Animator>();

@@ -1,3 +1,4 @@
+using Homeline.Game.Names;
 using System.Numerics;
 using Homeline.Game.Battle;
 using Homeline.Platform.Core;
@@ -11,7 +12,7 @@ namespace Homeline.Game.Combat;
 /// </summary>
 public sealed class Bullet : Component, IFixedTick, ILateTick, ITriggerHandler2D
 {
-    public const string ZombieTag = "Zombie";
+    public const string ZombieTag = Tags.Zombie;
 
     /// <summary>How far past the screen's edge a bullet's centre may go and still count as seen.</summary>
     public const float ViewMargin = 0.5f;

@@ -1,3 +1,5 @@
+using Homeline.Game.Names;
+using Homeline.Game.Progression;
 using System.Globalization;
 using System.Numerics;
 using Homeline.Game.Battle;
@@ -42,7 +44,7 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
     public int BulletHitPower;
     public int MagazineValue;
     public float speedOfBullet;
-    public string[] TargetTag = { "Zombie" };
+    public string[] TargetTag = { Tags.Zombie };
     public float Distance = 1000;
     public SceneObject? target;
     public Vector3 pointToShoot;
@@ -70,11 +72,10 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
         int c = (int)Type;
         if (c >= 0 && c <= 2)
         {
-            string digit = c.ToString(CultureInfo.InvariantCulture);
-            var prefs = Engine.Prefs;
-            int g = prefs.GetInt("GunLevel" + digit);
-            int b = prefs.GetInt("BulletLevel" + digit);
-            int r = prefs.GetInt("ReloadLevel" + digit);
+            var save = new saved_progress(Engine.Prefs);
+            int g = save.Upgrade(saved_progress.Gun, c).Value;
+            int b = save.Upgrade(saved_progress.Bullet, c).Value;
+            int r = save.Upgrade(saved_progress.Reload, c).Value;
             BulletHitPower = CU.hitPower[g];
             speedOfBullet = CU.BulletSpeed[g];
             numberOfBulletsToShoot = CU.Magazine[b];

@@ -1,3 +1,4 @@
+using Homeline.Game.Names;
 using Homeline.Platform.Assets;
 
 namespace Homeline.Game.Data;
@@ -43,7 +44,7 @@ public sealed record GameData(
             var seen = new HashSet<string>();
             foreach (var l in layers)
                 if (!seen.Add(l)) throw new SceneDataException(display, $"names the layer \"{l}\" twice");
-            foreach (var needed in new[] { "Background", "Remains", "CharacterBack", "CharacterMiddle", "CharacterFront", "ZombieBack", "ZombieMiddle", "ZombieFront", "Flying", "Effects", "Tutorial", "UI" })
+            foreach (var needed in LayerNames.All)
                 if (!seen.Contains(needed)) throw new SceneDataException(display, $"lacks the layer \"{needed}\" that the battle draws on");
             return layers;
         }

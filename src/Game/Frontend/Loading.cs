@@ -1,3 +1,5 @@
+using Homeline.Game.Names;
+using Homeline.Game.Progression;
 using Homeline.Game.Battle;
 using Homeline.Game.Services;
 using Homeline.Platform.Animation;
@@ -32,7 +34,7 @@ public sealed class Loading : Component
         StaticResets.OnSceneLoad(() => instance = null);
         StaticResets.OnNewEngine(() =>
         {
-            SceneToLoad = 0;
+            SceneToLoad = SceneNumbers.MainMenu;
             LoadingAd = false;
             CounterforDisplayAds = 0;
         });
@@ -59,7 +61,7 @@ public sealed class Loading : Component
     {
         MyAnimator = GetComponent<Animator>();
         // Until the first battle tutorial has been started the lock keeps whatever value it has.
-        if (Engine.Prefs.GetInt("Tutorial1") == 1) GameManager.Instance.ForUI = false;
+        if (new saved_progress(Engine.Prefs).Tutorial(1).IsSet) GameManager.Instance.ForUI = false;
     }
 
     /// <summary>Starts a load of the scene: the doors close now and the scene changes 3 seconds later.</summary>

@@ -1,3 +1,5 @@
+using Homeline.Game.Names;
+using Homeline.Game.Progression;
 using Homeline.Game.Battle;
 using Homeline.Game.Services;
 using Homeline.Platform.Core;
@@ -15,7 +17,7 @@ public sealed class _1MainMenu : Component, IFrameTick
     public const float PlayBobY = -50f;
     public const double PlayBobTime = 0.5;
     public const double PlayDelay = 1;
-    public const int SelectionScene = 1;
+    public const int SelectionScene = SceneNumbers.Selection;
 
     /// <summary>Copy of <see cref="GooglePackage"/> made at start, for the store link.</summary>
     public static string GooglePackageLoc = "";
@@ -50,11 +52,11 @@ public sealed class _1MainMenu : Component, IFrameTick
         Engine.Input.MultiTouchEnabled = false;
         Bind(PlayBtn, PlayBtnPress);
 
-        var prefs = Engine.Prefs;
-        if (prefs.GetInt("Level1") == 0)
+        var save = new saved_progress(Engine.Prefs);
+        if (save.Level(1).Value == 0)
         {
-            prefs.SetInt("Level1", 1);
-            prefs.SetInt("MaxUnlockLevel", 1);
+            save.Level(1).Value = 1;
+            save.MaxUnlockLevel.Value = 1;
         }
 
         Bind(PolicyBtn, PolicyBtnPress);

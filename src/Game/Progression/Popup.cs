@@ -1,3 +1,4 @@
+using Homeline.Game.Names;
 using System.Globalization;
 using Homeline.Game.Battle;
 using Homeline.Game.Frontend;
@@ -75,17 +76,17 @@ public sealed class Popup : Component
     /// <summary>Best stars (the whole new count joins the balance when it beats the old best), and the next level's unlock.</summary>
     private void SaveLevelResult()
     {
-        var prefs = Engine.Prefs;
+        var save = new saved_progress(Engine.Prefs);
         int n = GameManager.Instance.LevelNumber;
         int s = StarsValue + 1;
-        string starsKey = saved_progress.LevelStarsKey(n);
-        if (prefs.GetInt(starsKey) < s)
+        var best = save.LevelStars(n);
+        if (best.Value < s)
         {
-            prefs.SetInt("AllStars", prefs.GetInt("AllStars") + s);
-            prefs.SetInt(starsKey, s);
+            save.AllStars.Add(s);
+            best.Value = s;
         }
-        prefs.SetInt(saved_progress.LevelKey(n + 1), 1);
-        if (prefs.GetInt("MaxUnlockLevel") < n + 1) prefs.SetInt("MaxUnlockLevel", n + 1);
+        save.Level(n + 1).Value = 1;
+        if (save.MaxUnlockLevel.Value < n + 1) save.MaxUnlockLevel.Value = n + 1;
     }
 
     private void WireButtons()
@@ -122,12 +123,12 @@ public sealed class Popup : Component
 
     // ---- leaving the battle ----------------------------------------------------------------
 
-    public void LoadNextLevel() => Leave(1);
+    public void LoadNextLevel() => Leave(SceneNumbers.Selection);
 
     /// <summary>Plays the same battle again: the level, or a new free-mode run after free mode (whose level number may not exist).</summary>
-    public void RestartTheLevel() => Leave(MainController.instance?.Controller == ControllerType.FreeMode ? 3 : 2);
+    public void RestartTheLevel() => Leave(MainController.instance?.Controller == ControllerType.FreeMode ? SceneNumbers.FreeBattle : SceneNumbers.LevelBattle);
 
-    public void LoadMainMenu() => Leave(0);
+    public void LoadMainMenu() => Leave(SceneNumbers.MainMenu);
 
     private void Leave(int scene)
     {

@@ -23,13 +23,13 @@ public sealed class UnlockingLevel : Component
     {
         var children = SceneObject.Children;
         LevelLock = children.Count > 4 ? children[4] : null;
-        var prefs = Engine.Prefs;
-        string key = SceneObject.Name;
-        if (prefs.GetInt(key) == 1)
+        var save = new saved_progress(Engine.Prefs);
+        string entry = SceneObject.Name;
+        if (save.LevelOfEntry(entry).IsSet)
         {
             if (Select != null) Select.Interactable = true;
             LevelLock?.SetActive(false);
-            int s = prefs.GetInt(key + "Stars");
+            int s = save.LevelStarsOfEntry(entry).Value;
             if (s == 0)
             {
                 SetStars(3, BlackStar);

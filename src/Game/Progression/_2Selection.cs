@@ -1,3 +1,4 @@
+using Homeline.Game.Names;
 using Homeline.Game.Battle;
 using Homeline.Game.Frontend;
 using Homeline.Platform.Core;
@@ -15,7 +16,7 @@ public sealed class _2Selection : Component
 {
     public const float PulseScale = 1.1f;
     public const double PulseTime = 0.8;
-    public const int LevelBattleScene = 2;
+    public const int LevelBattleScene = SceneNumbers.LevelBattle;
 
     public Button[] Levels = Array.Empty<Button>();
     public int EffectToLevel;
@@ -26,13 +27,13 @@ public sealed class _2Selection : Component
 
     protected override void Start()
     {
-        var prefs = Engine.Prefs;
+        var save = new saved_progress(Engine.Prefs);
         for (int i = 0; i < Levels.Length; i++)
         {
             var button = Levels[i];
             button.OnClick.AddListener(() => LevelSelected(button));
             var entry = button.SceneObject.Parent;
-            if (entry != null && prefs.GetInt(entry.Name) == 1) EffectToLevel = i;
+            if (entry != null && save.LevelOfEntry(entry.Name).IsSet) EffectToLevel = i;
         }
         if (EffectToLevel < 0 || EffectToLevel >= Levels.Length) return;
         var pulsing = Levels[EffectToLevel];

@@ -74,6 +74,9 @@ public readonly struct saved_progress
     /// <summary>Tutorial flag n (1 to 6): "Tutorial3".</summary>
     public static string TutorialKey(int n) => "Tutorial" + n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The three upgrade kinds of a character.</summary>
+    public const string Gun = "Gun", Bullet = "Bullet", Reload = "Reload";
+
     /// <summary>Upgrade level keys: "GunLevel0" … "ReloadLevel2" (kind "Gun", "Bullet" or "Reload"; character 0 to 2).</summary>
     public static string UpgradeKey(string kind, int character) => kind + "Level" + character.ToString(CultureInfo.InvariantCulture);
 

@@ -1,7 +1,7 @@
 namespace Homeline.Game.Names;
 
 /// <summary>The sorting layers the game draws on; <c>scenes/sorting_layers.json</c> gives their order.</summary>
-public static class SortingLayers
+public static class LayerNames
 {
     public const string Background = "Background";
     public const string Remains = "Remains";
