@@ -1,7 +1,7 @@
-using Homeline.Game.Names;
 using Homeline.Game.Battle;
 using Homeline.Game.Builders;
 using Homeline.Game.Data;
+using Homeline.Game.Names;
 using Homeline.Game.Services;
 using Homeline.Platform.Core;
 using Homeline.Platform.Rendering;

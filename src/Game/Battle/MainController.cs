@@ -1,7 +1,7 @@
-using Homeline.Game.Names;
 using System.Globalization;
 using System.Numerics;
 using Homeline.Game.Combat;
+using Homeline.Game.Names;
 using Homeline.Game.Progression;
 using Homeline.Platform.Animation;
 using Homeline.Platform.Core;

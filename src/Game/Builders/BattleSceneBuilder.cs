@@ -1,9 +1,9 @@
-using Homeline.Game.Names;
 using System.Numerics;
 using Homeline.Game.Battle;
 using Homeline.Game.Combat;
 using Homeline.Game.Data;
 using Homeline.Game.Frontend;
+using Homeline.Game.Names;
 using Homeline.Game.Progression;
 using Homeline.Platform.Animation;
 using Homeline.Platform.Core;

@@ -1,5 +1,5 @@
-using Homeline.Game.Names;
 using Homeline.Game.Frontend;
+using Homeline.Game.Names;
 using Homeline.Game.Services;
 using Homeline.Platform.Core;
 using Homeline.Platform.UI;

@@ -1,5 +1,5 @@
-using Homeline.Game.Names;
 using Homeline.Game.Data;
+using Homeline.Game.Names;
 using Homeline.Game.Progression;
 using Homeline.Platform.Core;
 using Homeline.Platform.UI;

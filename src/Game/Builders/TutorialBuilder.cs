@@ -1,6 +1,6 @@
-using Homeline.Game.Names;
 using System.Numerics;
 using Homeline.Game.Frontend;
+using Homeline.Game.Names;
 using Homeline.Platform.Core;
 using Homeline.Platform.Physics;
 using Homeline.Platform.Rendering;

@@ -1,8 +1,8 @@
-using Homeline.Game.Names;
 using System.Numerics;
 using Homeline.Game.Battle;
 using Homeline.Game.Combat;
 using Homeline.Game.Data;
+using Homeline.Game.Names;
 using Homeline.Platform.Animation;
 using Homeline.Platform.Assets;
 using Homeline.Platform.Core;

@@ -1,6 +1,6 @@
-using Homeline.Game.Names;
 using System.Numerics;
 using Homeline.Game.Battle;
+using Homeline.Game.Names;
 using Homeline.Platform.Core;
 using Homeline.Platform.Physics;
 

@@ -1,9 +1,9 @@
-using Homeline.Game.Names;
-using Homeline.Game.Progression;
 using System.Globalization;
 using System.Numerics;
 using Homeline.Game.Battle;
 using Homeline.Game.Frontend;
+using Homeline.Game.Names;
+using Homeline.Game.Progression;
 using Homeline.Platform.Animation;
 using Homeline.Platform.Audio;
 using Homeline.Platform.Core;

@@ -1,6 +1,6 @@
+using Homeline.Game.Battle;
 using Homeline.Game.Names;
 using Homeline.Game.Progression;
-using Homeline.Game.Battle;
 using Homeline.Game.Services;
 using Homeline.Platform.Animation;
 using Homeline.Platform.Core;

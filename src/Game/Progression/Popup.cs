@@ -1,7 +1,7 @@
-using Homeline.Game.Names;
 using System.Globalization;
 using Homeline.Game.Battle;
 using Homeline.Game.Frontend;
+using Homeline.Game.Names;
 using Homeline.Game.Services;
 using Homeline.Platform.Core;
 using Homeline.Platform.Tweening;

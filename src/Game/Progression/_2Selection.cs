@@ -1,6 +1,6 @@
-using Homeline.Game.Names;
 using Homeline.Game.Battle;
 using Homeline.Game.Frontend;
+using Homeline.Game.Names;
 using Homeline.Platform.Core;
 using Homeline.Platform.Rendering;
 using Homeline.Platform.Tweening;

@@ -20,9 +20,6 @@ public readonly struct saved_progress
 
     public saved_progress(IPreferenceStore store) => this.store = store;
 
-    /// <summary>One key (or family of built keys) of the save format.</summary>
-    public sealed record Key(string Name, PreferenceType Type, double Absent, string Meaning);
-
     /// <summary>The names of the keys, for the table, the tests and the rare reader that needs the text itself.</summary>
     public static class Keys
     {
@@ -135,44 +132,46 @@ public readonly struct saved_progress
         return entryName;
     }
 
-    /// <summary>The whole key table, as README lists it.</summary>
-    public static IReadOnlyList<Key> Table { get; } = BuildTable();
-
-    private static List<Key> BuildTable()
+    /// <summary>The key table, row by row as README lists it: the keys (quoted, "…" for a numbered family), type, value while absent, meaning.</summary>
+    public static IReadOnlyList<Row> Table { get; } = new Row[]
     {
-        var t = new List<Key>
-        {
-            new(Keys.MaxUnlockLevel, PreferenceType.Int, 0, "highest unlocked level; 21 once level 20 is done"),
-            new("Level1 … Level21", PreferenceType.Int, 0, "1 = level n unlocked"),
-            new("Level1Stars … Level20Stars", PreferenceType.Int, 0, "best stars of level n, 0 to 3, only raised"),
-            new(Keys.AllStars, PreferenceType.Int, 0, "star balance for power upgrades"),
-            new(Keys.TotalCoins, PreferenceType.Int, 0, "coin balance"),
-            new(Keys.TotalScore, PreferenceType.Float, 0, "free-mode score: the last run's, raised to the leaderboard's when higher"),
-            new("GunLevel0 … ReloadLevel2", PreferenceType.Int, 0, "upgrade level of each character's gun, bullets and reload (0 to 5)"),
-            new("power level keys (Bomb, Freeze, Missile, Tank names)", PreferenceType.Int, 0, "upgrade level of a power, 0 to 4"),
-            new(Keys.FirstTime, PreferenceType.Int, 0, "1 once the character panel ran its first start"),
-            new(Keys.CharacterUnlocked, PreferenceType.Int, 0, "unlocked characters last reported by the character panel"),
-            new(Keys.KillZombie, PreferenceType.Int, 0, "zombies killed in level mode"),
-            new(Keys.ArcherKills, PreferenceType.Int, 0, "level-mode kills while playing the archer"),
-            new(Keys.BomberKills, PreferenceType.Int, 0, "level-mode kills while playing the bomber"),
-            new(Keys.Kill50FlyingZombie, PreferenceType.Int, 0, "flying zombies killed in level mode"),
-            new(Keys.DynamiteUse, PreferenceType.Int, 0, "dynamite uses"),
-            new(Keys.FreezeUse, PreferenceType.Int, 0, "freeze uses"),
-            new(Keys.MissileUse, PreferenceType.Int, 0, "missile strike uses"),
-            new(Keys.TankUse, PreferenceType.Int, 0, "tank uses"),
-        };
-        foreach (var prize in FixedPrizes) t.Add(new(prize, PreferenceType.Int, 0, "prize: 0 not earned, 1 to claim, 2 claimed"));
-        t.Add(new("prize entries 9 and 10 (names from the scene data)", PreferenceType.Int, 0, "prize: 0 not earned, 1 to claim, 2 claimed"));
-        for (int i = 1; i <= 6; i++)
-            t.Add(new(TutorialKey(i), PreferenceType.Int, 0, i == 1 ? "1 once the first battle tutorial was shown" : "1 once that tutorial was shown"));
-        t.Add(new(Keys.IsFirstTime, PreferenceType.Int, 0, "1 once the settings panel wrote its defaults"));
-        t.Add(new(Keys.Music, PreferenceType.Int, 0, "1 = sound effects on"));
-        t.Add(new(Keys.Volume, PreferenceType.Int, 0, "1 = background music on"));
-        t.Add(new(Keys.Vibration, PreferenceType.Int, 0, "1 = vibration on"));
-        t.Add(new(Keys.ConsentSet, PreferenceType.Int, 0, "ad consent: 1 personalised allowed; absent = not asked"));
-        t.Add(new(Keys.PolicyOff, PreferenceType.Int, 0, "100 once the privacy policy is accepted"));
-        t.Add(new(Keys.LoggedInToLeaderBoard, PreferenceType.Int, 0, "1 after the first games-service sign-in"));
-        return t;
+        new(Q(Keys.MaxUnlockLevel), PreferenceType.Int, "highest unlocked level; 21 once level 20 is done"),
+        new(Q(LevelKey(1)) + " … " + Q(LevelKey(LevelCount + 1)) + " (level unlock keys)", PreferenceType.Int, "1 = level n unlocked"),
+        new(Q(LevelStarsKey(1)) + " … " + Q(LevelStarsKey(LevelCount)), PreferenceType.Int, "best stars of level n, 0 to 3, only raised"),
+        new(Q(Keys.AllStars), PreferenceType.Int, "star balance for power upgrades"),
+        new(Q(Keys.TotalCoins), PreferenceType.Int, "coin balance"),
+        new(Q(Keys.TotalScore), PreferenceType.Float, "free-mode score: the last run's, raised to the leaderboard's when higher"),
+        new(Q(UpgradeKey(Gun, 0)) + " … " + Q(UpgradeKey(Gun, 2)) + ", " + Q(UpgradeKey(Bullet, 0)) + " …, " + Q(UpgradeKey(Reload, 0)) + " … " + Q(UpgradeKey(Reload, 2)),
+            PreferenceType.Int, "upgrade level of each character's gun, bullets and reload (0 to 5)"),
+        new("power level keys (one per power, named in the scene data)", PreferenceType.Int, "upgrade level of a power, 0 to 4"),
+        new(Q(Keys.FirstTime), PreferenceType.Int, "1 once the character panel ran its first start"),
+        new(Q(Keys.CharacterUnlocked), PreferenceType.Int, "unlocked characters last reported by the character panel"),
+        new(Q(Keys.KillZombie), PreferenceType.Int, "zombies killed in level mode"),
+        new(Q(Keys.ArcherKills), PreferenceType.Int, "level-mode kills while playing the archer"),
+        new(Q(Keys.BomberKills), PreferenceType.Int, "level-mode kills while playing the bomber"),
+        new(Q(Keys.Kill50FlyingZombie), PreferenceType.Int, "flying zombies killed in level mode"),
+        new(Q(Keys.DynamiteUse), PreferenceType.Int, "dynamite uses"),
+        new(Q(Keys.FreezeUse), PreferenceType.Int, "freeze uses"),
+        new(Q(Keys.MissileUse), PreferenceType.Int, "missile strike uses"),
+        new(Q(Keys.TankUse), PreferenceType.Int, "tank uses"),
+        new(Q(Keys.IsFirstTime), PreferenceType.Int, "1 once the settings panel wrote its defaults"),
+        new(Q(Keys.Music), PreferenceType.Int, "1 = sound effects on"),
+        new(Q(Keys.Volume), PreferenceType.Int, "1 = background music on"),
+        new(Q(Keys.Vibration), PreferenceType.Int, "1 = vibration on"),
+        new(Q(Keys.ConsentSet), PreferenceType.Int, "ad consent: 1 personalised allowed; absent = not asked"),
+        new(Q(Keys.PolicyOff), PreferenceType.Int, "100 once the privacy policy is accepted"),
+        new(Q(Keys.LoggedInToLeaderBoard), PreferenceType.Int, "1 after the first games-service sign-in"),
+        new(string.Join(", ", FixedPrizes.Select(Q)), PreferenceType.Int, "prizes: 0 not earned, 1 to claim, 2 claimed"),
+        new("prize entries 9 and 10 (names from the scene data)", PreferenceType.Int, "prizes, as above"),
+        new(Q(TutorialKey(1)) + " … " + Q(TutorialKey(6)), PreferenceType.Int, "1 once that tutorial was shown (or, for 6, started)"),
+    };
+
+    private static string Q(string key) => "\"" + key + "\"";
+
+    /// <summary>One row of the key table; every key reads 0 while it is absent.</summary>
+    public sealed record Row(string Keys, PreferenceType Type, string Meaning)
+    {
+        public string Absent => Type == PreferenceType.Float ? "0.0" : "0";
     }
 }
 

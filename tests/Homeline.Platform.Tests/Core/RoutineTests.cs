@@ -160,3 +160,78 @@ public class RoutineTests
         Assert.Equal(Enumerable.Range(0, 20).Select(_ => a.Range(0, 100)), Enumerable.Range(0, 20).Select(_ => b.Range(0, 100)));
     }
 }
+
+/// <summary>A loop that waits with <see cref="Wait.NextTurn"/> keeps the order of a routine that restarts itself.</summary>
+public class NextTurnTests
+{
+    private sealed class Host : Component
+    {
+    }
+
+    // Round one of "loop" at 1 s starts "other"; both are then due at 2 s. A restarted loop runs behind "other".
+    private static List<string> Order(bool newTurns, bool restart)
+    {
+        var engine = new Engine();
+        var host = engine.CreateObject("host").AddComponent<Host>();
+        var log = new List<string>();
+        IEnumerator<Wait> Other()
+        {
+            yield return Wait.Seconds(1);
+            log.Add("other");
+        }
+        IEnumerator<Wait> Round(int n)
+        {
+            yield return Wait.Seconds(1);
+            log.Add("loop" + n);
+            if (n == 1) host.StartRoutine(Other());
+            if (n < 3) host.StartRoutine(Round(n + 1));
+        }
+        IEnumerator<Wait> Loop()
+        {
+            for (int n = 1; n <= 3; n++)
+            {
+                yield return newTurns ? Wait.NextTurn(1) : Wait.Seconds(1);
+                log.Add("loop" + n);
+                if (n == 1) host.StartRoutine(Other());
+            }
+        }
+        host.StartRoutine(restart ? Round(1) : Loop());
+        engine.RunFor(4);
+        return log;
+    }
+
+    [Fact]
+    public void A_loop_of_new_turns_runs_in_the_order_of_a_self_restarting_routine()
+    {
+        var restarting = Order(newTurns: false, restart: true);
+        Assert.Equal(new[] { "loop1", "other", "loop2", "loop3" }, restarting);
+        Assert.Equal(restarting, Order(newTurns: true, restart: false));
+        // A plain loop keeps its first place and would run ahead of what started after it.
+        Assert.Equal(new[] { "loop1", "loop2", "other", "loop3" }, Order(newTurns: false, restart: false));
+    }
+
+    [Fact]
+    public void A_routine_taking_new_turns_is_one_running_routine_and_stops_like_any_other()
+    {
+        var engine = new Engine();
+        var host = engine.CreateObject("host").AddComponent<Host>();
+        int rounds = 0;
+        IEnumerator<Wait> Loop()
+        {
+            while (true)
+            {
+                yield return Wait.NextTurn(0.5);
+                rounds++;
+            }
+        }
+        var routine = host.StartRoutine(Loop());
+        engine.RunFor(2.2);
+        Assert.Equal(4, rounds);
+        Assert.Equal(1, engine.Scheduler.RunningRoutines);
+        host.StopRoutine(routine);
+        engine.RunFor(1);
+        Assert.Equal(4, rounds);
+        Assert.False(routine.IsRunning);
+        Assert.Equal(0, engine.Scheduler.RunningRoutines);
+    }
+}
