@@ -175,19 +175,23 @@ public readonly struct saved_progress
     }
 }
 
-/// <summary>One integer key of the save: read, written at once, counted up.</summary>
-public sealed class SavedInt
+/// <summary>One key of the save and the store it lives in.</summary>
+public abstract class SavedKey
 {
-    private readonly IPreferenceStore store;
+    private protected readonly IPreferenceStore store;
 
-    public SavedInt(IPreferenceStore store, string key)
+    private protected SavedKey(IPreferenceStore store, string key)
     {
         this.store = store;
         Key = key;
     }
 
     public string Key { get; }
+}
 
+/// <summary>One integer key of the save: read, written at once, counted up.</summary>
+public sealed class SavedInt(IPreferenceStore store, string key) : SavedKey(store, key)
+{
     /// <summary>The stored value, 0 while the key is absent; setting it writes the store at once.</summary>
     public int Value
     {
@@ -216,18 +220,8 @@ public sealed class SavedInt
 }
 
 /// <summary>One floating-point key of the save.</summary>
-public sealed class SavedFloat
+public sealed class SavedFloat(IPreferenceStore store, string key) : SavedKey(store, key)
 {
-    private readonly IPreferenceStore store;
-
-    public SavedFloat(IPreferenceStore store, string key)
-    {
-        this.store = store;
-        Key = key;
-    }
-
-    public string Key { get; }
-
     public float Value
     {
         get => store.GetFloat(Key);
