@@ -23,7 +23,7 @@ public static class BattleSceneBuilder
         var assets = content.Assets;
         var data = content.Data;
         var layout = data.Battle;
-        int sceneNumber = mode == ControllerType.LevelSelection ? 2 : 3;
+        int sceneNumber = mode == ControllerType.LevelSelection ? SceneNumbers.LevelBattle : SceneNumbers.FreeBattle;
 
         CommonSceneParts.Camera(engine);
         CommonSceneParts.Sound(engine, content, sceneNumber);

@@ -30,7 +30,7 @@ public sealed record SoundMap(
         }
         var music = new Dictionary<int, string>();
         var m = n.Child("music");
-        for (int scene = 0; scene <= 3; scene++) music[scene] = assets.Sound(m, scene.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        for (int scene = Names.SceneNumbers.MainMenu; scene <= Names.SceneNumbers.FreeBattle; scene++) music[scene] = assets.Sound(m, scene.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return new SoundMap(single, lists, n.Float("effectVolume", 0, 1), n.Float("loopVolume", 0, 1), n.Float("musicVolume", 0, 1), music);
     }
 }

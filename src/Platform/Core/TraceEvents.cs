@@ -50,7 +50,7 @@ public static class TraceEvents
     public static readonly TraceEvent<string, bool> AdShown = new("ad", "call", "shown");
     public static readonly TraceEvent<string, bool> Open = new("open", "address", "opened");
 
-    /// <summary>Every kind above, in declaration order.</summary>
+    /// <summary>Every kind above.</summary>
     public static IReadOnlyList<TraceEventKind> All { get; } = typeof(TraceEvents)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Where(f => typeof(TraceEventKind).IsAssignableFrom(f.FieldType))
