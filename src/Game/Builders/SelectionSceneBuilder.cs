@@ -13,7 +13,7 @@ namespace Homeline.Game.Builders;
 public static class SelectionSceneBuilder
 {
     public const int SceneNumber = 1;
-    public const string Screen = "selection";
+    public const string Screen = Screens.Selection;
 
     public static void Build(Engine engine, GameContent content)
     {
@@ -59,27 +59,28 @@ public static class SelectionSceneBuilder
     /// Checks the grid's layout once at start: an entry per level, named by its unlock key, with stars, button and
     /// lock as its first five children.
     /// </summary>
-    public static void Check(GameData data)
+    public static IEnumerable<SceneDataException> Check(GameData data)
     {
-        string file = $"scenes/{UiScreens.Folder}/{Screen}.json";
+        string file = UiScreens.FileOf(Screen);
         var root = data.Ui.Get(Screen);
         for (int n = 1; n <= data.Levels.Count; n++)
         {
             string name = saved_progress.LevelKey(n);
-            var entry = FindLayout(root, name) ?? throw new SceneDataException(file, $"has no level entry \"{name}\" (one per level of scenes/levels.json)");
+            var entry = WidgetBinder.Find(root, name);
+            if (entry == null)
+            {
+                yield return new SceneDataException(file, $"has no level entry \"{name}\" (one per level of scenes/levels.json)");
+                continue;
+            }
             var kids = entry.Children;
-            if (kids.Count < 5) throw new SceneDataException(file, $"entry \"{name}\" has {kids.Count} children, but needs its three stars, its button and its lock");
+            if (kids.Count < 5)
+            {
+                yield return new SceneDataException(file, $"entry \"{name}\" has {kids.Count} children, but needs its three stars, its button and its lock");
+                continue;
+            }
             for (int i = 0; i < 3; i++)
-                if (kids[i].Type != "image") throw new SceneDataException(file, $"entry \"{name}\": child {i} \"{kids[i].Name}\" must be a star image");
-            if (kids[3].Type != "button" || kids[3].Name != name) throw new SceneDataException(file, $"entry \"{name}\": child 3 must be its button, named \"{name}\" too");
+                if (kids[i].Type != "image") yield return new SceneDataException(file, $"entry \"{name}\": child {i} \"{kids[i].Name}\" must be a star image");
+            if (kids[3].Type != "button" || kids[3].Name != name) yield return new SceneDataException(file, $"entry \"{name}\": child 3 must be its button, named \"{name}\" too");
         }
-    }
-
-    private static WidgetLayout? FindLayout(WidgetLayout layout, string name)
-    {
-        if (layout.Name == name) return layout;
-        foreach (var child in layout.Children)
-            if (FindLayout(child, name) is { } found) return found;
-        return null;
     }
 }

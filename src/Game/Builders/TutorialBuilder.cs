@@ -3,7 +3,6 @@ using Homeline.Game.Frontend;
 using Homeline.Platform.Core;
 using Homeline.Platform.Physics;
 using Homeline.Platform.Rendering;
-using Homeline.Platform.UI;
 
 namespace Homeline.Game.Builders;
 
@@ -36,17 +35,16 @@ public static class TutorialBuilder
 
         var ui = new UiTreeBuilder(engine, assets);
         var canvas = ui.Canvas("TutorialCanvas", 50);
-        var bubble = ui.Build(content.Data.Ui.Get("tutorial"), canvas);
-        var text = UiTreeBuilder.Get<TextLabel>(bubble, "PrintingArea");
+        var bubble = ui.Build(content.Data.Ui.Get(Screens.Tutorial), canvas);
         _ = hudCanvas;
 
         var tutorialObject = engine.CreateObject("Tutorial");
         var tutorial = tutorialObject.AddComponent<Tutorial>();
+        WidgetBinder.Bind(tutorial, bubble, Screens.TutorialBubble);
         tutorial.InPut = InputType.Collider;
         tutorial.MaskToMove = mask;
         tutorial.BGImage = veil;
         tutorial.toPrint = texts.ToList();
-        tutorial.PrintingArea = text;
         tutorial.Bubble = bubble;
         return tutorial;
     }

@@ -24,9 +24,9 @@ public class SceneDataTests
     [Theory]
     // levels.json
     [InlineData("levels.json", "levels[6].ZombiesInThisLevel[1]", "\"ghoul\"", "scenes/levels.json: level 7: ZombiesInThisLevel[1] |\"ghoul\"")]
-    [InlineData("levels.json", "levels[6].GeneratingSquenceInThisLevel[12]", "5", "scenes/levels.json: level 7: GeneratingSquenceInThisLevel[12]|5, but the level has 4 zombie kinds")]
-    [InlineData("levels.json", "levels[9].GeneratingSquenceInThisLevel[0]", "-1", "scenes/levels.json: level 10: GeneratingSquenceInThisLevel[0]|-1")]
-    [InlineData("levels.json", "levels[2].GeneratingSquenceInThisLevel", "[0,0,0,0,0,0,0,0,0,0]", "scenes/levels.json: level 3: GeneratingSquenceInThisLevel |10|18")]
+    [InlineData("levels.json", "levels[6].GeneratingSequenceInThisLevel[12]", "5", "scenes/levels.json: level 7: GeneratingSequenceInThisLevel[12]|5, but the level has 4 zombie kinds")]
+    [InlineData("levels.json", "levels[9].GeneratingSequenceInThisLevel[0]", "-1", "scenes/levels.json: level 10: GeneratingSequenceInThisLevel[0]|-1")]
+    [InlineData("levels.json", "levels[2].GeneratingSequenceInThisLevel", "[0,0,0,0,0,0,0,0,0,0]", "scenes/levels.json: level 3: GeneratingSequenceInThisLevel |10|18")]
     [InlineData("levels.json", "levels[1].LevelCoins", "\"eighty\"", "scenes/levels.json: level 2: LevelCoins |whole number")]
     [InlineData("levels.json", "levels[4].LevelMode", "\"Dusk\"", "scenes/levels.json: level 5: LevelMode |\"Dusk\"")]
     [InlineData("levels.json", "levels[0].charactersInLevel", "4", "scenes/levels.json: level 1: charactersInLevel ")]
@@ -51,7 +51,7 @@ public class SceneDataTests
     [InlineData("characters.json", "characters[2].guns[0].body", "\"char_nobody\"", "scenes/characters.json: character 3: gun 1: body ")]
     [InlineData("characters.json", "characters[0].CU.Magazine[2]", "0", "scenes/characters.json: character 1: CU: Magazine[2] ")]
     // battle.json, sounds.json, sorting_layers.json, ui/
-    [InlineData("battle.json", "PostionToGenerate[4]", Delete, "scenes/battle.json: PostionToGenerate |5")]
+    [InlineData("battle.json", "PositionToGenerate[4]", Delete, "scenes/battle.json: PositionToGenerate |5")]
     [InlineData("battle.json", "backgrounds.Night", "\"no_such_sprite\"", "scenes/battle.json: backgrounds: Night ")]
     [InlineData("battle.json", "muzzleFlash", "\"no_such_clip\"", "scenes/battle.json: muzzleFlash ")]
     [InlineData("sounds.json", "SoundManager.ZombieKill", "\"no_such_sound\"", "scenes/sounds.json: SoundManager: ZombieKill |no_such_sound")]
