@@ -88,6 +88,8 @@ public class SceneDataTests
     [InlineData("upgrades.json", "economy[1].UnlockLevel", "3", "scenes/upgrades.json: shooter 2: UnlockLevel |unlocks archer at level 2")]
     [InlineData("upgrades.json", "economy[2].Name", "\"bomberman\"", "scenes/upgrades.json: shooter 3: Name |\"bomber\"")]
     [InlineData("upgrades.json", "economy[0].GunLevel", "[90, 170, 300]", "scenes/upgrades.json: shooter 1: GunLevel |3 prices|5 steps")]
+    [InlineData("upgrades.json", "economy[0].BulletLevel", "[90, 170, 300, 480, 750, 900]", "scenes/upgrades.json: shooter 1: BulletLevel |6 prices")]
+    [InlineData("upgrades.json", "economy[2]", Delete, "scenes/upgrades.json: economy |2 shooters, but the team has 3")]
     [InlineData("upgrades.json", "economy[0].ReloadLevel[4]", "0", "scenes/upgrades.json: shooter 1: ReloadLevel[4] |at least 1")]
     [InlineData("upgrades.json", "", NoFile, "scenes/upgrades.json: |missing")]
     // screens: the binder's check of every layout against the fields it fills, before anything is built
