@@ -31,7 +31,7 @@ public static class HudBuilder
         var root = ui.Build(content.Data.Ui.Get(Screens.Hud), canvas);
         var hud = new Hud(canvas);
         WidgetBinder.Bind(hud, root, Screens.HudPieces);
-        if (mode == ControllerType.FreeMode) hud.CoinsCounter!.Sprite = content.Assets.GetSprite("ui_hud_score");
+        if (mode == ControllerType.FreeMode) hud.CoinsCounter!.Sprite = content.Assets.GetSprite(BuilderSprites.FreeModeScore);
 
         // The hint texts say what this level brings.
         int level = GameManager.Instance.LevelNumber;

@@ -36,7 +36,7 @@ public static class LoaderBuilder
         WidgetBinder.Bind(doors, root, Screens.Doors);
 
         // The clips time the doors and carry the closing event; the doors are drawn by the interface, not the clip.
-        var door = doors.LeftDoor!.GetComponent<Image>()?.Sprite ?? assets.GetSprite("ui_transition_left");
+        var door = doors.LeftDoor!.GetComponent<Image>()?.Sprite ?? assets.GetSprite(BuilderSprites.TransitionDoor);
         var open = new AnimationClip(TransitionDoors.OpenState, ClipFps, false, Frames(door, OpenFrames));
         var close = new AnimationClip(CloseState, ClipFps, false, Frames(door, CloseFrames),
             new[] { new AnimationEvent(CloseFrames - 1, nameof(Loading.AnimComplete)) });

@@ -16,7 +16,7 @@ public static class MenuSceneBuilder
         CommonSceneParts.Camera(engine);
         CommonSceneParts.Sound(engine, content, SceneNumber);
         CommonSceneParts.Ads(engine);
-        CommonSceneParts.Background(engine, content, "bg_title");
+        CommonSceneParts.Background(engine, content, BuilderSprites.TitleBackground);
 
         var ui = new UiTreeBuilder(engine, content.Assets);
         var canvas = ui.Canvas("MenuCanvas", 10);

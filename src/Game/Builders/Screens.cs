@@ -1,6 +1,7 @@
 using Homeline.Game.Data;
 using Homeline.Game.Frontend;
 using Homeline.Game.Progression;
+using Homeline.Platform.Assets;
 
 namespace Homeline.Game.Builders;
 
@@ -42,10 +43,10 @@ public static class Screens
     };
 
     /// <summary>
-    /// Runs the binder over every screen without building one, with the level grid's own check (the sound manager's clips
+    /// Runs the binder over every screen without building one, with the level grid's own check and the builders' own pictures (the sound manager's clips
     /// were checked with scenes/sounds.json); throws one <see cref="SceneDataException"/> naming every problem.
     /// </summary>
-    public static void Check(GameData data)
+    public static void Check(GameData data, AssetLibrary assets)
     {
         var problems = new List<SceneDataException>();
         foreach (var screen in Built)
@@ -55,6 +56,7 @@ public static class Screens
         foreach (var binding in Bindings)
             if (data.Ui.Has(binding.Screen)) problems.AddRange(WidgetBinder.Check(data.Ui.Get(binding.Screen), binding));
         if (data.Ui.Has(Selection)) problems.AddRange(SelectionSceneBuilder.Check(data));
+        problems.AddRange(BuilderSprites.Check(assets));
         if (problems.Count > 0) throw SceneDataException.Many(problems);
     }
 }

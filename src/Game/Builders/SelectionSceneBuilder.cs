@@ -21,7 +21,7 @@ public static class SelectionSceneBuilder
         CommonSceneParts.Camera(engine);
         CommonSceneParts.Sound(engine, content, SceneNumber);
         CommonSceneParts.Ads(engine);
-        CommonSceneParts.Background(engine, content, "bg_selection");
+        CommonSceneParts.Background(engine, content, BuilderSprites.SelectionBackground);
 
         var ui = new UiTreeBuilder(engine, assets);
         var canvas = ui.Canvas("SelectionCanvas", 10);
@@ -29,8 +29,8 @@ public static class SelectionSceneBuilder
 
         int count = content.Data.Levels.Count;
         var buttons = new Button[count];
-        var black = assets.GetSprite("ui_star_empty_small");
-        var yellow = assets.GetSprite("ui_star_full_small");
+        var black = assets.GetSprite(BuilderSprites.LevelStarEmpty);
+        var yellow = assets.GetSprite(BuilderSprites.LevelStarFull);
         for (int n = 1; n <= count; n++)
         {
             var entry = UiTreeBuilder.Find(root, saved_progress.LevelKey(n));
@@ -48,8 +48,8 @@ public static class SelectionSceneBuilder
         var gridObject = engine.CreateObject("LevelSelection");
         var grid = gridObject.AddComponent<_2Selection>();
         grid.Levels = buttons;
-        grid.ButtonSelected = assets.GetSprite("ui_level_selected");
-        grid.CurrentLevelPicture = assets.GetSprite("ui_level_current");
+        grid.ButtonSelected = assets.GetSprite(BuilderSprites.LevelSelected);
+        grid.CurrentLevelPicture = assets.GetSprite(BuilderSprites.LevelCurrent);
         gridObject.AddComponent<LockedLevelTaps>().Grid = grid;
 
         LoaderBuilder.Build(engine, content);

@@ -17,14 +17,14 @@ public static class TutorialBuilder
         var assets = content.Assets;
         var veil = engine.CreateObject("TutorialVeil");
         var veilRenderer = veil.AddComponent<SpriteRenderer>();
-        veilRenderer.Sprite = assets.GetSprite("ui_dim");
+        veilRenderer.Sprite = assets.GetSprite(BuilderSprites.TutorialVeil);
         veilRenderer.Size = new Vector2(20, 12);
         veilRenderer.SortingLayer = "Tutorial";
         veil.SetActive(false);
 
         var mask = engine.CreateObject("TutorialMask");
         var ring = mask.AddComponent<SpriteRenderer>();
-        ring.Sprite = assets.GetSprite("ui_tutorial_ring");
+        ring.Sprite = assets.GetSprite(BuilderSprites.TutorialRing);
         ring.Size = new Vector2(MaskBaseSize, MaskBaseSize);
         ring.SortingLayer = "Tutorial";
         ring.SortingOrder = 1;

@@ -146,11 +146,21 @@ public class SceneDataTests
         Assert.Equal("scenes/characters.json: character 1: gun 2: body must be a text, not 7", line);
     }
 
+    [Fact]
+    public void The_pictures_the_builders_draw_by_name_are_checked_against_the_assets()
+    {
+        Assert.Empty(BuilderSprites.Check(TestGame.Assets));
+
+        var missing = BuilderSprites.Check(Homeline.Platform.Assets.AssetLibrary.CreateEmpty()).Select(e => e.Message).ToList();
+        Assert.Equal(BuilderSprites.All.Length, missing.Count);
+        Assert.Contains("assets/sprites.json: has no sprite \"ui_hud_score\", which the game's scenes draw", missing);
+    }
+
     /// <summary>What the game does at start: read every file, then check every screen against what is bound from it.</summary>
     private static GameData LoadChecked(string dir)
     {
         var data = GameData.Load(dir, TestGame.Assets);
-        Screens.Check(data);
+        Screens.Check(data, TestGame.Assets);
         return data;
     }
 
