@@ -18,8 +18,6 @@ public sealed record BattleLayout(
     string MuzzleFlash,
     string LifeMinusClip,
     Vector2 LifeMinusPosition,
-    string LevelMusic,
-    string FreeMusic,
     IReadOnlyList<string> TutorialTexts,
     IReadOnlyDictionary<int, string> ItemUnlockTexts,
     IReadOnlyDictionary<int, string> CharacterUnlockTexts)
@@ -43,7 +41,6 @@ public sealed record BattleLayout(
         while (points.Count < 5) points.Add(Vector2.Zero);
         var changer = n.Child("changer");
         var life = n.Child("lifeMinus");
-        var music = n.Child("music");
         var texts = n.StringList("tutorialTexts");
         if (texts.Count < 8) n.Report("tutorialTexts", $"has {texts.Count} texts, but the battle tutorial has 8 steps");
         var slots = n.Array("teamSlots", itemLabel: "team slot")
@@ -68,8 +65,6 @@ public sealed record BattleLayout(
             assets.Clip(n, "muzzleFlash"),
             assets.Clip(life, "clip"),
             life.Vec2("position", -FieldReach, FieldReach),
-            assets.Sound(music, "level"),
-            assets.Sound(music, "free"),
             texts,
             LevelTexts(n, "itemUnlockTexts"),
             LevelTexts(n, "characterUnlockTexts"));

@@ -63,6 +63,7 @@ public class SceneDataTests
     [InlineData("ui/hud.json", "children[0].children[0].fontSize", "\"big\"", "scenes/ui/hud.json: |fontSize")]
     // fields nobody reads, files nobody reads
     [InlineData("battle.json", "characterOrder", "[\"gunman\", \"archer\", \"bomber\"]", "scenes/battle.json: characterOrder is not a field the game reads")]
+    [InlineData("battle.json", "music", "{ \"level\": \"music_battle\" }", "scenes/battle.json: music is not a field the game reads")]
     [InlineData("zombies.json", "kinds.runner.collider.ofset", "[0, 1]", "scenes/zombies.json: kinds \"runner\": collider: ofset is not a field")]
     [InlineData("sounds.json", "SoundManager.Zombiekill", "\"zombie_kill\"", "scenes/sounds.json: SoundManager: Zombiekill is not a field")]
     [InlineData("ui/title.json", "children[1].colour", "\"#FFFFFF\"", "scenes/ui/title.json: children[1]: colour is not a field")]
