@@ -43,10 +43,10 @@ public static class Screens
     };
 
     /// <summary>
-    /// Runs the binder over every screen without building one, with the level grid's own check and the builders' own pictures (the sound manager's clips
-    /// were checked with scenes/sounds.json); throws one <see cref="SceneDataException"/> naming every problem.
+    /// Runs the binder over every screen without building one, with the level grid's own check and the builders' own
+    /// pictures (the sound manager's clips were checked with scenes/sounds.json): every problem, one per line.
     /// </summary>
-    public static void Check(GameData data, AssetLibrary assets)
+    public static IEnumerable<SceneDataException> Problems(GameData data, AssetLibrary assets)
     {
         var problems = new List<SceneDataException>();
         foreach (var screen in Built)
@@ -57,6 +57,10 @@ public static class Screens
             if (data.Ui.Has(binding.Screen)) problems.AddRange(WidgetBinder.Check(data.Ui.Get(binding.Screen), binding));
         if (data.Ui.Has(Selection)) problems.AddRange(SelectionSceneBuilder.Check(data));
         problems.AddRange(BuilderSprites.Check(assets));
-        if (problems.Count > 0) throw SceneDataException.Many(problems);
+        return problems;
     }
+
+    /// <summary>Reads and checks the whole of the designers' data as the game does at start: the files, then every screen.</summary>
+    public static GameData LoadChecked(string scenesDir, AssetLibrary assets) =>
+        GameData.Load(scenesDir, assets, data => Problems(data, assets));
 }

@@ -23,10 +23,11 @@ public sealed record GameData(
     };
 
     /// <summary>
-    /// Reads every scene data file and checks it whole; any mistake stops the load with one line naming the file,
-    /// the entry and the field of the first mistake, followed by the others.
+    /// Reads every scene data file and checks it whole, then runs <paramref name="alsoCheck"/> over the result (the screens
+    /// against what the game binds from them); any mistake stops the load with one line naming the file, the entry and
+    /// the field of the first mistake, followed by the others.
     /// </summary>
-    public static GameData Load(string scenesDir, AssetLibrary assets)
+    public static GameData Load(string scenesDir, AssetLibrary assets, Func<GameData, IEnumerable<SceneDataException>>? alsoCheck = null)
     {
         var reader = new DataReader(scenesDir);
         var check = new AssetCheck(assets);
@@ -42,6 +43,8 @@ public sealed record GameData(
             SoundMap.Load(reader, check),
             LoadLayers(reader),
             UiScreens.Load(reader, scenesDir, check));
+        if (alsoCheck != null)
+            foreach (var problem in alsoCheck(data)) reader.Report(problem);
         reader.Finish();
         return data;
     }

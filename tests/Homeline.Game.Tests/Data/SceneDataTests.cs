@@ -125,12 +125,14 @@ public class SceneDataTests
         copy.Break("zombies.json", "kinds.flyer.speed", "-1");
         copy.Break("levels.json", "levels[4].LevelMode", "\"Dusk\"");
         copy.Break("battle.json", "characterOrder", "[]");
+        copy.Break("ui/hud.json", "children[2].children[0].children[0].name", "\"Life\"");
 
-        var error = Assert.Throws<SceneDataException>(() => GameData.Load(copy.Dir, TestGame.Assets));
+        var error = Assert.Throws<SceneDataException>(() => LoadChecked(copy.Dir));
         Assert.DoesNotContain('\n', error.Message);
-        Assert.Equal(4, error.All.Count);
+        Assert.Equal(5, error.All.Count);
         Assert.StartsWith("scenes/zombies.json: kinds \"brute\": health must be a number", error.Message);
-        Assert.Contains("(and 3 more: ", error.Message);
+        Assert.Contains("(and 4 more: ", error.Message);
+        Assert.Contains(error.All, l => l.StartsWith("scenes/ui/hud.json: \"Lives\": is missing: Hud.Lives", StringComparison.Ordinal));
         Assert.Contains(error.All, l => l.StartsWith("scenes/zombies.json: kinds \"flyer\": speed = -1", StringComparison.Ordinal));
         Assert.Contains(error.All, l => l.StartsWith("scenes/levels.json: level 5: LevelMode", StringComparison.Ordinal));
         Assert.Contains(error.All, l => l.StartsWith("scenes/battle.json: characterOrder is not a field", StringComparison.Ordinal));
@@ -158,12 +160,7 @@ public class SceneDataTests
     }
 
     /// <summary>What the game does at start: read every file, then check every screen against what is bound from it.</summary>
-    private static GameData LoadChecked(string dir)
-    {
-        var data = GameData.Load(dir, TestGame.Assets);
-        Screens.Check(data, TestGame.Assets);
-        return data;
-    }
+    private static GameData LoadChecked(string dir) => Screens.LoadChecked(dir, TestGame.Assets);
 
     /// <summary>A throw-away copy of the scenes folder.</summary>
     private sealed class ScenesCopy : IDisposable
