@@ -305,7 +305,7 @@ public sealed class DataNode
 
     private string Join(string label) => Where.Length == 0 ? label : Where + ": " + label;
 
-    private static string Format(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+    private static string Format(float f) => f.ToString(MathF.Abs(f) >= 1e6f ? "0.###e+0" : "0.###", CultureInfo.InvariantCulture);
 
     private static string Show(JsonElement v) => v.ValueKind switch
     {

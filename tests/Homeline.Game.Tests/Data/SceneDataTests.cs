@@ -69,7 +69,7 @@ public class SceneDataTests
     [InlineData("ui/title.json", "children[1].colour", "\"#FFFFFF\"", "scenes/ui/title.json: children[1]: colour is not a field")]
     [InlineData("notes.json", "", "{ \"todo\": 1 }", "scenes/notes.json: no part of the game reads this file")]
     // numbers out of range, beyond a float's range in pairs and alone
-    [InlineData("zombies.json", "kinds.walker.speed", "3.4e38", "scenes/zombies.json: kinds \"walker\": speed |at most 1000")]
+    [InlineData("zombies.json", "kinds.walker.speed", "3.4e38", "scenes/zombies.json: kinds \"walker\": speed = 3.4e+38, but must be at most 1000")]
     [InlineData("zombies.json", "kinds.walker.health", "1e39", "scenes/zombies.json: kinds \"walker\": health |beyond the range")]
     [InlineData("battle.json", "PositionToGenerate[1]", "[1e39, 2.7]", "scenes/battle.json: PositionToGenerate[1] |beyond the range")]
     [InlineData("battle.json", "changer.size", "[0.4, -12]", "scenes/battle.json: changer: size |at least")]
