@@ -16,8 +16,7 @@ public static class GameBootstrap
 {
     public static void RegisterScenes(Engine engine, GameStartOptions options)
     {
-        var data = GameData.Load(options.ScenesDir, options.Assets);
-        SelectionSceneBuilder.Check(data);
+        var data = Screens.LoadChecked(options.ScenesDir, options.Assets);
         var content = new GameContent(options.Assets, data, options);
         AppLinks.Opener = options.OpenAddress;
         engine.Renderer.Layers = new SortingLayers(data.SortingLayers);

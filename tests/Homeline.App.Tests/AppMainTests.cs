@@ -108,6 +108,34 @@ public class AppMainTests : IDisposable
         Assert.Equal($"homeline: {script}:2: unknown field \"fling\" (expected rt and one of tap, down, move, up, key, click)", Assert.Single(ErrorLines));
     }
 
+    [Theory]
+    [InlineData("ui/title.json", "\"PlayBtn\"", "\"PlayButton\"", "homeline: scenes/ui/title.json: \"PlayBtn\": is missing: _1MainMenu.PlayBtn")]
+    [InlineData("sounds.json", "\"ZombieKill\"", "\"ZombieKil\"", "homeline: scenes/sounds.json: SoundManager: ZombieKill is missing")]
+    [InlineData("battle.json", "\"PositionToGenerate\"", "\"PostionToGenerate\"", "homeline: scenes/battle.json: PositionToGenerate is missing")]
+    public void A_misspelt_name_in_the_scene_data_stops_the_start_with_one_line(string file, string name, string misspelt, string expected)
+    {
+        var scenes = temp.File("scenes");
+        CopyFolder(Path.Combine(RepoRoot, "scenes"), scenes);
+        var path = Path.Combine(scenes, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(name, text);
+        File.WriteAllText(path, text.Replace(name, misspelt));
+
+        // Any scene: the screens are checked before the first one is built.
+        int code = AppMain.Run(new[] { "--headless", "--until", "1", "--scene", "3", "--assets", Path.Combine(RepoRoot, "assets"), "--scenes", scenes, "--data-dir", temp.File("data") }, stdout, stderr);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith(expected, Assert.Single(ErrorLines));
+        Assert.Equal("", stdout.ToString());
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
     [Fact]
     public void A_second_copy_on_the_same_data_folder_is_refused()
     {

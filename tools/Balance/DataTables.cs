@@ -63,7 +63,7 @@ public static class DataTables
     public static string Prices(PriceTable prices)
     {
         var sb = new StringBuilder();
-        sb.AppendLine(CultureInfo.InvariantCulture, $"Upgrade prices (scenes/{PriceTable.File}; steps 1 to 5; all steps together {prices.Total} coins):");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Upgrade prices (scenes/{UpgradePrices.File}; steps 1 to 5; all steps together {prices.Total} coins):");
         sb.AppendLine();
         sb.AppendLine("| Shooter | Opens at | Gun | Bullet | Reload | Sum |");
         sb.AppendLine("|---|---:|---|---|---|---:|");

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Homeline.Game.Data;
 
 namespace Homeline.Tools.Balance;
 
@@ -8,24 +8,9 @@ namespace Homeline.Tools.Balance;
 /// </summary>
 public sealed record PriceTable(IReadOnlyList<CharacterPrices> Characters)
 {
-    public const string File = "upgrades.json";
-
-    public static PriceTable Load(string scenesDir)
-    {
-        string path = Path.Combine(scenesDir, File);
-        using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(path));
-        var list = new List<CharacterPrices>();
-        foreach (var entry in doc.RootElement.GetProperty("economy").EnumerateArray())
-        {
-            var kinds = TeamLevels.KindKeys.Select(k => entry.GetProperty(k).EnumerateArray().Select(e => e.GetInt32()).ToArray()).ToArray();
-            foreach (var (prices, k) in kinds.Select((p, i) => (p, i)))
-                if (prices.Length != TeamLevels.Top || prices.Any(p => p <= 0))
-                    throw new InvalidDataException($"scenes/{File}: {entry.GetProperty("Name").GetString()}: {TeamLevels.KindKeys[k]} must hold {TeamLevels.Top} positive prices");
-            list.Add(new CharacterPrices(entry.GetProperty("Name").GetString() ?? "", entry.GetProperty("UnlockLevel").GetInt32(), kinds));
-        }
-        if (list.Count != TeamLevels.Characters) throw new InvalidDataException($"scenes/{File}: economy must list the {TeamLevels.Characters} shooters");
-        return new PriceTable(list);
-    }
+    /// <summary>The prices as the game's data reader read and checked them (scenes/upgrades.json).</summary>
+    public static PriceTable From(GameData data) =>
+        new(data.Upgrades.Select(u => new CharacterPrices(u.Name, u.UnlockLevel, new[] { u.Gun.ToArray(), u.Bullet.ToArray(), u.Reload.ToArray() })).ToList());
 
     /// <summary>Price of the next step of a kind, or null at the top.</summary>
     public int? Next(TeamLevels team, int character, int kind)

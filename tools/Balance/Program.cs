@@ -79,5 +79,5 @@ void Print(List<RunResult> results)
 static Shopper Shop(Options o)
 {
     var data = GameData.Load(o.Scenes, AssetLibrary.Load(o.Assets, new NullGraphicsDevice()));
-    return new Shopper(PriceTable.Load(o.Scenes), data.Characters);
+    return new Shopper(PriceTable.From(data), data.Characters);
 }

@@ -47,7 +47,7 @@ public static class Tables
         var idleTeam = await pool.RunAll(from c in campaigns.Result from step in c.steps select new RunJob(step.Level, c.seed, step.Team, false));
 
         var data = GameData.Load(o.Scenes, AssetLibrary.Load(o.Assets, new NullGraphicsDevice()));
-        var prices = PriceTable.Load(o.Scenes);
+        var prices = PriceTable.From(data);
         var sb = new StringBuilder();
         sb.AppendLine("# Balance");
         sb.AppendLine();
@@ -72,7 +72,7 @@ public static class Tables
         sb.AppendLine();
         sb.AppendLine("After each victory the coins (kills + `LevelCoins`, as the game adds them to \"TotalCoins\") go to the cheapest useful upgrade step that");
         sb.AppendLine("can be paid for the gunman, and when none is left, for the unlocked archer and bomber (upgrades open at `UnlockLevel` of");
-        sb.AppendLine($"scenes/{PriceTable.File}). A reload step of the archer or bomber counts as useful only on the way to their next gun, since they never");
+        sb.AppendLine($"scenes/{UpgradePrices.File}). A reload step of the archer or bomber counts as useful only on the way to their next gun, since they never");
         sb.AppendLine(CultureInfo.InvariantCulture, $"pause to reload. A lost level is replayed with the same team, up to {o.Tries} tries; \"Balance\" is the coins left after shopping.");
         sb.AppendLine();
         foreach (var (seed, steps) in campaigns.Result) sb.AppendLine(Report.Campaign(seed, steps));

@@ -63,6 +63,13 @@ public sealed partial class MainController : Component, IFrameTick
     public Animator? LifeMinus;
     public AnimationClip? Minus;
 
+    /// <summary>Where the team stands (scenes/battle.json): the player's shooter, then the back and the front helper.</summary>
+    public Vector2[] TeamSlots = Array.Empty<Vector2>();
+
+    /// <summary>The levels (1-based) that show the power-up hint and the new-shooter hint (scenes/battle.json).</summary>
+    public int[] ItemUnlockLevels = Array.Empty<int>();
+    public int[] CharacterUnlockLevels = Array.Empty<int>();
+
     // Run-unique ids for the trace, and the end-of-run guard: a run ends once.
     private int nextZombieId;
     private RunPhase phase = RunPhase.Play;
@@ -104,8 +111,8 @@ public sealed partial class MainController : Component, IFrameTick
                 BGMode[0].Sprite = AllTimesBG[(int)record.LevelMode];
             StartRoutine(GenerateZombies(), nameof(GenerateZombies));
             CoinsInGame();
-            if (LevelNumber <= 12 && ((0x1241 >> LevelNumber) & 1) == 1) ItemUnlock?.SetActive(true);
-            if (LevelNumber == 1 || LevelNumber == 5) CharacterUnlock?.SetActive(true);
+            if (ItemUnlockLevels.Contains(LevelNumber + 1)) ItemUnlock?.SetActive(true);
+            if (CharacterUnlockLevels.Contains(LevelNumber + 1)) CharacterUnlock?.SetActive(true);
         }
         else if (Controller == ControllerType.FreeMode)
         {
@@ -144,14 +151,14 @@ public sealed partial class MainController : Component, IFrameTick
             {
                 cc.ChangeMySortingLayer(LayerNames.CharacterMiddle);
                 cc.isAuto = false;
-                character.Position = new Vector3(-6.084f, 0.84f, 0);
+                character.Position = new Vector3(TeamSlots[0], 0);
                 character.SetActive(true);
             }
             else if (slot == 0)
             {
                 cc.ChangeMySortingLayer(LayerNames.CharacterBack);
                 cc.isAuto = true;
-                character.Position = new Vector3(-5f, 1.57f, 0);
+                character.Position = new Vector3(TeamSlots[1], 0);
                 if (free || (cc.UnlockAtLevel <= game.LevelNumber && inLevel >= 2)) character.SetActive(true);
                 slot = 1;
             }
@@ -159,7 +166,7 @@ public sealed partial class MainController : Component, IFrameTick
             {
                 cc.ChangeMySortingLayer(LayerNames.CharacterFront);
                 cc.isAuto = true;
-                character.Position = new Vector3(-6.2f, -0.37f, 0);
+                character.Position = new Vector3(TeamSlots[2], 0);
                 if (free || (cc.UnlockAtLevel <= game.LevelNumber && inLevel == 3)) character.SetActive(true);
                 slot = 2;
             }

@@ -95,7 +95,10 @@ public static class BattleSceneBuilder
         mc.PositionToGenerate = points;
         mc.LevelComplete = popups.Complete;
         mc.LevelFail = popups.Fail;
-        mc.WaveNumberText = hud.WaveBanner;
+        mc.TeamSlots = layout.TeamSlots.Select(s => s.Position).ToArray();
+        mc.ItemUnlockLevels = layout.ItemUnlockTexts.Keys.Order().ToArray();
+        mc.CharacterUnlockLevels = layout.CharacterUnlockTexts.Keys.Order().ToArray();
+        mc.WaveNumberText = hud.WaveNumberText;
         mc.ItemUnlock = hud.ItemUnlock;
         mc.CharacterUnlock = hud.CharacterUnlock;
         mc.Lives = hud.Lives;

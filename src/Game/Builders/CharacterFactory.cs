@@ -42,6 +42,7 @@ public static class CharacterFactory
         cc.Type = character.Type;
         cc.CU = character.Tables;
         cc.UnlockAtLevel = character.UnlockAtLevel;
+        cc.AimZone = data.Battle.AimZone;
         cc.RotatingObject = rotating;
         cc.CharacterAllSprites.Add(body);
 

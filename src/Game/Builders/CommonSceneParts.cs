@@ -51,19 +51,7 @@ public static class CommonSceneParts
         loop.Volume = map.LoopVolume;
         manager.effectSource = effects;
         manager.loopSource = loop;
-        manager.buttonClick = Clip(engine, content, map.Single["buttonClick"]);
-        manager.hitPSEffect = Clip(engine, content, map.Single["hitPSEffect"]);
-        manager.LetsPlay = Clip(engine, content, map.Single["LetsPlay"]);
-        manager.LevelFail = Clip(engine, content, map.Single["LevelFail"]);
-        manager.LevelComplete = Clip(engine, content, map.Single["LevelComplete"]);
-        manager.UpdateClick = Clip(engine, content, map.Single["UpdateClick"]);
-        manager.ZombieKill = Clip(engine, content, map.Single["ZombieKill"]);
-        manager.TankMove = Clip(engine, content, map.Single["TankMove"]);
-        manager.TankFire = Clip(engine, content, map.Single["TankFire"]);
-        manager.arrayOfCheerUps = map.Lists["arrayOfCheerUps"].Select(n => Clip(engine, content, n)).ToList();
-        manager.ZombieSounds = map.Lists["ZombieSounds"].Select(n => Clip(engine, content, n)).ToList();
-        manager.LifeLost = map.Lists["LifeLost"].Select(n => Clip(engine, content, n)).ToList();
-        manager.FreezeSound = map.Lists["FreezeSound"].Select(n => Clip(engine, content, n)).ToList();
+        SoundBinder.Bind(manager, map, name => Clip(engine, content, name));
 
         // The music object: the first scene's copy survives and plays on; later copies are discarded.
         var music = engine.CreateObject(BgSoundController.ObjectName);

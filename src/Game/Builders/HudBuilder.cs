@@ -7,40 +7,37 @@ namespace Homeline.Game.Builders;
 /// <summary>The battle's head-up display: coins or score, lives, bullets, stage bar, wave banner and the unlock hints.</summary>
 public static class HudBuilder
 {
-    public sealed record Hud(
-        SceneObject Canvas,
-        TextLabel Lives,
-        TextLabel Bullets,
-        TextLabel Score,
-        TextLabel RuntimeScore,
-        Image StageBar,
-        TextLabel WaveBanner,
-        SceneObject ItemUnlock,
-        SceneObject CharacterUnlock);
+    /// <summary>The pieces of scenes/ui/hud.json the battle writes to, bound by name.</summary>
+    public sealed class Hud(SceneObject canvas)
+    {
+        public SceneObject Canvas = canvas;
+        public TextLabel? Lives;
+        public TextLabel? Bullets;
+        public TextLabel? Score;
+        public TextLabel? RuntimeScore;
+        public Image? StageBar;
+        public TextLabel? WaveNumberText;
+        public SceneObject? ItemUnlock;
+        public SceneObject? CharacterUnlock;
+        public TextLabel? ItemUnlockText;
+        public TextLabel? CharacterUnlockText;
+        public Image? CoinsCounter;
+    }
 
     public static Hud Build(Engine engine, GameContent content, ControllerType mode)
     {
         var ui = new UiTreeBuilder(engine, content.Assets);
         var canvas = ui.Canvas("HUDCanvas", 0);
-        var root = ui.Build(content.Data.Ui.Get("hud"), canvas);
-        if (mode == ControllerType.FreeMode)
-            UiTreeBuilder.Get<Image>(root, "CoinsCounter").Sprite = content.Assets.GetSprite("ui_hud_score");
+        var root = ui.Build(content.Data.Ui.Get(Screens.Hud), canvas);
+        var hud = new Hud(canvas);
+        WidgetBinder.Bind(hud, root, Screens.HudPieces);
+        if (mode == ControllerType.FreeMode) hud.CoinsCounter!.Sprite = content.Assets.GetSprite(BuilderSprites.FreeModeScore);
 
         // The hint texts say what this level brings.
         int level = GameManager.Instance.LevelNumber;
         var layout = content.Data.Battle;
-        if (layout.ItemUnlockTexts.TryGetValue(level, out var item)) UiTreeBuilder.Get<TextLabel>(root, "ItemUnlockText").Text = item;
-        if (layout.CharacterUnlockTexts.TryGetValue(level, out var who)) UiTreeBuilder.Get<TextLabel>(root, "CharacterUnlockText").Text = who;
-
-        return new Hud(
-            canvas,
-            UiTreeBuilder.Get<TextLabel>(root, "Lives"),
-            UiTreeBuilder.Get<TextLabel>(root, "Bullets"),
-            UiTreeBuilder.Get<TextLabel>(root, "Score"),
-            UiTreeBuilder.Get<TextLabel>(root, "RuntimeScore"),
-            UiTreeBuilder.Get<Image>(root, "StageBar"),
-            UiTreeBuilder.Get<TextLabel>(root, "WaveNumberText"),
-            UiTreeBuilder.Find(root, "ItemUnlock"),
-            UiTreeBuilder.Find(root, "CharacterUnlock"));
+        if (layout.ItemUnlockTexts.TryGetValue(level, out var item)) hud.ItemUnlockText!.Text = item;
+        if (layout.CharacterUnlockTexts.TryGetValue(level, out var who)) hud.CharacterUnlockText!.Text = who;
+        return hud;
     }
 }

@@ -13,7 +13,7 @@ namespace Homeline.Game.Builders;
 /// </summary>
 public static class LoaderBuilder
 {
-    public const string Screen = "loading";
+    public const string Screen = Screens.Loading;
     public const string CloseState = "Close";
     public const int CanvasOrder = 100;
 
@@ -28,29 +28,25 @@ public static class LoaderBuilder
         var ui = new UiTreeBuilder(engine, assets);
         var canvas = ui.Canvas("LoadingCanvas", CanvasOrder);
         var root = ui.Build(content.Data.Ui.Get(Screen), canvas);
-        var left = UiTreeBuilder.Find(root, "LeftDoor");
-        var right = UiTreeBuilder.Find(root, "RightDoor");
+        // The components in this order: the animator ticks before the doors that follow it.
+        var animator = root.AddComponent<Animator>();
+        var loading = root.AddComponent<Loading>();
+        WidgetBinder.Bind(loading, root, Screens.Loader);
+        var doors = root.AddComponent<TransitionDoors>();
+        WidgetBinder.Bind(doors, root, Screens.Doors);
 
         // The clips time the doors and carry the closing event; the doors are drawn by the interface, not the clip.
-        var door = UiTreeBuilder.Get<Image>(root, "LeftDoor").Sprite ?? assets.GetSprite("ui_transition_left");
+        var door = doors.LeftDoor!.GetComponent<Image>()?.Sprite ?? assets.GetSprite(BuilderSprites.TransitionDoor);
         var open = new AnimationClip(TransitionDoors.OpenState, ClipFps, false, Frames(door, OpenFrames));
         var close = new AnimationClip(CloseState, ClipFps, false, Frames(door, CloseFrames),
             new[] { new AnimationEvent(CloseFrames - 1, nameof(Loading.AnimComplete)) });
-        var animator = root.AddComponent<Animator>();
         animator.AddState(open);
         animator.AddState(close);
         animator.DefaultState = open.Name;
 
-        var loading = root.AddComponent<Loading>();
         loading.Close = close;
-        loading.LoadingText = UiTreeBuilder.Find(root, "LoadingText");
-        loading.LoadingAdText = UiTreeBuilder.Find(root, "LoadingAdText");
         loading.MyAnimator = animator;
-
-        var doors = root.AddComponent<TransitionDoors>();
         doors.Doors = animator;
-        doors.LeftDoor = left;
-        doors.RightDoor = right;
         doors.Blocker = root.GetComponent<Image>();
         return loading;
     }

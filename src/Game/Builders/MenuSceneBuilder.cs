@@ -10,32 +10,33 @@ namespace Homeline.Game.Builders;
 public static class MenuSceneBuilder
 {
     public const int SceneNumber = SceneNumbers.MainMenu;
-    public const string Screen = "title";
+    public const string Screen = Screens.Title;
 
     public static void Build(Engine engine, GameContent content)
     {
         CommonSceneParts.Camera(engine);
         CommonSceneParts.Sound(engine, content, SceneNumber);
         CommonSceneParts.Ads(engine);
-        CommonSceneParts.Background(engine, content, "bg_title");
+        CommonSceneParts.Background(engine, content, BuilderSprites.TitleBackground);
 
         var ui = new UiTreeBuilder(engine, content.Assets);
         var canvas = ui.Canvas("MenuCanvas", 10);
         var root = ui.Build(content.Data.Ui.Get(Screen), canvas);
 
         var menu = engine.CreateObject("MainMenu").AddComponent<_1MainMenu>();
-        menu.PlayBtn = UiTreeBuilder.Get<Button>(root, "PlayBtn");
-        menu.PrivacyPopup = UiTreeBuilder.Find(root, "PrivacyPopup");
-        menu.PolicyBtn = UiTreeBuilder.Get<Button>(root, "PolicyBtn");
-        menu.PolicyOkBtn = UiTreeBuilder.Get<Button>(root, "PolicyOkBtn");
-        menu.RateusBtn = UiTreeBuilder.Get<Button>(root, "RateusBtn");
+        WidgetBinder.Bind(menu, root, Screens.MainMenu);
         menu.GooglePackage = AppLinks.PackageId;
-        menu.ExitPopup = UiTreeBuilder.Find(root, "ExitPopup");
-        menu.YesBtn = UiTreeBuilder.Get<Button>(root, "YesBtn");
-        menu.NoBtn = UiTreeBuilder.Get<Button>(root, "NoBtn");
         // The layout's binding of the privacy page's button.
-        UiTreeBuilder.Get<Button>(root, "WebsiteBtn").OnClick.AddListener(menu.VisitWebsite);
+        var extras = new Widgets();
+        WidgetBinder.Bind(extras, root, Screens.MenuExtras);
+        extras.WebsiteBtn!.OnClick.AddListener(menu.VisitWebsite);
 
         LoaderBuilder.Build(engine, content);
+    }
+
+    /// <summary>The title screen's pieces that only the builder wires.</summary>
+    public sealed class Widgets
+    {
+        public Button? WebsiteBtn;
     }
 }

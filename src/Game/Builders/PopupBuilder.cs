@@ -1,4 +1,5 @@
 using Homeline.Game.Battle;
+using Homeline.Game.Data;
 using Homeline.Game.Progression;
 using Homeline.Platform.Core;
 using Homeline.Platform.UI;
@@ -10,47 +11,53 @@ public static class PopupBuilder
 {
     public sealed record Popups(SceneObject Complete, SceneObject Fail, SceneObject WatchAd, SceneObject NoInternet);
 
+    /// <summary>The victory popup's pieces that free mode relabels or hides.</summary>
+    public sealed class FreeModeResult
+    {
+        public TextLabel? Title;
+        public TextLabel? KillsLabel;
+        public TextLabel? BonusLabel;
+        public SceneObject? KillsCoin;
+        public SceneObject? BonusCoin;
+        [Widget("Star1", "Star2", "Star3")]
+        public SceneObject[] Stars = Array.Empty<SceneObject>();
+    }
+
     public static Popups Build(Engine engine, GameContent content, SceneObject hudCanvas, ControllerType mode)
     {
         _ = hudCanvas;
         var ui = new UiTreeBuilder(engine, content.Assets);
         var canvas = ui.Canvas("PopupCanvas", 40);
         var screens = content.Data.Ui;
-        var complete = ui.Build(screens.Get("popup_complete"), canvas);
-        var fail = ui.Build(screens.Get("popup_fail"), canvas);
-        var watch = ui.Build(screens.Get("popup_watchad"), canvas);
-        var notice = ui.Build(screens.Get("popup_nointernet"), canvas);
+        var complete = ui.Build(screens.Get(Screens.Complete), canvas);
+        var fail = ui.Build(screens.Get(Screens.Fail), canvas);
+        var watch = ui.Build(screens.Get(Screens.WatchAd), canvas);
+        var notice = ui.Build(screens.Get(Screens.NoInternet), canvas);
 
         if (mode == ControllerType.FreeMode)
         {
-            UiTreeBuilder.Get<TextLabel>(complete, "Title").Text = "Run over!";
-            UiTreeBuilder.Get<TextLabel>(complete, "KillsLabel").Text = "Score";
-            UiTreeBuilder.Get<TextLabel>(complete, "BonusLabel").Text = "Wave reached";
-            UiTreeBuilder.Find(complete, "KillsCoin").SetActive(false);
-            UiTreeBuilder.Find(complete, "BonusCoin").SetActive(false);
-            foreach (var star in new[] { "Star1", "Star2", "Star3" }) UiTreeBuilder.Find(complete, star).SetActive(false);
+            var result = new FreeModeResult();
+            WidgetBinder.Bind(result, complete, Screens.CompleteTexts);
+            result.Title!.Text = "Run over!";
+            result.KillsLabel!.Text = "Score";
+            result.BonusLabel!.Text = "Wave reached";
+            result.KillsCoin!.SetActive(false);
+            result.BonusCoin!.SetActive(false);
+            foreach (var star in result.Stars) star.SetActive(false);
         }
 
         var c = complete.AddComponent<Popup>();
         c.Type = PopupType.Complete;
-        c.Stars = new[] { UiTreeBuilder.Find(complete, "Star1"), UiTreeBuilder.Find(complete, "Star2"), UiTreeBuilder.Find(complete, "Star3") };
-        c.ZombieCoins = UiTreeBuilder.Get<TextLabel>(complete, "ZombieCoins");
-        c.LevelCoins = UiTreeBuilder.Get<TextLabel>(complete, "LevelCoins");
-        c.NextBtn = UiTreeBuilder.Get<Button>(complete, "NextBtn");
-        c.RetryBtn = UiTreeBuilder.Get<Button>(complete, "RetryBtn");
-        c.MainMenuBtn = UiTreeBuilder.Get<Button>(complete, "MainMenuBtn");
+        WidgetBinder.Bind(c, complete, Screens.CompletePopup);
 
         var f = fail.AddComponent<Popup>();
         f.Type = PopupType.Fail;
-        f.RetryBtn = UiTreeBuilder.Get<Button>(fail, "RetryBtn");
-        f.MainMenuBtn = UiTreeBuilder.Get<Button>(fail, "MainMenuBtn");
-        f.VideoAdBtn = UiTreeBuilder.Get<Button>(fail, "VideoAdBtn");
+        WidgetBinder.Bind(f, fail, Screens.FailPopup);
         f.WatchAdPopup = watch;
 
         var w = watch.AddComponent<Popup>();
         w.Type = PopupType.WatchAd;
-        w.YesBtn = UiTreeBuilder.Get<Button>(watch, "YesBtn");
-        w.NoBtn = UiTreeBuilder.Get<Button>(watch, "NoBtn");
+        WidgetBinder.Bind(w, watch, Screens.WatchAdPopup);
         w.FailPopup = fail;
         w.NoInternet = notice;
 

@@ -14,7 +14,7 @@ namespace Homeline.Game.Builders;
 public static class SelectionSceneBuilder
 {
     public const int SceneNumber = SceneNumbers.Selection;
-    public const string Screen = "selection";
+    public const string Screen = Screens.Selection;
 
     public static void Build(Engine engine, GameContent content)
     {
@@ -22,7 +22,7 @@ public static class SelectionSceneBuilder
         CommonSceneParts.Camera(engine);
         CommonSceneParts.Sound(engine, content, SceneNumber);
         CommonSceneParts.Ads(engine);
-        CommonSceneParts.Background(engine, content, "bg_selection");
+        CommonSceneParts.Background(engine, content, BuilderSprites.SelectionBackground);
 
         var ui = new UiTreeBuilder(engine, assets);
         var canvas = ui.Canvas("SelectionCanvas", 10);
@@ -30,8 +30,8 @@ public static class SelectionSceneBuilder
 
         int count = content.Data.Levels.Count;
         var buttons = new Button[count];
-        var black = assets.GetSprite("ui_star_empty_small");
-        var yellow = assets.GetSprite("ui_star_full_small");
+        var black = assets.GetSprite(BuilderSprites.LevelStarEmpty);
+        var yellow = assets.GetSprite(BuilderSprites.LevelStarFull);
         for (int n = 1; n <= count; n++)
         {
             var entry = UiTreeBuilder.Find(root, saved_progress.LevelKey(n));
@@ -49,8 +49,8 @@ public static class SelectionSceneBuilder
         var gridObject = engine.CreateObject("LevelSelection");
         var grid = gridObject.AddComponent<_2Selection>();
         grid.Levels = buttons;
-        grid.ButtonSelected = assets.GetSprite("ui_level_selected");
-        grid.CurrentLevelPicture = assets.GetSprite("ui_level_current");
+        grid.ButtonSelected = assets.GetSprite(BuilderSprites.LevelSelected);
+        grid.CurrentLevelPicture = assets.GetSprite(BuilderSprites.LevelCurrent);
         gridObject.AddComponent<LockedLevelTaps>().Grid = grid;
 
         LoaderBuilder.Build(engine, content);
@@ -60,27 +60,28 @@ public static class SelectionSceneBuilder
     /// Checks the grid's layout once at start: an entry per level, named by its unlock key, with stars, button and
     /// lock as its first five children.
     /// </summary>
-    public static void Check(GameData data)
+    public static IEnumerable<SceneDataException> Check(GameData data)
     {
-        string file = $"scenes/{UiScreens.Folder}/{Screen}.json";
+        string file = UiScreens.FileOf(Screen);
         var root = data.Ui.Get(Screen);
         for (int n = 1; n <= data.Levels.Count; n++)
         {
             string name = saved_progress.LevelKey(n);
-            var entry = FindLayout(root, name) ?? throw new SceneDataException(file, $"has no level entry \"{name}\" (one per level of scenes/levels.json)");
+            var entry = WidgetBinder.Find(root, name);
+            if (entry == null)
+            {
+                yield return new SceneDataException(file, $"has no level entry \"{name}\" (one per level of scenes/levels.json)");
+                continue;
+            }
             var kids = entry.Children;
-            if (kids.Count < 5) throw new SceneDataException(file, $"entry \"{name}\" has {kids.Count} children, but needs its three stars, its button and its lock");
+            if (kids.Count < 5)
+            {
+                yield return new SceneDataException(file, $"entry \"{name}\" has {kids.Count} children, but needs its three stars, its button and its lock");
+                continue;
+            }
             for (int i = 0; i < 3; i++)
-                if (kids[i].Type != "image") throw new SceneDataException(file, $"entry \"{name}\": child {i} \"{kids[i].Name}\" must be a star image");
-            if (kids[3].Type != "button" || kids[3].Name != name) throw new SceneDataException(file, $"entry \"{name}\": child 3 must be its button, named \"{name}\" too");
+                if (kids[i].Type != "image") yield return new SceneDataException(file, $"entry \"{name}\": child {i} \"{kids[i].Name}\" must be a star image");
+            if (kids[3].Type != "button" || kids[3].Name != name) yield return new SceneDataException(file, $"entry \"{name}\": child 3 must be its button, named \"{name}\" too");
         }
-    }
-
-    private static WidgetLayout? FindLayout(WidgetLayout layout, string name)
-    {
-        if (layout.Name == name) return layout;
-        foreach (var child in layout.Children)
-            if (FindLayout(child, name) is { } found) return found;
-        return null;
     }
 }

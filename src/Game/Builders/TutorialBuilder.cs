@@ -4,7 +4,6 @@ using Homeline.Game.Names;
 using Homeline.Platform.Core;
 using Homeline.Platform.Physics;
 using Homeline.Platform.Rendering;
-using Homeline.Platform.UI;
 
 namespace Homeline.Game.Builders;
 
@@ -19,14 +18,14 @@ public static class TutorialBuilder
         var assets = content.Assets;
         var veil = engine.CreateObject("TutorialVeil");
         var veilRenderer = veil.AddComponent<SpriteRenderer>();
-        veilRenderer.Sprite = assets.GetSprite("ui_dim");
+        veilRenderer.Sprite = assets.GetSprite(BuilderSprites.TutorialVeil);
         veilRenderer.Size = new Vector2(20, 12);
         veilRenderer.SortingLayer = LayerNames.Tutorial;
         veil.SetActive(false);
 
         var mask = engine.CreateObject("TutorialMask");
         var ring = mask.AddComponent<SpriteRenderer>();
-        ring.Sprite = assets.GetSprite("ui_tutorial_ring");
+        ring.Sprite = assets.GetSprite(BuilderSprites.TutorialRing);
         ring.Size = new Vector2(MaskBaseSize, MaskBaseSize);
         ring.SortingLayer = LayerNames.Tutorial;
         ring.SortingOrder = 1;
@@ -37,17 +36,16 @@ public static class TutorialBuilder
 
         var ui = new UiTreeBuilder(engine, assets);
         var canvas = ui.Canvas("TutorialCanvas", 50);
-        var bubble = ui.Build(content.Data.Ui.Get("tutorial"), canvas);
-        var text = UiTreeBuilder.Get<TextLabel>(bubble, "PrintingArea");
+        var bubble = ui.Build(content.Data.Ui.Get(Screens.Tutorial), canvas);
         _ = hudCanvas;
 
         var tutorialObject = engine.CreateObject("Tutorial");
         var tutorial = tutorialObject.AddComponent<Tutorial>();
+        WidgetBinder.Bind(tutorial, bubble, Screens.TutorialBubble);
         tutorial.InPut = InputType.Collider;
         tutorial.MaskToMove = mask;
         tutorial.BGImage = veil;
         tutorial.toPrint = texts.ToList();
-        tutorial.PrintingArea = text;
         tutorial.Bubble = bubble;
         return tutorial;
     }

@@ -68,13 +68,14 @@ public sealed class UiTreeBuilder
         return obj;
     }
 
-    /// <summary>The named piece under <paramref name="root"/> (or the root itself); a missing name is a layout mistake.</summary>
+    /// <summary>
+    /// The named piece under <paramref name="root"/> (or the root itself), for pieces named by the data rather than by
+    /// a field (the level grid's entries); a missing name is a layout mistake.
+    /// </summary>
     public static SceneObject Find(SceneObject root, string name)
     {
         if (root.Name == name) return root;
         return root.FindChild(name) ?? throw new SceneDataException($"scenes/{UiScreens.Folder}/", $"the layout \"{root.Name}\" has no piece named \"{name}\"");
     }
 
-    public static T Get<T>(SceneObject root, string name) where T : class =>
-        Find(root, name).GetComponent<T>() ?? throw new SceneDataException($"scenes/{UiScreens.Folder}/", $"the piece \"{name}\" of \"{root.Name}\" is not a {typeof(T).Name}");
 }

@@ -48,13 +48,13 @@ public static class ZombieFactory
         var barFrame = engine.CreateTemplate("HealthBarFrame", root);
         barFrame.LocalPosition = new Vector3(kind.HealthBarOffset, 0);
         var frameRenderer = barFrame.AddComponent<SpriteRenderer>();
-        frameRenderer.Sprite = assets.GetSprite("healthbar_frame");
+        frameRenderer.Sprite = assets.GetSprite(BuilderSprites.HealthBarFrame);
         frameRenderer.SortingLayer = body.SortingLayer;
         frameRenderer.SortingOrder = 1;
         var barFill = engine.CreateTemplate("HealthBar", root);
         barFill.LocalPosition = new Vector3(kind.HealthBarOffset + new Vector2(0.047f, 0), 0);
         var fillRenderer = barFill.AddComponent<SpriteRenderer>();
-        fillRenderer.Sprite = assets.GetSprite(kind.IsBoss ? "healthbar_fill_boss" : "healthbar_fill");
+        fillRenderer.Sprite = assets.GetSprite(kind.IsBoss ? BuilderSprites.HealthBarFillBoss : BuilderSprites.HealthBarFill);
         fillRenderer.SortingLayer = body.SortingLayer;
         fillRenderer.SortingOrder = 2;
         fillRenderer.Size = fillRenderer.Sprite.Size;

@@ -149,7 +149,7 @@ public sealed class AutoplayBot : Component, IFrameTick
             var enemy = z.GetComponent<EnemyController>();
             if (enemy == null || enemy.isKilled) continue;
             var p = z.Position;
-            if (!CharacterController.InAimZone(p.X, p.Y + enemy.HitVariation) || p.X > VisibleRight) continue;
+            if (!shooter.InAimZone(p.X, p.Y + enemy.HitVariation) || p.X > VisibleRight) continue;
             float left = enemy.health - PendingDamage(z);
             if (left <= 0) continue;
             float home = enemy.isBoss ? EnemyController.BossHomeLine : EnemyController.HomeLine;
@@ -224,7 +224,7 @@ public sealed class AutoplayBot : Component, IFrameTick
             flight = (MathF.Sqrt(d * d - off * off) - along) / shooter.speedOfBullet;
             aim.X = MathF.Max(home, p.X - speed * (ShotDelay + flight));
         }
-        if (!CharacterController.InAimZone(aim.X, aim.Y)) return false;
+        if (!shooter.InAimZone(aim.X, aim.Y)) return false;
 
         // Any point on the line from the feet at the gun's angle turns the gun the same way; take one that is in the
         // aim zone and not on a button of the interface.
@@ -234,7 +234,7 @@ public sealed class AutoplayBot : Component, IFrameTick
         foreach (float k in new[] { 1f, 0.8f, 1.2f, 0.6f, 1.4f, 0.45f })
         {
             var click = feet + Direction(angle * 180f / MathF.PI) * (reach * k);
-            if (!CharacterController.InAimZone(click.X, click.Y)) continue;
+            if (!shooter.InAimZone(click.X, click.Y)) continue;
             var s = Engine.Renderer.MainCamera.WorldToScreen(new Vector3(click, 0));
             if (Engine.UI.ButtonAt(s) != null) continue;
             screen = s;

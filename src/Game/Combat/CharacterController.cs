@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Homeline.Game.Battle;
+using Homeline.Game.Data;
 using Homeline.Game.Frontend;
 using Homeline.Game.Names;
 using Homeline.Game.Progression;
@@ -60,8 +61,11 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
     // The point of the latest aim, for the trace of the shot that follows it.
     private Vector2 lastAim;
 
+    /// <summary>The part of the field this shooter fires at (scenes/battle.json); none set, nothing is fired at.</summary>
+    public AimZone? AimZone;
+
     /// <summary>The aim zone: only points strictly inside it are fired at.</summary>
-    public static bool InAimZone(float x, float y) => x > -4.51f && x < 12f && y > -5.11f && y < 5.5f;
+    public bool InAimZone(float x, float y) => AimZone?.Contains(x, y) ?? false;
 
     protected override void Start()
     {

@@ -12,7 +12,7 @@ public sealed class AssetCheck : IAssetCheck
     public string Sprite(DataNode node, string field)
     {
         string name = node.String(field);
-        if (!assets.TryGetSprite(name, out _)) throw node.Error(field, $"names sprite \"{name}\", which assets/sprites.json does not have");
+        if (!assets.TryGetSprite(name, out _)) node.Report(field, $"names sprite \"{name}\", which assets/sprites.json does not have");
         return name;
     }
 
@@ -24,7 +24,7 @@ public sealed class AssetCheck : IAssetCheck
 
     public string ClipNamed(DataNode node, string field, string clip)
     {
-        if (!assets.TryGetClip(clip, out _)) throw node.Error(field, $"needs animation \"{clip}\", which assets/animations.json does not have");
+        if (!assets.TryGetClip(clip, out _)) node.Report(field, $"needs animation \"{clip}\", which assets/animations.json does not have");
         return clip;
     }
 
@@ -32,7 +32,7 @@ public sealed class AssetCheck : IAssetCheck
 
     public string SoundNamed(DataNode node, string field, string sound)
     {
-        if (!assets.TryGetSound(sound, out _)) throw node.Error(field, $"names sound \"{sound}\", which assets/sounds.json does not have");
+        if (!assets.TryGetSound(sound, out _)) node.Report(field, $"names sound \"{sound}\", which assets/sounds.json does not have");
         return sound;
     }
 }

@@ -6,16 +6,26 @@ namespace Homeline.Game.Data;
 
 /// <summary>
 /// A place in a designers' JSON file: reads typed fields and says exactly where a value is missing or wrong.
+/// A wrong value is reported to the file's <see cref="DataReader"/> and a harmless stand-in is returned, so one
+/// reading finds every mistake; every field of an object must be read by the game, and every number has a range.
 /// </summary>
-public readonly struct DataNode
+public sealed class DataNode
 {
     private readonly JsonElement element;
+    private readonly DataReader reader;
+    private readonly HashSet<string> read = new(StringComparer.Ordinal);
 
-    public DataNode(string file, string where, JsonElement element)
+    // A node standing in for a missing or wrong one: reading it reports nothing more.
+    private readonly bool quiet;
+
+    internal DataNode(DataReader reader, string file, string where, JsonElement element, bool quiet = false)
     {
+        this.reader = reader;
         File = file;
         Where = where;
         this.element = element;
+        this.quiet = quiet;
+        if (!quiet && element.ValueKind == JsonValueKind.Object) reader.Track(this);
     }
 
     public string File { get; }
@@ -24,22 +34,7 @@ public readonly struct DataNode
 
     public JsonElement Element => element;
 
-    /// <summary>Reads a whole file; a missing file or bad JSON is one clear line.</summary>
-    public static DataNode Load(string scenesDir, string fileName)
-    {
-        string display = "scenes/" + fileName;
-        string path = Path.Combine(scenesDir, fileName);
-        if (!System.IO.File.Exists(path)) throw new SceneDataException(display, "the file is missing");
-        try
-        {
-            using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return new DataNode(display, "", doc.RootElement.Clone());
-        }
-        catch (JsonException ex)
-        {
-            throw new SceneDataException(display, $"not valid JSON (line {ex.LineNumber + 1}): {ex.Message.Split('.')[0]}");
-        }
-    }
+    internal bool Quiet => quiet;
 
     /// <summary>A mistake in one field: "file: entry: field problem" (the problem reads on from the field's name).</summary>
     public SceneDataException Error(string field, string problem) =>
@@ -47,132 +42,204 @@ public readonly struct DataNode
 
     public SceneDataException Error(string problem) => Where.Length == 0 ? new(File, problem) : new(File, Where, problem);
 
-    public bool Has(string field) => element.ValueKind == JsonValueKind.Object && element.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null;
-
-    private JsonElement Get(string field)
+    /// <summary>Records a mistake in a field and reading goes on; the first mistake of a field is the one kept.</summary>
+    public void Report(string field, string problem)
     {
-        if (element.ValueKind != JsonValueKind.Object) throw Error("must be an object");
-        if (!element.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null) throw Error(field, "is missing");
-        return v;
+        if (!quiet) reader.Report(this, field, Error(field, problem));
     }
 
-    public DataNode Child(string field, string? label = null) => new(File, Join(label ?? field), Get(field));
-
-    public int Int(string field, int? min = null, int? max = null)
+    /// <summary>Records a mistake in the node itself (a list entry, a whole file).</summary>
+    public void Report(string problem)
     {
-        var v = Get(field);
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) throw Error(field, $"must be a whole number, not {Show(v)}");
-        CheckRange(field, i, min, max);
-        return i;
+        if (!quiet) reader.Report(this, "\n" + problem, Error(problem));
     }
 
-    public int Int(string field, int fallback, int? min, int? max) => Has(field) ? Int(field, min, max) : fallback;
-
-    public float Float(string field, float? min = null, float? max = null)
+    public bool Has(string field)
     {
-        var v = Get(field);
-        if (v.ValueKind != JsonValueKind.Number) throw Error(field, $"must be a number, not {Show(v)}");
-        float f = (float)v.GetDouble();
-        if (!float.IsFinite(f)) throw Error(field, "must be a finite number");
-        if (min.HasValue && f < min.Value) throw Error(field, $"= {Format(f)}, but must be at least {Format(min.Value)}");
-        if (max.HasValue && f > max.Value) throw Error(field, $"= {Format(f)}, but must be at most {Format(max.Value)}");
-        return f;
+        if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty(field, out var v)) return false;
+        read.Add(field);
+        return v.ValueKind != JsonValueKind.Null;
     }
 
-    public float Float(string field, float fallback) => Has(field) ? Float(field) : fallback;
+    /// <summary>The fields of this object that the game never asked for.</summary>
+    internal IEnumerable<string> UnreadFields()
+    {
+        if (element.ValueKind != JsonValueKind.Object) yield break;
+        foreach (var p in element.EnumerateObject())
+            if (!read.Contains(p.Name)) yield return p.Name;
+    }
+
+    private bool TryGet(string field, out JsonElement value)
+    {
+        value = default;
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            Report("must be an object");
+            return false;
+        }
+        read.Add(field);
+        if (!element.TryGetProperty(field, out value) || value.ValueKind == JsonValueKind.Null)
+        {
+            Report(field, "is missing");
+            return false;
+        }
+        return true;
+    }
+
+    public DataNode Child(string field, string? label = null) =>
+        TryGet(field, out var v) ? new(reader, File, Join(label ?? field), v) : Stand(label ?? field);
+
+    public int Int(string field, int min, int max)
+    {
+        if (!TryGet(field, out var v)) return min;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i))
+        {
+            Report(field, $"must be a whole number, not {Show(v)}");
+            return min;
+        }
+        return InRange(field, i, min, max);
+    }
+
+    public int Int(string field, int fallback, int min, int max) => Has(field) ? Int(field, min, max) : fallback;
+
+    public float Float(string field, float min, float max)
+    {
+        if (!TryGet(field, out var v)) return min;
+        return Number(field, v, min, max);
+    }
+
+    public float Float(string field, float fallback, float min, float max) => Has(field) ? Float(field, min, max) : fallback;
 
     public bool Bool(string field, bool? fallback = null)
     {
         if (fallback.HasValue && !Has(field)) return fallback.Value;
-        var v = Get(field);
-        if (v.ValueKind != JsonValueKind.True && v.ValueKind != JsonValueKind.False) throw Error(field, $"must be true or false, not {Show(v)}");
+        if (!TryGet(field, out var v)) return false;
+        if (v.ValueKind != JsonValueKind.True && v.ValueKind != JsonValueKind.False)
+        {
+            Report(field, $"must be true or false, not {Show(v)}");
+            return false;
+        }
         return v.GetBoolean();
     }
 
     public string String(string field)
     {
-        var v = Get(field);
-        if (v.ValueKind != JsonValueKind.String) throw Error(field, $"must be a text, not {Show(v)}");
+        if (!TryGet(field, out var v)) return "";
+        if (v.ValueKind != JsonValueKind.String)
+        {
+            Report(field, $"must be a text, not {Show(v)}");
+            return "";
+        }
         return v.GetString()!;
     }
 
     public string String(string field, string fallback) => Has(field) ? String(field) : fallback;
 
-    public Vector2 Vec2(string field)
+    /// <summary>A pair [x, y], each of them within [min, max].</summary>
+    public Vector2 Vec2(string field, float min, float max)
     {
-        var v = Get(field);
-        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) throw Error(field, "must be a pair [x, y]");
-        var a = v.EnumerateArray().ToArray();
-        if (a[0].ValueKind != JsonValueKind.Number || a[1].ValueKind != JsonValueKind.Number) throw Error(field, "must be a pair of numbers [x, y]");
-        return new Vector2((float)a[0].GetDouble(), (float)a[1].GetDouble());
+        if (!TryGet(field, out var v)) return Vector2.Zero;
+        return Pair(field, v, min, max);
     }
 
-    public Vector2 Vec2(string field, Vector2 fallback) => Has(field) ? Vec2(field) : fallback;
+    public Vector2 Vec2(string field, Vector2 fallback, float min, float max) => Has(field) ? Vec2(field, min, max) : fallback;
+
+    /// <summary>A pair [x, y] given as an element of a list (reported under the list's field name).</summary>
+    public Vector2 Pair(string field, JsonElement v, float min, float max)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2)
+        {
+            Report(field, "must be a pair [x, y]");
+            return Vector2.Zero;
+        }
+        if (v[0].ValueKind != JsonValueKind.Number || v[1].ValueKind != JsonValueKind.Number)
+        {
+            Report(field, "must be a pair of numbers [x, y]");
+            return Vector2.Zero;
+        }
+        return new Vector2(Number(field, v[0], min, max), Number(field, v[1], min, max));
+    }
 
     public TEnum Enum<TEnum>(string field) where TEnum : struct, Enum
     {
         string text = String(field);
-        if (!System.Enum.TryParse<TEnum>(text, ignoreCase: false, out var value) || !System.Enum.IsDefined(value))
-            throw Error(field, $"= \"{text}\", but must be one of {string.Join(", ", System.Enum.GetNames<TEnum>())}");
-        return value;
+        if (System.Enum.TryParse<TEnum>(text, ignoreCase: false, out var value) && System.Enum.IsDefined(value) && !int.TryParse(text, out _)) return value;
+        if (text.Length > 0) Report(field, $"= \"{text}\", but must be one of {string.Join(", ", System.Enum.GetNames<TEnum>())}");
+        return default;
     }
 
     public List<DataNode> Array(string field, int minCount = 0, string? itemLabel = null)
     {
-        var v = Get(field);
-        if (v.ValueKind != JsonValueKind.Array) throw Error(field, "must be a list");
         var list = new List<DataNode>();
+        if (!TryGet(field, out var v)) return list;
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            Report(field, "must be a list");
+            return list;
+        }
         int i = 0;
         foreach (var item in v.EnumerateArray())
         {
             string label = itemLabel != null ? $"{itemLabel} {i + 1}" : $"{field}[{i}]";
-            list.Add(new DataNode(File, Join(label), item));
+            list.Add(new DataNode(reader, File, Join(label), item));
             i++;
         }
-        if (list.Count < minCount) throw Error(field, $"has {list.Count} entries, but needs at least {minCount}");
+        if (list.Count < minCount) Report(field, $"has {list.Count} entries, but needs at least {minCount}");
         return list;
     }
 
-    public List<int> IntList(string field)
+    public List<int> IntList(string field, int min, int max)
     {
-        var v = Get(field);
-        if (v.ValueKind != JsonValueKind.Array) throw Error(field, "must be a list of whole numbers");
         var list = new List<int>();
-        int i = 0;
-        foreach (var item in v.EnumerateArray())
+        foreach (var (item, name) in Items(field, "whole numbers"))
         {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out int n)) throw Error($"{field}[{i}]", $"must be a whole number, not {Show(item)}");
-            list.Add(n);
-            i++;
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out int n))
+            {
+                Report(name, $"must be a whole number, not {Show(item)}");
+                n = min;
+            }
+            list.Add(InRange(name, n, min, max));
         }
         return list;
     }
 
-    public List<float> FloatList(string field)
+    public List<float> FloatList(string field, float min, float max)
     {
-        var v = Get(field);
-        if (v.ValueKind != JsonValueKind.Array) throw Error(field, "must be a list of numbers");
         var list = new List<float>();
-        int i = 0;
-        foreach (var item in v.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number) throw Error($"{field}[{i}]", $"must be a number, not {Show(item)}");
-            list.Add((float)item.GetDouble());
-            i++;
-        }
+        foreach (var (item, name) in Items(field, "numbers")) list.Add(Number(name, item, min, max));
         return list;
     }
 
     public List<string> StringList(string field)
     {
-        var v = Get(field);
-        if (v.ValueKind != JsonValueKind.Array) throw Error(field, "must be a list of texts");
         var list = new List<string>();
-        int i = 0;
-        foreach (var item in v.EnumerateArray())
+        foreach (var (item, name) in Items(field, "texts"))
         {
-            if (item.ValueKind != JsonValueKind.String) throw Error($"{field}[{i}]", $"must be a text, not {Show(item)}");
+            if (item.ValueKind != JsonValueKind.String)
+            {
+                Report(name, $"must be a text, not {Show(item)}");
+                list.Add("");
+                continue;
+            }
             list.Add(item.GetString()!);
+        }
+        return list;
+    }
+
+    /// <summary>This node as a list of texts (a file that is only a list).</summary>
+    public List<string> Texts()
+    {
+        var list = new List<string>();
+        if (element.ValueKind != JsonValueKind.Array)
+        {
+            Report("must be a list of texts");
+            return list;
+        }
+        int i = 0;
+        foreach (var item in element.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.String) list.Add(item.GetString()!);
+            else Report($"[{i}]", $"must be a text, not {Show(item)}");
             i++;
         }
         return list;
@@ -181,22 +248,64 @@ public readonly struct DataNode
     /// <summary>The fields of an object, in file order.</summary>
     public List<(string name, DataNode node)> Entries(string field)
     {
-        var v = Get(field);
-        if (v.ValueKind != JsonValueKind.Object) throw Error(field, "must be an object of named entries");
         var list = new List<(string, DataNode)>();
-        foreach (var p in v.EnumerateObject()) list.Add((p.Name, new DataNode(File, Join($"{field} \"{p.Name}\""), p.Value)));
+        if (!TryGet(field, out var v)) return list;
+        if (v.ValueKind != JsonValueKind.Object)
+        {
+            Report(field, "must be an object of named entries");
+            return list;
+        }
+        foreach (var p in v.EnumerateObject()) list.Add((p.Name, new DataNode(reader, File, Join($"{field} \"{p.Name}\""), p.Value)));
         return list;
     }
 
-    private void CheckRange(string field, int value, int? min, int? max)
+    private List<(JsonElement item, string name)> Items(string field, string what)
     {
-        if (min.HasValue && value < min.Value) throw Error(field, $"= {value}, but must be at least {min.Value}");
-        if (max.HasValue && value > max.Value) throw Error(field, $"= {value}, but must be at most {max.Value}");
+        var items = new List<(JsonElement, string)>();
+        if (!TryGet(field, out var v)) return items;
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            Report(field, $"must be a list of {what}");
+            return items;
+        }
+        int i = 0;
+        foreach (var item in v.EnumerateArray()) items.Add((item, $"{field}[{i++}]"));
+        return items;
+    }
+
+    private DataNode Stand(string label)
+    {
+        using var doc = JsonDocument.Parse("{}");
+        return new DataNode(reader, File, Join(label), doc.RootElement.Clone(), quiet: true);
+    }
+
+    private int InRange(string field, int value, int min, int max)
+    {
+        if (value < min) Report(field, $"= {value}, but must be at least {min}");
+        else if (value > max) Report(field, $"= {value}, but must be at most {max}");
+        else return value;
+        return min;
+    }
+
+    private float Number(string field, JsonElement v, float min, float max)
+    {
+        if (v.ValueKind != JsonValueKind.Number)
+        {
+            Report(field, $"must be a number, not {Show(v)}");
+            return min;
+        }
+        double d = v.GetDouble();
+        float f = (float)d;
+        if (!float.IsFinite(f) || !double.IsFinite(d)) Report(field, $"= {v.GetRawText()}, which is beyond the range of numbers the game can hold");
+        else if (f < min) Report(field, $"= {Format(f)}, but must be at least {Format(min)}");
+        else if (f > max) Report(field, $"= {Format(f)}, but must be at most {Format(max)}");
+        else return f;
+        return min;
     }
 
     private string Join(string label) => Where.Length == 0 ? label : Where + ": " + label;
 
-    private static string Format(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+    private static string Format(float f) => f.ToString(MathF.Abs(f) >= 1e6f ? "0.###e+0" : "0.###", CultureInfo.InvariantCulture);
 
     private static string Show(JsonElement v) => v.ValueKind switch
     {

@@ -9,6 +9,7 @@ public sealed record GameData(
     IReadOnlyList<LevelRecord> Levels,
     FreeModeData FreeMode,
     IReadOnlyList<CharacterData> Characters,
+    IReadOnlyList<UpgradePrices> Upgrades,
     BattleLayout Battle,
     SoundMap Sounds,
     IReadOnlyList<string> SortingLayers,
@@ -16,41 +17,43 @@ public sealed record GameData(
 {
     public const string SortingLayersFile = "sorting_layers.json";
 
-    /// <summary>Reads every scene data file; the first mistake stops the load with one line naming the file and the field.</summary>
-    public static GameData Load(string scenesDir, AssetLibrary assets)
+    /// <summary>
+    /// Reads every scene data file and checks it whole, then runs <paramref name="alsoCheck"/> over the result (the screens
+    /// against what the game binds from them); any mistake stops the load with one line naming the file, the entry and
+    /// the field of the first mistake, followed by the others.
+    /// </summary>
+    public static GameData Load(string scenesDir, AssetLibrary assets, Func<GameData, IEnumerable<SceneDataException>>? alsoCheck = null)
     {
+        var reader = new DataReader(scenesDir);
         var check = new AssetCheck(assets);
-        var zombies = ZombieKind.LoadAll(scenesDir, check);
-        return new GameData(
+        var zombies = ZombieKind.LoadAll(reader, check);
+        var characters = CharacterData.LoadAll(reader, check);
+        var data = new GameData(
             zombies,
-            LevelRecord.LoadAll(scenesDir, zombies),
-            FreeModeData.Load(scenesDir, zombies),
-            CharacterData.LoadAll(scenesDir, check),
-            BattleLayout.Load(scenesDir, check),
-            SoundMap.Load(scenesDir, check),
-            LoadLayers(scenesDir),
-            UiScreens.Load(scenesDir, check));
+            LevelRecord.LoadAll(reader, zombies),
+            FreeModeData.Load(reader, zombies),
+            characters,
+            UpgradePrices.LoadAll(reader, characters),
+            BattleLayout.Load(reader, check),
+            SoundMap.Load(reader, check),
+            LoadLayers(reader),
+            UiScreens.Load(reader, scenesDir, check));
+        if (alsoCheck != null)
+            foreach (var problem in alsoCheck(data)) reader.Report(problem);
+        reader.Finish();
+        return data;
     }
 
-    private static List<string> LoadLayers(string scenesDir)
+    private static List<string> LoadLayers(DataReader reader)
     {
-        var path = Path.Combine(scenesDir, SortingLayersFile);
-        string display = "scenes/" + SortingLayersFile;
-        if (!File.Exists(path)) throw new SceneDataException(display, "the file is missing");
-        try
-        {
-            var layers = System.Text.Json.JsonSerializer.Deserialize<List<string>>(File.ReadAllText(path));
-            if (layers == null || layers.Count == 0) throw new SceneDataException(display, "must be a list of sorting layer names");
-            var seen = new HashSet<string>();
-            foreach (var l in layers)
-                if (!seen.Add(l)) throw new SceneDataException(display, $"names the layer \"{l}\" twice");
-            foreach (var needed in LayerNames.All)
-                if (!seen.Contains(needed)) throw new SceneDataException(display, $"lacks the layer \"{needed}\" that the battle draws on");
-            return layers;
-        }
-        catch (System.Text.Json.JsonException ex)
-        {
-            throw new SceneDataException(display, $"must be a JSON list of texts: {ex.Message.Split('.')[0]}");
-        }
+        var root = reader.Open(SortingLayersFile);
+        var layers = root.Texts();
+        if (layers.Count == 0) root.Report("must be a list of sorting layer names");
+        var seen = new HashSet<string>();
+        foreach (var l in layers)
+            if (!seen.Add(l)) root.Report($"names the layer \"{l}\" twice");
+        foreach (var needed in LayerNames.All)
+            if (!seen.Contains(needed)) root.Report($"lacks the layer \"{needed}\" that the battle draws on");
+        return layers;
     }
 }

@@ -1,6 +1,6 @@
 namespace Homeline.Game.Data;
 
-/// <summary>Bad designers' data: one line naming the file, the entry and the field.</summary>
+/// <summary>Bad designers' data: one line naming the file, the entry and the field (and then any further mistakes).</summary>
 public sealed class SceneDataException : Exception
 {
     public SceneDataException(string file, string where, string problem)
@@ -8,6 +8,7 @@ public sealed class SceneDataException : Exception
     {
         File = file;
         Where = where;
+        All = new[] { Message };
     }
 
     public SceneDataException(string file, string problem)
@@ -15,9 +16,25 @@ public sealed class SceneDataException : Exception
     {
         File = file;
         Where = "";
+        All = new[] { Message };
+    }
+
+    private SceneDataException(SceneDataException first, IReadOnlyList<string> all)
+        : base(all.Count == 1 ? all[0] : $"{all[0]} (and {all.Count - 1} more: {string.Join("; ", all.Skip(1))})")
+    {
+        File = first.File;
+        Where = first.Where;
+        All = all;
     }
 
     public string File { get; }
 
     public string Where { get; }
+
+    /// <summary>Every mistake found, one line each, the first first.</summary>
+    public IReadOnlyList<string> All { get; }
+
+    /// <summary>One exception for several mistakes: its message is the first, followed by the others on the same line.</summary>
+    public static SceneDataException Many(IReadOnlyList<SceneDataException> problems) =>
+        new(problems[0], problems.Select(p => p.Message).ToList());
 }

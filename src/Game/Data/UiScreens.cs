@@ -7,23 +7,31 @@ public sealed class UiScreens
 
     private readonly Dictionary<string, WidgetLayout> screens = new();
 
-    public static UiScreens Load(string scenesDir, IAssetCheck assets)
+    public static UiScreens Load(DataReader reader, string scenesDir, IAssetCheck assets)
     {
         var result = new UiScreens();
         var dir = Path.Combine(scenesDir, Folder);
-        if (!Directory.Exists(dir)) throw new SceneDataException($"scenes/{Folder}/", "the folder of interface layouts is missing");
+        if (!Directory.Exists(dir))
+        {
+            reader.Report(new SceneDataException($"scenes/{Folder}/", "the folder of interface layouts is missing"));
+            return result;
+        }
         foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
         {
-            var root = DataNode.Load(scenesDir, Path.Combine(Folder, Path.GetFileName(file)));
-            var layout = WidgetLayout.Read(root, assets);
-            result.screens[Path.GetFileNameWithoutExtension(file)] = layout;
+            var root = reader.Open(Folder + "/" + Path.GetFileName(file));
+            result.screens[Path.GetFileNameWithoutExtension(file)] = WidgetLayout.Read(root, assets);
         }
         return result;
     }
 
+    /// <summary>The screens by their file names (without .json).</summary>
+    public IEnumerable<string> Names => screens.Keys;
+
+    public static string FileOf(string screen) => $"scenes/{Folder}/{screen}.json";
+
     /// <summary>The layout of a screen by its file name (without .json).</summary>
     public WidgetLayout Get(string screen) =>
-        screens.TryGetValue(screen, out var layout) ? layout : throw new SceneDataException($"scenes/{Folder}/{screen}.json", "the file is missing");
+        screens.TryGetValue(screen, out var layout) ? layout : throw new SceneDataException(FileOf(screen), "the file is missing");
 
     public bool Has(string screen) => screens.ContainsKey(screen);
 }

@@ -31,11 +31,14 @@ public sealed record WidgetLayout(
 {
     public static readonly string[] Types = { "group", "image", "text", "button" };
 
+    /// <summary>How far a piece may sit or reach from its anchor, in reference pixels (the screen is 1280 × 720).</summary>
+    public const float Reach = 4000f;
+
     public static WidgetLayout Read(DataNode n, IAssetCheck assets)
     {
         string name = n.String("name");
         string type = n.String("type", "group");
-        if (!Types.Contains(type)) throw n.Error("type", $"= \"{type}\", but must be one of {string.Join(", ", Types)}");
+        if (!Types.Contains(type)) n.Report("type", $"= \"{type}\", but must be one of {string.Join(", ", Types)}");
         Vector2 anchorMin, anchorMax;
         if (n.Bool("stretch", false))
         {
@@ -44,10 +47,10 @@ public sealed record WidgetLayout(
         }
         else
         {
-            anchorMin = n.Vec2("anchor", new Vector2(0.5f, 0.5f));
+            anchorMin = n.Vec2("anchor", new Vector2(0.5f, 0.5f), 0, 1);
             anchorMax = anchorMin;
         }
-        var pivot = n.Vec2("pivot", n.Has("anchor") ? anchorMin : new Vector2(0.5f, 0.5f));
+        var pivot = n.Vec2("pivot", n.Has("anchor") ? anchorMin : new Vector2(0.5f, 0.5f), -1, 2);
         var children = n.Has("children")
             ? n.Array("children").Select(c => Read(c, assets)).ToList()
             : new List<WidgetLayout>();
@@ -57,31 +60,32 @@ public sealed record WidgetLayout(
             anchorMin,
             anchorMax,
             pivot,
-            n.Vec2("pos", Vector2.Zero),
-            n.Vec2("size", n.Bool("stretch", false) ? Vector2.Zero : new Vector2(100, 100)),
+            n.Vec2("pos", Vector2.Zero, -Reach, Reach),
+            n.Vec2("size", n.Bool("stretch", false) ? Vector2.Zero : new Vector2(100, 100), -Reach, Reach),
             n.Has("sprite") ? assets.Sprite(n, "sprite") : null,
             OneOf(n, "imageType", "simple", "simple", "sliced", "filled"),
             OneOf(n, "fill", "horizontal", "horizontal", "radial"),
-            n.Float("fillAmount", 1f),
+            n.Float("fillAmount", 1f, 0, 1),
             ColorOf(n, "color") ?? Color.White,
             n.Has("text") ? n.String("text") : null,
             n.String("font", "Fredoka"),
-            n.Float("fontSize", 28f),
+            n.Float("fontSize", 28f, 1, 400),
             OneOf(n, "align", "center", "left", "center", "right"),
             OneOf(n, "valign", "middle", "top", "middle", "bottom"),
             ColorOf(n, "outline"),
             ColorOf(n, "shadow"),
             n.Bool("active", true),
             n.Bool("raycast", type == "button"),
-            n.Float("scale", 1f),
+            n.Float("scale", 1f, 0, 100),
             children);
     }
 
     private static string OneOf(DataNode n, string field, string fallback, params string[] allowed)
     {
         string value = n.String(field, fallback);
-        if (!allowed.Contains(value)) throw n.Error(field, $"= \"{value}\", but must be one of {string.Join(", ", allowed)}");
-        return value;
+        if (allowed.Contains(value)) return value;
+        n.Report(field, $"= \"{value}\", but must be one of {string.Join(", ", allowed)}");
+        return fallback;
     }
 
     private static Color? ColorOf(DataNode n, string field)
@@ -94,7 +98,8 @@ public sealed record WidgetLayout(
         }
         catch (FormatException)
         {
-            throw n.Error(field, $"= \"{text}\", but must be a colour #RRGGBB or #RRGGBBAA");
+            n.Report(field, $"= \"{text}\", but must be a colour #RRGGBB or #RRGGBBAA");
+            return null;
         }
     }
 }

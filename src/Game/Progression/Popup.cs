@@ -1,5 +1,6 @@
 using System.Globalization;
 using Homeline.Game.Battle;
+using Homeline.Game.Data;
 using Homeline.Game.Frontend;
 using Homeline.Game.Names;
 using Homeline.Game.Services;
@@ -21,6 +22,7 @@ public sealed class Popup : Component
     public const double NoticeTime = 2;
 
     public PopupType Type;
+    [Widget("Star1", "Star2", "Star3")]
     public SceneObject[] Stars = Array.Empty<SceneObject>();
     public int StarsValue;
     public int ZombieCoinValue;

@@ -87,7 +87,7 @@ public class ShooterTests
     [Fact]
     public void A_click_on_a_button_of_the_HUD_fires_nothing()
     {
-        var (game, _) = Player();
+        var (game, player) = Player();
         var canvas = game.Engine.Find("HUDCanvas")!;
         var buttonObject = game.Engine.CreateObject("TestButton", canvas);
         var rect = buttonObject.AddComponent<UiRect>();
@@ -101,7 +101,7 @@ public class ShooterTests
 
         var centre = rect.ScreenCenter;
         var world = game.Engine.Renderer.MainCamera.ScreenToWorld(centre);
-        Assert.True(CharacterController.InAimZone(world.X, world.Y));
+        Assert.True(player.InAimZone(world.X, world.Y));
         game.Input.Tap(centre);
         game.RunFor(0.5);
         Assert.Equal(1, clicks);

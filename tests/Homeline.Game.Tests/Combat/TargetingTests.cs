@@ -145,7 +145,11 @@ public class TargetingTests
     [InlineData(0f, -5.11f, false)]
     public void The_aim_zone_is_an_open_rectangle(float x, float y, bool inside)
     {
-        Assert.Equal(inside, CharacterController.InAimZone(x, y));
+        // The zone of scenes/battle.json, as every shooter of the team gets it.
+        var (game, archer) = Team();
+        foreach (var shooter in game.Controller.CharactersInScene)
+            Assert.Equal(inside, shooter.GetComponent<CharacterController>()!.InAimZone(x, y));
+        Assert.Equal(inside, archer.InAimZone(x, y));
     }
 
     private static void GameManager_Lock(bool on) => Homeline.Game.Battle.GameManager.Instance.ForUI = on;

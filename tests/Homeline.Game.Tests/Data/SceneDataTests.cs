@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Homeline.Game.Builders;
 using Homeline.Game.Data;
 
 namespace Homeline.Game.Tests.Data;
@@ -16,7 +17,7 @@ public class SceneDataTests
     public void The_shipped_data_loads()
     {
         using var copy = new ScenesCopy();
-        var data = GameData.Load(copy.Dir, TestGame.Assets);
+        var data = LoadChecked(copy.Dir);
         Assert.Equal(20, data.Levels.Count);
         Assert.Equal(3, data.Characters.Count);
     }
@@ -24,9 +25,9 @@ public class SceneDataTests
     [Theory]
     // levels.json
     [InlineData("levels.json", "levels[6].ZombiesInThisLevel[1]", "\"ghoul\"", "scenes/levels.json: level 7: ZombiesInThisLevel[1] |\"ghoul\"")]
-    [InlineData("levels.json", "levels[6].GeneratingSquenceInThisLevel[12]", "5", "scenes/levels.json: level 7: GeneratingSquenceInThisLevel[12]|5, but the level has 4 zombie kinds")]
-    [InlineData("levels.json", "levels[9].GeneratingSquenceInThisLevel[0]", "-1", "scenes/levels.json: level 10: GeneratingSquenceInThisLevel[0]|-1")]
-    [InlineData("levels.json", "levels[2].GeneratingSquenceInThisLevel", "[0,0,0,0,0,0,0,0,0,0]", "scenes/levels.json: level 3: GeneratingSquenceInThisLevel |10|18")]
+    [InlineData("levels.json", "levels[6].GeneratingSequenceInThisLevel[12]", "5", "scenes/levels.json: level 7: GeneratingSequenceInThisLevel[12]|5, but the level has 4 zombie kinds")]
+    [InlineData("levels.json", "levels[9].GeneratingSequenceInThisLevel[0]", "-1", "scenes/levels.json: level 10: GeneratingSequenceInThisLevel[0]|-1")]
+    [InlineData("levels.json", "levels[2].GeneratingSequenceInThisLevel", "[0,0,0,0,0,0,0,0,0,0]", "scenes/levels.json: level 3: GeneratingSequenceInThisLevel |10|18")]
     [InlineData("levels.json", "levels[1].LevelCoins", "\"eighty\"", "scenes/levels.json: level 2: LevelCoins |whole number")]
     [InlineData("levels.json", "levels[4].LevelMode", "\"Dusk\"", "scenes/levels.json: level 5: LevelMode |\"Dusk\"")]
     [InlineData("levels.json", "levels[0].charactersInLevel", "4", "scenes/levels.json: level 1: charactersInLevel ")]
@@ -51,7 +52,7 @@ public class SceneDataTests
     [InlineData("characters.json", "characters[2].guns[0].body", "\"char_nobody\"", "scenes/characters.json: character 3: gun 1: body ")]
     [InlineData("characters.json", "characters[0].CU.Magazine[2]", "0", "scenes/characters.json: character 1: CU: Magazine[2] ")]
     // battle.json, sounds.json, sorting_layers.json, ui/
-    [InlineData("battle.json", "PostionToGenerate[4]", Delete, "scenes/battle.json: PostionToGenerate |5")]
+    [InlineData("battle.json", "PositionToGenerate[4]", Delete, "scenes/battle.json: PositionToGenerate |5")]
     [InlineData("battle.json", "backgrounds.Night", "\"no_such_sprite\"", "scenes/battle.json: backgrounds: Night ")]
     [InlineData("battle.json", "muzzleFlash", "\"no_such_clip\"", "scenes/battle.json: muzzleFlash ")]
     [InlineData("sounds.json", "SoundManager.ZombieKill", "\"no_such_sound\"", "scenes/sounds.json: SoundManager: ZombieKill |no_such_sound")]
@@ -60,17 +61,106 @@ public class SceneDataTests
     [InlineData("sorting_layers.json", "[4]", Delete, "scenes/sorting_layers.json: |\"ZombieBack\"")]
     [InlineData("ui/hud.json", "children[0].sprite", "\"no_such_sprite\"", "scenes/ui/hud.json: |sprite|no_such_sprite")]
     [InlineData("ui/hud.json", "children[0].children[0].fontSize", "\"big\"", "scenes/ui/hud.json: |fontSize")]
+    // fields nobody reads, files nobody reads
+    [InlineData("battle.json", "characterOrder", "[\"gunman\", \"archer\", \"bomber\"]", "scenes/battle.json: characterOrder is not a field the game reads")]
+    [InlineData("battle.json", "music", "{ \"level\": \"music_battle\" }", "scenes/battle.json: music is not a field the game reads")]
+    [InlineData("zombies.json", "kinds.runner.collider.ofset", "[0, 1]", "scenes/zombies.json: kinds \"runner\": collider: ofset is not a field")]
+    [InlineData("sounds.json", "SoundManager.Zombiekill", "\"zombie_kill\"", "scenes/sounds.json: SoundManager: Zombiekill is not a field")]
+    [InlineData("ui/title.json", "children[1].colour", "\"#FFFFFF\"", "scenes/ui/title.json: children[1]: colour is not a field")]
+    [InlineData("notes.json", "", "{ \"todo\": 1 }", "scenes/notes.json: no part of the game reads this file")]
+    // numbers out of range, beyond a float's range in pairs and alone
+    [InlineData("zombies.json", "kinds.walker.speed", "3.4e38", "scenes/zombies.json: kinds \"walker\": speed = 3.4e+38, but must be at most 1000")]
+    [InlineData("zombies.json", "kinds.walker.health", "1e39", "scenes/zombies.json: kinds \"walker\": health |beyond the range")]
+    [InlineData("battle.json", "PositionToGenerate[1]", "[1e39, 2.7]", "scenes/battle.json: PositionToGenerate[1] |beyond the range")]
+    [InlineData("battle.json", "changer.size", "[0.4, -12]", "scenes/battle.json: changer: size |at least")]
+    [InlineData("ui/hud.json", "children[0].pos", "[-3.5e38, 0]", "scenes/ui/hud.json: children[0]: pos |beyond the range")]
+    [InlineData("ui/hud.json", "children[0].size", "[100, 3e38]", "scenes/ui/hud.json: children[0]: size |at most 4000")]
+    [InlineData("ui/hud.json", "children[0].anchor", "[0.5, 7]", "scenes/ui/hud.json: children[0]: anchor |at most 1")]
+    [InlineData("characters.json", "characters[1].guns[0].rotateSpeed", "1e30", "scenes/characters.json: character 2: gun 1: rotateSpeed |at most")]
+    [InlineData("characters.json", "characters[0].CU.BulletSpeed[3]", "100000", "scenes/characters.json: character 1: CU: BulletSpeed[3] |at most 1000")]
+    [InlineData("levels.json", "levels[3].NumberOfZombie[0]", "-2", "scenes/levels.json: level 4: NumberOfZombie[0] |at least 0")]
+    [InlineData("sounds.json", "musicVolume", "1.5", "scenes/sounds.json: musicVolume |at most 1")]
+    // team places and the aim zone
+    [InlineData("battle.json", "teamSlots[1].layer", "\"CharacterFront\"", "scenes/battle.json: teamSlots[1].layer |\"CharacterBack\"")]
+    [InlineData("battle.json", "teamSlots[2]", Delete, "scenes/battle.json: teamSlots |2 places")]
+    [InlineData("battle.json", "aimZone.max", "[-5, 5.5]", "scenes/battle.json: aimZone: max |right of")]
+    [InlineData("battle.json", "aimZone", Delete, "scenes/battle.json: aimZone |missing")]
+    // upgrades.json, held against characters.json
+    [InlineData("upgrades.json", "economy[1].UnlockLevel", "3", "scenes/upgrades.json: shooter 2: UnlockLevel |unlocks archer at level 2")]
+    [InlineData("upgrades.json", "economy[2].Name", "\"bomberman\"", "scenes/upgrades.json: shooter 3: Name |\"bomber\"")]
+    [InlineData("upgrades.json", "economy[0].GunLevel", "[90, 170, 300]", "scenes/upgrades.json: shooter 1: GunLevel |3 prices|5 steps")]
+    [InlineData("upgrades.json", "economy[0].BulletLevel", "[90, 170, 300, 480, 750, 900]", "scenes/upgrades.json: shooter 1: BulletLevel |6 prices")]
+    [InlineData("upgrades.json", "economy[2]", Delete, "scenes/upgrades.json: economy |2 shooters, but the team has 3")]
+    [InlineData("upgrades.json", "economy[0].ReloadLevel[4]", "0", "scenes/upgrades.json: shooter 1: ReloadLevel[4] |at least 1")]
+    [InlineData("upgrades.json", "", NoFile, "scenes/upgrades.json: |missing")]
+    // screens: the binder's check of every layout against the fields it fills, before anything is built
+    [InlineData("ui/title.json", "children[1].name", "\"PlayButton\"", "scenes/ui/title.json: \"PlayBtn\": is missing: _1MainMenu.PlayBtn")]
+    [InlineData("ui/title.json", "children[5].children[1].children[2].name", "\"WebBtn\"", "scenes/ui/title.json: \"WebsiteBtn\": is missing: Widgets.WebsiteBtn")]
+    [InlineData("ui/hud.json", "children[2].children[0].children[0].type", "\"group\"", "scenes/ui/hud.json: \"Lives\": is a group, but Hud.Lives needs a text")]
+    [InlineData("ui/hud.json", "children[2].children[2].children[0].type", "\"text\"", "scenes/ui/hud.json: \"StageBar\": is a text, but Hud.StageBar needs a image or button")]
+    [InlineData("ui/popup_complete.json", "children[1].children[2].name", "\"Star02\"", "scenes/ui/popup_complete.json: \"Star2\": is missing: Popup.Stars")]
+    [InlineData("ui/popup_fail.json", "children[1].children[2].name", "\"VideoBtn\"", "scenes/ui/popup_fail.json: \"VideoAdBtn\": is missing: Popup.VideoAdBtn")]
+    [InlineData("ui/loading.json", "children[0].name", "\"LeftGate\"", "scenes/ui/loading.json: \"LeftDoor\": is missing: TransitionDoors.LeftDoor")]
+    [InlineData("ui/tutorial.json", "children[0].name", "\"Printing\"", "scenes/ui/tutorial.json: \"PrintingArea\": is missing: Tutorial.PrintingArea")]
+    [InlineData("ui/selection.json", "children[0].children[0].children[2].children[3].name", "\"Level03\"", "scenes/ui/selection.json: entry \"Level3\": child 3 must be its button")]
+    [InlineData("ui/shop.json", "", "{ \"name\": \"Shop\" }", "scenes/ui/shop.json: no screen of the game uses this layout")]
+    [InlineData("ui/popup_watchad.json", "", NoFile, "scenes/ui/popup_watchad.json: the file is missing")]
     public void A_broken_field_is_refused_with_one_line_naming_file_and_field(string file, string path, string value, string expected)
     {
         using var copy = new ScenesCopy();
         copy.Break(file, path, value);
 
-        var error = Assert.Throws<SceneDataException>(() => GameData.Load(copy.Dir, TestGame.Assets));
+        var error = Assert.Throws<SceneDataException>(() => LoadChecked(copy.Dir));
         Assert.DoesNotContain('\n', error.Message);
         var parts = expected.Split('|');
         Assert.StartsWith(parts[0], error.Message);
         foreach (var part in parts.Skip(1)) Assert.Contains(part, error.Message);
     }
+
+    [Fact]
+    public void Every_mistake_of_every_file_is_named_on_the_one_line_the_first_first()
+    {
+        using var copy = new ScenesCopy();
+        copy.Break("zombies.json", "kinds.brute.health", "\"lots\"");
+        copy.Break("zombies.json", "kinds.flyer.speed", "-1");
+        copy.Break("levels.json", "levels[4].LevelMode", "\"Dusk\"");
+        copy.Break("battle.json", "characterOrder", "[]");
+        copy.Break("ui/hud.json", "children[2].children[0].children[0].name", "\"Life\"");
+
+        var error = Assert.Throws<SceneDataException>(() => LoadChecked(copy.Dir));
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.Equal(5, error.All.Count);
+        Assert.StartsWith("scenes/zombies.json: kinds \"brute\": health must be a number", error.Message);
+        Assert.Contains("(and 4 more: ", error.Message);
+        Assert.Contains(error.All, l => l.StartsWith("scenes/ui/hud.json: \"Lives\": is missing: Hud.Lives", StringComparison.Ordinal));
+        Assert.Contains(error.All, l => l.StartsWith("scenes/zombies.json: kinds \"flyer\": speed = -1", StringComparison.Ordinal));
+        Assert.Contains(error.All, l => l.StartsWith("scenes/levels.json: level 5: LevelMode", StringComparison.Ordinal));
+        Assert.Contains(error.All, l => l.StartsWith("scenes/battle.json: characterOrder is not a field", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_wrong_field_is_named_once_however_many_checks_it_fails()
+    {
+        using var copy = new ScenesCopy();
+        copy.Break("characters.json", "characters[0].guns[1].body", "7");
+
+        var error = Assert.Throws<SceneDataException>(() => GameData.Load(copy.Dir, TestGame.Assets));
+        var line = Assert.Single(error.All);
+        Assert.Equal("scenes/characters.json: character 1: gun 2: body must be a text, not 7", line);
+    }
+
+    [Fact]
+    public void The_pictures_the_builders_draw_by_name_are_checked_against_the_assets()
+    {
+        Assert.Empty(BuilderSprites.Check(TestGame.Assets));
+
+        var missing = BuilderSprites.Check(Homeline.Platform.Assets.AssetLibrary.CreateEmpty()).Select(e => e.Message).ToList();
+        Assert.Equal(BuilderSprites.All.Length, missing.Count);
+        Assert.Contains("assets/sprites.json: has no sprite \"ui_hud_score\", which the game's scenes draw", missing);
+    }
+
+    /// <summary>What the game does at start: read every file, then check every screen against what is bound from it.</summary>
+    private static GameData LoadChecked(string dir) => Screens.LoadChecked(dir, TestGame.Assets);
 
     /// <summary>A throw-away copy of the scenes folder.</summary>
     private sealed class ScenesCopy : IDisposable

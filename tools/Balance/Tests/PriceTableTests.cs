@@ -1,24 +1,18 @@
+using Homeline.Game.Data;
+
 namespace Homeline.Tools.Balance.Tests;
 
-public sealed class PriceTableTests : IDisposable
+/// <summary>The shopper's price list; the game's data reader checks scenes/upgrades.json itself (SceneDataTests).</summary>
+public sealed class PriceTableTests
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("balance-prices-").FullName;
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
-
-    private static string Entry(string name, int unlock, string gun = "[1, 2, 3, 4, 5]") =>
-        $$"""{ "Name": "{{name}}", "UnlockLevel": {{unlock}}, "GunLevel": {{gun}}, "BulletLevel": [2, 3, 4, 5, 6], "ReloadLevel": [1, 1, 2, 2, 3] }""";
-
-    private PriceTable Load(params string[] entries)
-    {
-        File.WriteAllText(Path.Combine(dir, PriceTable.File), $$"""{ "economy": [ {{string.Join(", ", entries)}} ] }""");
-        return PriceTable.Load(dir);
-    }
+    private static UpgradePrices Entry(string name, int unlock) =>
+        new(name, unlock, new[] { 1, 2, 3, 4, 5 }, new[] { 2, 3, 4, 5, 6 }, new[] { 1, 1, 2, 2, 3 });
 
     [Fact]
     public void The_next_price_is_the_entry_at_the_current_level_and_none_at_the_top()
     {
-        var prices = Load(Entry("gunman", 1), Entry("archer", 2), Entry("bomber", 6));
+        var data = TestData.Load() with { Upgrades = new[] { Entry("gunman", 1), Entry("archer", 2), Entry("bomber", 6) } };
+        var prices = PriceTable.From(data);
 
         Assert.Equal(1, prices.Next(TeamLevels.None, 0, 0));
         Assert.Equal(4, prices.Next(TeamLevels.Parse("000/300/000"), 1, 0));
@@ -27,20 +21,13 @@ public sealed class PriceTableTests : IDisposable
         Assert.Equal(3 * (15 + 20 + 9), prices.Total);
     }
 
-    [Theory]
-    [InlineData("[1, 2, 3, 4]")]
-    [InlineData("[1, 2, 0, 4, 5]")]
-    [InlineData("[1, 2, 3, 4, 5, 6]")]
-    public void A_kind_without_five_positive_prices_is_refused(string gun)
-    {
-        var error = Assert.Throws<InvalidDataException>(() => Load(Entry("gunman", 1, gun), Entry("archer", 2), Entry("bomber", 6)));
-        Assert.Contains("scenes/upgrades.json: gunman: GunLevel", error.Message);
-    }
-
     [Fact]
-    public void The_three_shooters_must_all_be_listed()
+    public void The_shipped_prices_are_the_ones_of_scenes_upgrades_json()
     {
-        var error = Assert.Throws<InvalidDataException>(() => Load(Entry("gunman", 1), Entry("archer", 2)));
-        Assert.Contains("economy", error.Message);
+        var prices = PriceTable.From(TestData.Load());
+
+        Assert.Equal(new[] { "gunman", "archer", "bomber" }, prices.Characters.Select(c => c.Name));
+        Assert.Equal(90, prices.Next(TeamLevels.None, 0, 0));
+        Assert.Equal(600, prices.Next(TeamLevels.Parse("004/000/000"), 0, 2));
     }
 }

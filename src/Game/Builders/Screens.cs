@@ -1,0 +1,66 @@
+using Homeline.Game.Data;
+using Homeline.Game.Frontend;
+using Homeline.Game.Progression;
+using Homeline.Platform.Assets;
+
+namespace Homeline.Game.Builders;
+
+/// <summary>
+/// Every screen the game builds from scenes/ui/*.json and what is bound from it. At start the whole table is checked
+/// against the layouts, before any scene is built, so a missing or misspelt piece stops the start with one line.
+/// </summary>
+public static class Screens
+{
+    public const string Title = "title";
+    public const string Selection = "selection";
+    public const string Hud = "hud";
+    public const string Complete = "popup_complete";
+    public const string Fail = "popup_fail";
+    public const string WatchAd = "popup_watchad";
+    public const string NoInternet = "popup_nointernet";
+    public const string Loading = "loading";
+    public const string Tutorial = "tutorial";
+
+    /// <summary>Every layout the game builds; a layout file that is not one of them is a mistake.</summary>
+    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial };
+
+    public static readonly ScreenBinding MainMenu = ScreenBinding.Except(Title, typeof(_1MainMenu));
+    public static readonly ScreenBinding MenuExtras = ScreenBinding.Except(Title, typeof(MenuSceneBuilder.Widgets));
+    public static readonly ScreenBinding HudPieces = ScreenBinding.Except(Hud, typeof(HudBuilder.Hud), nameof(HudBuilder.Hud.Canvas));
+    public static readonly ScreenBinding CompletePopup = ScreenBinding.Only(Complete, typeof(Popup),
+        nameof(Popup.Stars), nameof(Popup.ZombieCoins), nameof(Popup.LevelCoins), nameof(Popup.NextBtn), nameof(Popup.RetryBtn), nameof(Popup.MainMenuBtn));
+    public static readonly ScreenBinding CompleteTexts = ScreenBinding.Except(Complete, typeof(PopupBuilder.FreeModeResult));
+    public static readonly ScreenBinding FailPopup = ScreenBinding.Only(Fail, typeof(Popup), nameof(Popup.RetryBtn), nameof(Popup.MainMenuBtn), nameof(Popup.VideoAdBtn));
+    public static readonly ScreenBinding WatchAdPopup = ScreenBinding.Only(WatchAd, typeof(Popup), nameof(Popup.YesBtn), nameof(Popup.NoBtn));
+    public static readonly ScreenBinding Loader = ScreenBinding.Except(Loading, typeof(Frontend.Loading));
+    public static readonly ScreenBinding Doors = ScreenBinding.Except(Loading, typeof(TransitionDoors), nameof(TransitionDoors.Blocker));
+    public static readonly ScreenBinding TutorialBubble = ScreenBinding.Except(Tutorial, typeof(Frontend.Tutorial),
+        nameof(Frontend.Tutorial.MaskToMove), nameof(Frontend.Tutorial.BGImage), nameof(Frontend.Tutorial.Bubble));
+
+    public static readonly ScreenBinding[] Bindings =
+    {
+        MainMenu, MenuExtras, HudPieces, CompletePopup, CompleteTexts, FailPopup, WatchAdPopup, Loader, Doors, TutorialBubble,
+    };
+
+    /// <summary>
+    /// Runs the binder over every screen without building one, with the level grid's own check and the builders' own
+    /// pictures (the sound manager's clips were checked with scenes/sounds.json): every problem, one per line.
+    /// </summary>
+    public static IEnumerable<SceneDataException> Problems(GameData data, AssetLibrary assets)
+    {
+        var problems = new List<SceneDataException>();
+        foreach (var screen in Built)
+            if (!data.Ui.Has(screen)) problems.Add(new SceneDataException(UiScreens.FileOf(screen), "the file is missing: the game builds this screen"));
+        foreach (var screen in data.Ui.Names)
+            if (!Built.Contains(screen)) problems.Add(new SceneDataException(UiScreens.FileOf(screen), "no screen of the game uses this layout (misnamed, or left over?)"));
+        foreach (var binding in Bindings)
+            if (data.Ui.Has(binding.Screen)) problems.AddRange(WidgetBinder.Check(data.Ui.Get(binding.Screen), binding));
+        if (data.Ui.Has(Selection)) problems.AddRange(SelectionSceneBuilder.Check(data));
+        problems.AddRange(BuilderSprites.Check(assets));
+        return problems;
+    }
+
+    /// <summary>Reads and checks the whole of the designers' data as the game does at start: the files, then every screen.</summary>
+    public static GameData LoadChecked(string scenesDir, AssetLibrary assets) =>
+        GameData.Load(scenesDir, assets, data => Problems(data, assets));
+}
