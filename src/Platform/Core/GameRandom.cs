@@ -1,3 +1,6 @@
+// This is the one place that may use System.Random: seeded once per run, so a seed replays the run.
+#pragma warning disable RS0030
+
 namespace Homeline.Platform.Core;
 
 /// <summary>The engine's one seeded source of random numbers.</summary>

@@ -57,7 +57,9 @@ public sealed class PlatformLog : ILogSink, IDisposable
     public string? FilePath { get; private set; }
 
     /// <summary>The log of a data folder: &lt;dataDir&gt;/homeline.log and Console.Error.</summary>
+#pragma warning disable RS0030 // the platform log is where the game's lines reach standard error
     public static PlatformLog ForDataFolder(string dataDir) => new(Path.Combine(dataDir, FileName), Console.Error);
+#pragma warning restore RS0030
 
     /// <summary>Writes one line. Line breaks inside it become spaces, so every entry stays one line of the file.</summary>
     public void Write(string line)
