@@ -24,7 +24,12 @@ public static class HudBuilder
         var canvas = ui.Canvas("HUDCanvas", 0);
         var root = ui.Build(content.Data.Ui.Get("hud"), canvas);
         if (mode == ControllerType.FreeMode)
+        {
             UiTreeBuilder.Get<Image>(root, "CoinsCounter").Sprite = content.Assets.GetSprite("ui_hud_score");
+            // The counter reads the run's full lives until the first one is lost: 25 in free mode.
+            string full = MainController.Decimal(MainController.FreeModeLives);
+            UiTreeBuilder.Get<TextLabel>(root, "Lives").Text = full + "/" + full;
+        }
 
         // The hint texts say what this level brings.
         int level = GameManager.Instance.LevelNumber;

@@ -158,4 +158,15 @@ public class SetUpTests
         Assert.Equal(0, step.Int("step"));
         Assert.Equal(spawned + 3, step.GetProperty("rt").GetDouble(), 0.05);
     }
+
+    [Theory]
+    [InlineData(2, "15/15", "14/15")]
+    [InlineData(3, "25/25", "24/25")]
+    public void The_lives_counter_reads_the_runs_full_lives_until_the_first_is_lost(int scene, string atStart, string afterOne)
+    {
+        var game = TestGame.Start(scene: scene, level: 1).Quiet().Step();
+        Assert.Equal(atStart, game.Controller.Lives!.Text);
+        game.Controller.UpdateLives();
+        Assert.Equal(afterOne, game.Controller.Lives.Text);
+    }
 }
