@@ -119,7 +119,7 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
     {
         if (HasShooting || isAuto || GameManager.Instance.ForUI) return;
         var input = Engine.Input;
-        if (!input.PointerPressedThisFrame || Engine.UI.PointerOverControl) return;
+        if (!input.PointerPressedThisFrame || Engine.UI.PointerOverInterface) return;
         var world = input.PointerWorldPosition;
         if (!InAimZone(world.X, world.Y)) return;
         AimAt(new Vector3(world.X, world.Y, 0));

@@ -112,6 +112,46 @@ public class ShooterTests
         Assert.Single(PlayerShots(game));
     }
 
+    [Theory]
+    [InlineData("LivesCounter")]
+    [InlineData("Lives")]            // the label on the counter
+    [InlineData("BulletsCounter")]
+    [InlineData("StageBarFrame")]
+    [InlineData("StageBarMarker")]
+    [InlineData("disabled button")]  // a button that cannot be pressed is still the interface's
+    public void A_press_on_any_element_of_the_HUD_never_aims(string element)
+    {
+        var (game, player) = Player();
+        UiRect rect;
+        if (element == "disabled button")
+        {
+            var buttonObject = game.Engine.CreateObject("TestButton", game.Engine.Find("HUDCanvas")!);
+            rect = buttonObject.AddComponent<UiRect>();
+            rect.Size = new Vector2(120, 80);
+            rect.AnchoredPosition = new Vector2(200, 0);
+            buttonObject.AddComponent<Image>();
+            buttonObject.AddComponent<Button>().Interactable = false;
+            game.Step();
+        }
+        else
+        {
+            rect = game.Engine.Find(element)!.GetComponent<UiRect>()!;
+        }
+        float rest = player.RotatingObject!.Rotation;
+        var centre = rect.ScreenCenter;
+        var world = game.Engine.Renderer.MainCamera.ScreenToWorld(centre);
+        Assert.True(CharacterController.InAimZone(world.X, world.Y)); // the element lies over the field
+
+        game.Input.Tap(centre);
+        game.RunFor(0.5);
+        Assert.Empty(PlayerShots(game));
+        Assert.Equal(rest, player.RotatingObject.Rotation);
+
+        game.ClickWorld(new Vector2(world.X, world.Y + 2));
+        game.RunFor(0.3);
+        Assert.Single(PlayerShots(game));
+    }
+
     [Fact]
     public void The_bullet_counter_reads_rounds_left_over_the_magazine()
     {
