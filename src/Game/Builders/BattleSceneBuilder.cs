@@ -8,6 +8,7 @@ using Homeline.Platform.Animation;
 using Homeline.Platform.Core;
 using Homeline.Platform.Physics;
 using Homeline.Platform.Rendering;
+using Homeline.Platform.UI;
 
 namespace Homeline.Game.Builders;
 
@@ -105,6 +106,7 @@ public static class BattleSceneBuilder
         mc.LifeMinus = lifeAnimator;
         mc.Minus = minus;
         _ = tutorial;
+        controllerObject.AddComponent<ShooterCues>().ReloadingLabel = UiTreeBuilder.Get<TextLabel>(hud.Canvas, "ReloadingLabel");
 
         if (content.Options.Autoplay) engine.CreateObject("Autoplay").AddComponent<AutoplayBot>();
     }

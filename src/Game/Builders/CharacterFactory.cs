@@ -109,6 +109,8 @@ public static class CharacterFactory
         cc.ShootClip = shoot;
         cc.ReloadClip = reload;
         cc.FireSound = sounds;
+        var reloadSound = assets.GetSound(character.ReloadSound);
+        cc.ReloadSound = engine.Audio.GetClip(character.ReloadSound) ?? engine.Audio.LoadClip(character.ReloadSound, reloadSound.FullPath, reloadSound.Stream, reloadSound.Volume);
         return root;
     }
 

@@ -59,6 +59,8 @@ public static class CommonSceneParts
         manager.ZombieKill = Clip(engine, content, map.Single["ZombieKill"]);
         manager.TankMove = Clip(engine, content, map.Single["TankMove"]);
         manager.TankFire = Clip(engine, content, map.Single["TankFire"]);
+        manager.DryFire = Clip(engine, content, map.Single["DryFire"]);
+        manager.LockedThud = Clip(engine, content, map.Single["LockedThud"]);
         manager.arrayOfCheerUps = map.Lists["arrayOfCheerUps"].Select(n => Clip(engine, content, n)).ToList();
         manager.ZombieSounds = map.Lists["ZombieSounds"].Select(n => Clip(engine, content, n)).ToList();
         manager.LifeLost = map.Lists["LifeLost"].Select(n => Clip(engine, content, n)).ToList();

@@ -11,7 +11,7 @@ public sealed record SoundMap(
 {
     public const string File = "sounds.json";
 
-    public static readonly string[] SingleFields = { "buttonClick", "hitPSEffect", "LetsPlay", "LevelFail", "LevelComplete", "UpdateClick", "ZombieKill", "TankMove", "TankFire" };
+    public static readonly string[] SingleFields = { "buttonClick", "hitPSEffect", "LetsPlay", "LevelFail", "LevelComplete", "UpdateClick", "ZombieKill", "TankMove", "TankFire", "DryFire", "LockedThud" };
     public static readonly string[] ListFields = { "arrayOfCheerUps", "ZombieSounds", "LifeLost", "FreezeSound" };
 
     public static SoundMap Load(string scenesDir, IAssetCheck assets)
