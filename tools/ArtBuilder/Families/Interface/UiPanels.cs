@@ -22,6 +22,13 @@ public static class UiPanels
             svg.Stroke(P.RoundRect(4, 4, 120, 120, 22), Palette.UiPanelEdge, 3, 0.6);
         }, [32, 32, 32, 32]);
         UiFamily.Add(m, "ui_panel_dark", 128, 128, "Dark translucent panel for notices over the game (9-slice)", svg => UiKit.Pill(svg, 4, 4, 120, 120), [40, 40, 40, 40]);
+        UiFamily.Add(m, "ui_notice", 128, 128, "Opaque dark panel for notices that must read over anything (9-slice)", svg =>
+        {
+            var d = P.RoundRect(4, 4, 120, 120, 30);
+            svg.Fill(d, Palette.UiDark);
+            svg.Stroke(P.RoundRect(9, 9, 110, 110, 25), Palette.UiOrange, 3, 0.9);
+            svg.Outline(d);
+        }, [40, 40, 40, 40]);
         UiFamily.Add(m, "ui_dim", 16, 16, "Black at 60% to darken the screen behind popups (stretch over the screen)", svg => svg.Fill(P.Rect(0, 0, 16, 16), Palette.UiDark, 0.6), fullBleed: true);
         UiFamily.Add(m, "ui_ribbon", 760, 184, "Red title ribbon for popups (9-slice across its middle)", svg => Ribbon(svg, 760, 184, Palette.UiRed), [190, 0, 190, 0]);
         UiFamily.Add(m, "ui_ribbon_blue", 760, 184, "Blue title ribbon (defeat and notices)", svg => Ribbon(svg, 760, 184, Palette.UiBlue), [190, 0, 190, 0]);
