@@ -1,3 +1,4 @@
+using System.Numerics;
 using Homeline.Game.Battle;
 using Homeline.Game.Progression;
 using Homeline.Platform.Core;
@@ -29,6 +30,7 @@ public static class PopupBuilder
             UiTreeBuilder.Find(complete, "KillsCoin").SetActive(false);
             UiTreeBuilder.Find(complete, "BonusCoin").SetActive(false);
             foreach (var star in new[] { "Star1", "Star2", "Star3" }) UiTreeBuilder.Find(complete, star).SetActive(false);
+            CloseTheStarBand(complete);
         }
 
         var c = complete.AddComponent<Popup>();
@@ -59,5 +61,21 @@ public static class PopupBuilder
         n.WatchAdPopup = watch;
 
         return new Popups(complete, fail, watch, notice);
+    }
+
+    /// <summary>
+    /// A free-mode run has no stars: the panel loses their band and the score and wave rows move up into it,
+    /// so the popup opens on the run's numbers instead of an empty strip.
+    /// </summary>
+    private static void CloseTheStarBand(SceneObject complete)
+    {
+        const float band = 100f;
+        var panel = UiTreeBuilder.Get<UiRect>(complete, "Panel");
+        panel.Size = new Vector2(panel.Size.X, panel.Size.Y - band);
+        foreach (var row in new[] { "KillsRow", "BonusRow" })
+        {
+            var rect = UiTreeBuilder.Get<UiRect>(complete, row);
+            rect.AnchoredPosition += new Vector2(0, band / 2 - 24);
+        }
     }
 }
