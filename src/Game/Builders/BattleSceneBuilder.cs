@@ -26,7 +26,7 @@ public static class BattleSceneBuilder
         int sceneNumber = mode == ControllerType.LevelSelection ? 2 : 3;
 
         CommonSceneParts.Camera(engine);
-        CommonSceneParts.Sound(engine, content, sceneNumber);
+        var sound = CommonSceneParts.Sound(engine, content, sceneNumber);
         CommonSceneParts.Ads(engine);
 
         var bg = engine.CreateObject("Background");
@@ -61,7 +61,10 @@ public static class BattleSceneBuilder
         var hud = HudBuilder.Build(engine, content, mode);
         var popups = PopupBuilder.Build(engine, content, hud.Canvas, mode);
         var tutorial = TutorialBuilder.Build(engine, content, hud.Canvas, layout.TutorialTexts);
-        LoaderBuilder.Build(engine, content);
+        var loader = LoaderBuilder.Build(engine, content);
+        var quiet = sound.SceneObject.AddComponent<QuietOnLeave>();
+        quiet.Sources.AddRange(new[] { sound.effectSource!, sound.loopSource! });
+        quiet.FadeSeconds = loader.Close?.Length ?? quiet.FadeSeconds;
 
         var lifeMinus = engine.CreateObject("LifeMinus");
         lifeMinus.Position = new Vector3(layout.LifeMinusPosition, 0);
