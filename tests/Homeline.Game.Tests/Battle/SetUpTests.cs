@@ -169,4 +169,24 @@ public class SetUpTests
         game.Controller.UpdateLives();
         Assert.Equal(afterOne, game.Controller.Lives.Text);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Only_the_players_own_shooter_has_the_glow_under_it(int selected)
+    {
+        var game = TestGame.Start(scene: 3, character: selected).Quiet().Step().Step();
+        var team = game.Controller.CharactersInScene;
+        for (int i = 0; i < 3; i++)
+        {
+            var mark = team[i].Children.First(c => c.Name == "SelectedMark");
+            Assert.Equal(i == selected, mark.ActiveInHierarchy);
+            // It follows the shooter's sorting layer, under the body.
+            var glow = mark.GetComponent<Homeline.Platform.Rendering.SpriteRenderer>()!;
+            var body = team[i].GetComponent<CharacterController>()!.CharacterAllSprites[0];
+            Assert.Equal(body.SortingLayer, glow.SortingLayer);
+            Assert.True(glow.SortingOrder < body.SortingOrder);
+        }
+    }
 }

@@ -73,6 +73,12 @@ public static class UiPanels
             svg.FillUrl(P.Circle(128, 128, 126), g);
             svg.Stroke(P.Circle(128, 128, 104), Palette.White, 6);
         }, fullBleed: true);
+        UiFamily.Add(m, "ui_selected_glow", 256, 96, "Glow on the ground under the player's own shooter", svg =>
+        {
+            for (int i = 0; i < 6; i++) svg.Fill(P.Ellipse(128, 48, 124 - i * 14, 44 - i * 5), Palette.FireYellow, 0.22);
+            svg.Stroke(P.Ellipse(128, 48, 104, 34), Palette.FireYellow, 10, 0.95);
+            svg.Stroke(P.Ellipse(128, 48, 104, 34), Palette.White, 4, 0.95);
+        }, fullBleed: true);
         UiFamily.Add(m, "ui_speech_bubble", 256, 168, "Tutorial text bubble (9-slice)", svg =>
         {
             var d = P.RoundRect(6, 6, 244, 130, 30) + " M40,130 L30,156 L74,130 Z";
