@@ -23,7 +23,9 @@ public static class CommandLine
           --until SECONDS        quit cleanly after that much real time (simulated time when headless)
           --trace FILE|-         write the trace (JSON Lines) to FILE, or to standard output with -
           --input FILE           play a script of input (JSON Lines: {"rt":1.0,"tap":[x,y]}, down, move, up, key, click)
-          --screenshot FILE@S    write a PNG of the frame at S seconds of real time (repeatable)
+          --screenshot FILE@S    write a PNG of the frame at S seconds of real time: the game's area only (repeatable)
+          --screenshot-window FILE@S
+                                 the same of the whole window as shown, letterbox bars included (repeatable)
           --reset-settings       put the settings back to their defaults (saved progress is kept), then start
           --window WxH           open the window at that size (default 1280x720); the game is letterboxed into it
           --assets DIR           the game's assets folder (default: the one next to the program)
@@ -72,7 +74,7 @@ public static class CommandLine
             else if (i + 1 < args.Count) value = args[++i];
             else throw new StartupException($"{name} needs a value (see --help)");
 
-            if (name != "--screenshot" && !seen.Add(name)) throw new StartupException($"{name} is given twice");
+            if (name != "--screenshot" && name != "--screenshot-window" && !seen.Add(name)) throw new StartupException($"{name} is given twice");
             SetValue(options, name, value);
         }
         Check(options);
@@ -82,7 +84,7 @@ public static class CommandLine
     private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--reset-settings" or "--help" or "--version";
 
     private static bool TakesValue(string name) => name is "--seed" or "--data-dir" or "--scene" or "--level" or "--character"
-        or "--until" or "--trace" or "--input" or "--screenshot" or "--assets" or "--scenes" or "--window";
+        or "--until" or "--trace" or "--input" or "--screenshot" or "--screenshot-window" or "--assets" or "--scenes" or "--window";
 
     private static void SetFlag(CommandLineOptions o, string name)
     {
@@ -108,7 +110,8 @@ public static class CommandLine
             case "--until": o.Until = Seconds(name, value); break;
             case "--trace": o.TracePath = Folder(name, value); break;
             case "--input": o.InputPath = Folder(name, value); break;
-            case "--screenshot": o.Screenshots.Add(Screenshot(value)); break;
+            case "--screenshot": o.Screenshots.Add(Screenshot("--screenshot", value)); break;
+            case "--screenshot-window": o.Screenshots.Add(Screenshot("--screenshot-window", value) with { Window = true }); break;
             case "--assets": o.AssetsDir = Folder(name, value); break;
             case "--window": o.WindowSize = WindowSize(value); break;
             default: o.ScenesDir = Folder(name, value); break;
@@ -155,15 +158,15 @@ public static class CommandLine
         throw new StartupException($"--character: '{value}' is not a character (0 gunman, 1 archer, 2 bomber)");
     }
 
-    private static ScreenshotRequest Screenshot(string value)
+    private static ScreenshotRequest Screenshot(string option, string value)
     {
         int at = value.LastIndexOf('@');
         if (at <= 0 || at == value.Length - 1)
-            throw new StartupException($"--screenshot: '{value}' should be FILE@SECONDS, for example shot.png@2.5");
+            throw new StartupException($"{option}: '{value}' should be FILE@SECONDS, for example shot.png@2.5");
         var file = value[..at];
-        var seconds = Seconds("--screenshot", value[(at + 1)..]);
+        var seconds = Seconds(option, value[(at + 1)..]);
         if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw new StartupException($"--screenshot: '{file}' should end in .png (screenshots are PNG files)");
+            throw new StartupException($"{option}: '{file}' should end in .png (screenshots are PNG files)");
         return new ScreenshotRequest(file, seconds);
     }
 

@@ -39,6 +39,9 @@ public sealed class GameHost : IDisposable
     private IGraphicsDevice device = new NullGraphicsDevice();
     private AppSettings settings = new();
     private ScreenshotScheduler screenshots = new(Array.Empty<ScreenshotRequest>());
+
+    // The screenshots (by file) that capture the whole window rather than the game's area.
+    private readonly HashSet<string> windowShots = new(StringComparer.Ordinal);
     private string dataDir = "";
     private bool offscreen;
 
@@ -74,6 +77,8 @@ public sealed class GameHost : IDisposable
         StartupTimer.Mark("main");
         var script = options.InputPath != null ? InputScript.Read(options.InputPath) : null;
         screenshots = new ScreenshotScheduler(options.Screenshots);
+        foreach (var shot in options.Screenshots)
+            if (shot.Window) windowShots.Add(shot.Path);
 
         dataDir = DataFolder.Resolve(options.DataDir);
         if (!SingleInstanceGuard.TryAcquire(dataDir, out guard, out var refusal)) throw new StartupException(refusal);
@@ -346,7 +351,13 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    private string? Save(string path) => device.SaveScreenshot(path, out var error) ? null : error;
+    private string? Save(string path)
+    {
+        bool whole = windowShots.Contains(path);
+        if (!whole) return device.SaveScreenshot(path, out var error) ? null : error;
+        if (raylibDevice == null) return "the headless device draws no picture";
+        return raylibDevice.SaveWindowScreenshot(path, out var windowError) ? null : windowError;
+    }
 
     /// <summary>A data folder of the game: the one given, or the copy next to the program.</summary>
     private static string Folder(string? given, string defaultName, string option, bool mustExist)

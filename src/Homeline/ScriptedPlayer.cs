@@ -53,6 +53,20 @@ public sealed class ScriptedPlayer : IInputSource
         while (next < events.Count && events[next].RealTime <= now)
         {
             var e = events[next];
+            if (IsPointerAction(e.Action) && OutsideTheView(e.Position) is { } outside)
+            {
+                // A point off the screen would be a press nobody could make: reported, never played. An "up" there
+                // still lets go of the pointer where it is, so the button is not left held.
+                bool letGo = e.Action is InputScriptAction.Up && pointerDown;
+                if (letGo && changed) break; // the release waits for the next frame, as every change does
+                PointerError(e, outside);
+                if (!letGo)
+                {
+                    next++;
+                    continue;
+                }
+                e = e with { Position = CurrentWorld() };
+            }
             bool changesPointer = e.Action is InputScriptAction.Tap || (e.Action is InputScriptAction.Down && !pointerDown) || (e.Action is InputScriptAction.Up && pointerDown);
             if (changesPointer && changed) break;
             next++;
@@ -92,6 +106,34 @@ public sealed class ScriptedPlayer : IInputSource
             input.PointerPosition = pointer;
             input.PointerDown = pointerDown;
         }
+    }
+
+    private static bool IsPointerAction(InputScriptAction action) =>
+        action is InputScriptAction.Tap or InputScriptAction.Down or InputScriptAction.Move or InputScriptAction.Up;
+
+    /// <summary>Why a world point is not on the screen, or null when it is.</summary>
+    private string? OutsideTheView(Vector2 world)
+    {
+        var camera = engine.Renderer.MainCamera;
+        var c = camera.Centre;
+        float halfWidth = camera.HalfWidth, halfHeight = camera.OrthographicSize;
+        if (MathF.Abs(world.X - c.X) <= halfWidth && MathF.Abs(world.Y - c.Y) <= halfHeight) return null;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"[{world.X:0.###}, {world.Y:0.###}] is outside the view, which spans x {c.X - halfWidth:0.##} to {c.X + halfWidth:0.##} and y {c.Y - halfHeight:0.##} to {c.Y + halfHeight:0.##} (world units, origin at the centre, y up)");
+    }
+
+    private Vector2 CurrentWorld()
+    {
+        var w = engine.Renderer.MainCamera.ScreenToWorld(pointer);
+        return new Vector2(w.X, w.Y);
+    }
+
+    private void PointerError(InputScriptEvent e, string reason)
+    {
+        Errors++;
+        string action = e.Action.ToString().ToLowerInvariant();
+        engine.Trace.Emit(TraceEvents.InputError, action, reason);
+        errors.WriteLine($"homeline: input script line {e.Line}: {action}: {reason}");
     }
 
     private void MoveTo(Vector2 world)

@@ -373,6 +373,36 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public bool SaveScreenshot(string path, out string error)
     {
+        if (!CanSave(path, out error)) return false;
+        var image = GameImage();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        error = ok ? "" : $"{path}: the picture could not be written";
+        return ok;
+    }
+
+    /// <summary>
+    /// Writes the last drawn frame as the window shows it: the whole window, the game's picture letterboxed into it
+    /// with its black bars, at the window's own size.
+    /// </summary>
+    public bool SaveWindowScreenshot(string path, out string error)
+    {
+        if (!CanSave(path, out error)) return false;
+        var box = frameBox;
+        var game = GameImage();
+        var window = Raylib.GenImageColor(Math.Max(Raylib.GetRenderWidth(), box.OffsetX + box.Width), Math.Max(Raylib.GetRenderHeight(), box.OffsetY + box.Height), Raylib_cs.Color.Black);
+        Raylib.ImageFormat(ref window, PixelFormat.UncompressedR8G8B8);
+        Raylib.ImageDraw(ref window, game, new Rectangle(0, 0, game.Width, game.Height), new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Raylib_cs.Color.White);
+        bool ok = Raylib.ExportImage(window, path);
+        Raylib.UnloadImage(game);
+        Raylib.UnloadImage(window);
+        error = ok ? "" : $"{path}: the picture could not be written";
+        return ok;
+    }
+
+    private bool CanSave(string path, out string error)
+    {
+        error = "";
         if (!frameDrawn)
         {
             error = "no frame has been drawn yet";
@@ -393,14 +423,16 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             error = $"{path}: cannot create its folder ({ex.Message.Trim().TrimEnd('.')})";
             return false;
         }
+        return true;
+    }
 
+    // The game's picture of the last frame, the right way up, without alpha.
+    private Image GameImage()
+    {
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref image);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        error = ok ? "" : $"{path}: the picture could not be written";
-        return ok;
+        return image;
     }
 
     private void EnsureTarget(int width, int height)

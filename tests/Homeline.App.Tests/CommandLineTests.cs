@@ -77,6 +77,9 @@ public class CommandLineTests
     [InlineData("--screenshot: 'shot.jpg' should end in .png", "--screenshot", "shot.jpg@1")]
     [InlineData("--screenshot a.png@5 comes after --until 3", "--until", "3", "--screenshot", "a.png@5")]
     [InlineData("--screenshot a.png is asked for twice", "--screenshot", "a.png@1", "--screenshot", "a.png@2")]
+    [InlineData("--screenshot-window: 'w.png' should be FILE@SECONDS", "--screenshot-window", "w.png")]
+    [InlineData("--screenshot-window: 'w.bmp' should end in .png", "--screenshot-window", "w.bmp@1")]
+    [InlineData("--screenshot a.png is asked for twice", "--screenshot", "a.png@1", "--screenshot-window", "a.png@2")]
     [InlineData("--data-dir needs a non-empty value", "--data-dir", " ")]
     [InlineData("--window: '800' should be WIDTHxHEIGHT", "--window", "800")]
     [InlineData("--window: '100x50' should be WIDTHxHEIGHT", "--window", "100x50")]
@@ -86,6 +89,13 @@ public class CommandLineTests
         var error = Assert.Throws<StartupException>(() => CommandLine.Parse(args));
         Assert.StartsWith(message, error.Message);
         Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void Window_screenshots_are_told_apart_from_the_games_area_and_both_repeat()
+    {
+        var o = CommandLine.Parse(new[] { "--screenshot", "a.png@1", "--screenshot-window", "w.png@1", "--screenshot-window=v.png@2.5" });
+        Assert.Equal(new[] { new ScreenshotRequest("a.png", 1), new ScreenshotRequest("w.png", 1, Window: true), new ScreenshotRequest("v.png", 2.5, Window: true) }, o.Screenshots);
     }
 
     [Fact]
@@ -107,7 +117,7 @@ public class CommandLineTests
     public void The_help_names_every_option_the_parser_knows()
     {
         foreach (var option in new[] { "--headless", "--seed", "--data-dir", "--scene", "--level", "--character", "--autoplay", "--until",
-                     "--trace", "--input", "--screenshot", "--reset-settings", "--assets", "--scenes", "--help", "--version" })
+                     "--trace", "--input", "--screenshot", "--screenshot-window", "--reset-settings", "--assets", "--scenes", "--help", "--version" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }

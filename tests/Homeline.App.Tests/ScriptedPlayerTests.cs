@@ -125,4 +125,36 @@ public class ScriptedPlayerTests
         Assert.Empty(offClicks);
         Assert.Equal(2, engine.Time.FrameCount);
     }
+
+    // The view spans x -8.89 to 8.89 and y -5 to 5 around the centre; a pointer line beyond it is reported, not played.
+    [Theory]
+    [InlineData("""{"rt":0,"tap":[12,0]}""", "tap")]
+    [InlineData("""{"rt":0,"tap":[0,-5.5]}""", "tap")]
+    [InlineData("""{"rt":0,"down":[-9,4]}""", "down")]
+    [InlineData("""{"rt":0,"move":[3,40]}""", "move")]
+    public void A_pointer_line_outside_the_view_is_an_input_error_and_presses_nothing(string line, string action)
+    {
+        var player = Play(line);
+        var frames = RunFrames(3);
+        Assert.All(frames, f => Assert.Equal((false, false, false), f));
+        Assert.Equal(1, player.Errors);
+        var error = Assert.Single(trace.Events("input_error"));
+        Assert.Equal(action, error.GetProperty("name").GetString());
+        Assert.Contains("is outside the view, which spans x -8.89 to 8.89 and y -5 to 5", error.GetProperty("reason").GetString());
+        Assert.StartsWith("homeline: input script line 1: " + action + ": [", errors.ToString());
+    }
+
+    [Fact]
+    public void An_up_outside_the_view_still_lets_go_of_the_pointer_where_it_is()
+    {
+        var player = Play("""{"rt":0,"down":[1,1]}""", """{"rt":0.02,"up":[20,1]}""", """{"rt":0.05,"tap":[8.8,4.9]}""");
+        var frames = RunFrames(6);
+        Assert.Equal((true, false, true), frames[0]);
+        Assert.Equal((false, true, false), frames[2]);
+        var release = trace.Events("input").First(e => e.GetProperty("kind").GetString() == "release");
+        Assert.Equal(1, release.GetProperty("world")[0].GetSingle(), 3); // released where it was held
+        Assert.Equal(1, release.GetProperty("world")[1].GetSingle(), 3);
+        Assert.Equal(1, player.Errors);
+        Assert.Equal((true, false, true), frames[3]); // a tap just inside the corner is played
+    }
 }

@@ -18,6 +18,10 @@ public sealed partial class MainController : Component, IFrameTick
 {
     public static MainController? instance;
 
+    /// <summary>Lives of a level run and of a free-mode run.</summary>
+    public const int LevelLives = 15;
+    public const int FreeModeLives = 25;
+
     static MainController()
     {
         StaticResets.OnSceneLoad(() => instance = null);
@@ -103,8 +107,8 @@ public sealed partial class MainController : Component, IFrameTick
         if (Controller == ControllerType.LevelSelection)
         {
             LevelNumber = game.LevelNumber - 1;
-            TotalLifes = 15;
-            LifesLost = 15;
+            TotalLifes = LevelLives;
+            LifesLost = LevelLives;
             if (StageBar != null) StageBar.FillAmount = 0;
             var record = LevelData[LevelNumber];
             if (BGMode.Length > 0 && (int)record.LevelMode >= 0 && (int)record.LevelMode <= 2)
@@ -120,8 +124,8 @@ public sealed partial class MainController : Component, IFrameTick
             game.LevelNumber = LevelNumber;
             WaveNumber = -1;
             WaveSelected = -1;
-            TotalLifes = 25;
-            LifesLost = 25;
+            TotalLifes = FreeModeLives;
+            LifesLost = FreeModeLives;
             if (StageBar != null) StageBar.FillAmount = 0;
             if (BGMode.Length > 0 && AllTimesBG.Length > 0) BGMode[0].Sprite = AllTimesBG[0];
             WaveZombieCounter = 7;

@@ -9,6 +9,7 @@ using Homeline.Platform.Animation;
 using Homeline.Platform.Core;
 using Homeline.Platform.Physics;
 using Homeline.Platform.Rendering;
+using Homeline.Platform.UI;
 
 namespace Homeline.Game.Builders;
 
@@ -26,7 +27,7 @@ public static class BattleSceneBuilder
         int sceneNumber = mode == ControllerType.LevelSelection ? SceneNumbers.LevelBattle : SceneNumbers.FreeBattle;
 
         CommonSceneParts.Camera(engine);
-        CommonSceneParts.Sound(engine, content, sceneNumber);
+        var sound = CommonSceneParts.Sound(engine, content, sceneNumber);
         CommonSceneParts.Ads(engine);
 
         var bg = engine.CreateObject("Background");
@@ -61,7 +62,10 @@ public static class BattleSceneBuilder
         var hud = HudBuilder.Build(engine, content, mode);
         var popups = PopupBuilder.Build(engine, content, hud.Canvas, mode);
         var tutorial = TutorialBuilder.Build(engine, content, hud.Canvas, layout.TutorialTexts);
-        LoaderBuilder.Build(engine, content);
+        var loader = LoaderBuilder.Build(engine, content);
+        var quiet = sound.SceneObject.AddComponent<QuietOnLeave>();
+        quiet.Sources.AddRange(new[] { sound.effectSource!, sound.loopSource! });
+        quiet.FadeSeconds = loader.Close?.Length ?? quiet.FadeSeconds;
 
         var lifeMinus = engine.CreateObject("LifeMinus");
         lifeMinus.Position = new Vector3(layout.LifeMinusPosition, 0);
@@ -109,6 +113,7 @@ public static class BattleSceneBuilder
         mc.LifeMinus = lifeAnimator;
         mc.Minus = minus;
         _ = tutorial;
+        controllerObject.AddComponent<ShooterCues>().ReloadingLabel = hud.ReloadingLabel;
 
         if (content.Options.Autoplay) engine.CreateObject("Autoplay").AddComponent<AutoplayBot>();
     }

@@ -20,12 +20,22 @@ public static class CharacterFactory
 {
     public const string FlashMethod = nameof(MuzzleFlash.ShowFlash);
 
+    /// <summary>
+    /// Drawn size of a shooter. The three stand on the fence at the battle's slots, 0.73 and 1.21 units apart in
+    /// height: at this size their figures do not cover one another.
+    /// </summary>
+    public const float FigureScale = 0.72f;
+
+    /// <summary>Size (world units at full figure size) of the glow under the player's own shooter.</summary>
+    public static readonly Vector2 MarkSize = new(1.9f, 0.7f);
+
     public static SceneObject Create(Engine engine, AssetLibrary assets, GameData data, CharacterData character, Vector2 shoulder)
     {
         // The character's own position is its shoulder, where the gun turns: the aim angle is taken from there,
         // so a shot goes where the player clicked. The body hangs below it with its feet at the shoulder's offset.
         var root = engine.CreateObject(character.Name);
         root.SetActive(false);
+        root.LocalScale = new Vector2(FigureScale, FigureScale);
         var bodyObject = engine.CreateObject("Body", root);
         bodyObject.LocalPosition = new Vector3(-shoulder, 0);
         var body = bodyObject.AddComponent<SpriteRenderer>();
@@ -45,6 +55,20 @@ public static class CharacterFactory
         cc.AimZone = data.Battle.AimZone;
         cc.RotatingObject = rotating;
         cc.CharacterAllSprites.Add(body);
+
+        // The glow at the feet of the player's own shooter.
+        var mark = engine.CreateObject("SelectedMark", root);
+        mark.LocalPosition = new Vector3(-shoulder, 0);
+        var glow = mark.AddComponent<SpriteRenderer>();
+        glow.Sprite = assets.GetSprite("ui_selected_glow");
+        glow.Size = MarkSize;
+        glow.SortingLayer = body.SortingLayer;
+        glow.SortingOrder = -1;
+        cc.CharacterAllSprites.Add(glow);
+        mark.SetActive(false);
+        var selected = root.AddComponent<SelectedMark>();
+        selected.Shooter = cc;
+        selected.Mark = mark;
 
         var bullets = new SceneObject[CharacterData.GunVariants];
         var muzzles = new SceneObject[CharacterData.GunVariants];
@@ -111,6 +135,8 @@ public static class CharacterFactory
         cc.ShootClip = shoot;
         cc.ReloadClip = reload;
         cc.FireSound = sounds;
+        var reloadSound = assets.GetSound(character.ReloadSound);
+        cc.ReloadSound = engine.Audio.GetClip(character.ReloadSound) ?? engine.Audio.LoadClip(character.ReloadSound, reloadSound.FullPath, reloadSound.Stream, reloadSound.Volume);
         return root;
     }
 

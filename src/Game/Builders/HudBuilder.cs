@@ -22,6 +22,7 @@ public static class HudBuilder
         public TextLabel? ItemUnlockText;
         public TextLabel? CharacterUnlockText;
         public Image? CoinsCounter;
+        public TextLabel? ReloadingLabel;
     }
 
     public static Hud Build(Engine engine, GameContent content, ControllerType mode)
@@ -32,6 +33,12 @@ public static class HudBuilder
         var hud = new Hud(canvas);
         WidgetBinder.Bind(hud, root, Screens.HudPieces);
         if (mode == ControllerType.FreeMode) hud.CoinsCounter!.Sprite = content.Assets.GetSprite(BuilderSprites.FreeModeScore);
+        if (mode == ControllerType.FreeMode)
+        {
+            // The counter reads the run's full lives until the first one is lost: 25 in free mode.
+            string full = MainController.Decimal(MainController.FreeModeLives);
+            hud.Lives!.Text = full + "/" + full;
+        }
 
         // The hint texts say what this level brings.
         int level = GameManager.Instance.LevelNumber;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Homeline.Game.Battle;
 using Homeline.Game.Data;
 using Homeline.Game.Progression;
@@ -21,6 +22,9 @@ public static class PopupBuilder
         public SceneObject? BonusCoin;
         [Widget("Star1", "Star2", "Star3")]
         public SceneObject[] Stars = Array.Empty<SceneObject>();
+        public SceneObject? Panel;
+        public SceneObject? KillsRow;
+        public SceneObject? BonusRow;
     }
 
     public static Popups Build(Engine engine, GameContent content, SceneObject hudCanvas, ControllerType mode)
@@ -44,6 +48,7 @@ public static class PopupBuilder
             result.KillsCoin!.SetActive(false);
             result.BonusCoin!.SetActive(false);
             foreach (var star in result.Stars) star.SetActive(false);
+            CloseTheStarBand(result);
         }
 
         var c = complete.AddComponent<Popup>();
@@ -66,5 +71,21 @@ public static class PopupBuilder
         n.WatchAdPopup = watch;
 
         return new Popups(complete, fail, watch, notice);
+    }
+
+    /// <summary>
+    /// A free-mode run has no stars: the panel loses their band and the score and wave rows move up into it,
+    /// so the popup opens on the run's numbers instead of an empty strip.
+    /// </summary>
+    private static void CloseTheStarBand(FreeModeResult result)
+    {
+        const float band = 100f;
+        var panel = result.Panel!.GetComponent<UiRect>()!;
+        panel.Size = new Vector2(panel.Size.X, panel.Size.Y - band);
+        foreach (var row in new[] { result.KillsRow!, result.BonusRow! })
+        {
+            var rect = row.GetComponent<UiRect>()!;
+            rect.AnchoredPosition += new Vector2(0, band / 2 - 24);
+        }
     }
 }

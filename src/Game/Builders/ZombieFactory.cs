@@ -77,6 +77,10 @@ public static class ZombieFactory
         enemy.isBoss = kind.IsBoss;
         enemy.HitVariation = kind.HitVariation;
         enemy.HealthBar = fillRenderer;
+        var barInView = root.AddComponent<HealthBarInView>();
+        barInView.Parts = new[] { barFrame, barFill };
+        barInView.AboveY = kind.HealthBarOffset.Y;
+        barInView.BelowY = kind.ColliderOffset.Y - kind.ColliderSize.Y / 2 - HealthBarInView.TopMargin;
         enemy.FreezeImage = ice;
         enemy.sp = new[] { body, frameRenderer, fillRenderer, iceRenderer };
         enemy.ZombieParts = CreateRemains(engine, assets, kind);

@@ -227,7 +227,7 @@ public sealed class AutoplayBot : Component, IFrameTick
         if (!shooter.InAimZone(aim.X, aim.Y)) return false;
 
         // Any point on the line from the feet at the gun's angle turns the gun the same way; take one that is in the
-        // aim zone and not on a button of the interface.
+        // aim zone and not on the interface (a press there is the interface's and never aims).
         float angle = theta - turn * MathF.PI / 180f;
         var feet = Flat(shooter.SceneObject.Position);
         float reach = Vector2.Distance(feet, aim);
@@ -236,7 +236,7 @@ public sealed class AutoplayBot : Component, IFrameTick
             var click = feet + Direction(angle * 180f / MathF.PI) * (reach * k);
             if (!shooter.InAimZone(click.X, click.Y)) continue;
             var s = Engine.Renderer.MainCamera.WorldToScreen(new Vector3(click, 0));
-            if (Engine.UI.ButtonAt(s) != null) continue;
+            if (Engine.UI.HitTest(s) != null) continue;
             screen = s;
             hitAt = (float)Time.Time + ShotDelay + flight;
             return true;

@@ -52,6 +52,18 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
     public float timeAIattack;
     public int selectedGun;
 
+    /// <summary>Played when the magazine refills: at the start of a reload pause, or at once for the shooters without one.</summary>
+    public AudioClip? ReloadSound;
+
+    /// <summary>Game time at which the reload under way ends; NaN while the shooter is not reloading.</summary>
+    public double ReloadEndsAt { get; private set; } = double.NaN;
+
+    /// <summary>True while the shooter waits out a reload pause.</summary>
+    public bool IsReloadingNow => !double.IsNaN(ReloadEndsAt);
+
+    // Hold-to-fire: the player's press began on the field (not on the interface) and the button is still held.
+    private bool holdingFire;
+
     // Reused by the target search so that it allocates nothing per step.
     private List<SceneObject>? candidates;
 
@@ -119,12 +131,19 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
         if (Time.Time > timeAIattack + RetargetSeconds) target = null;
     }
 
-    /// <summary>Tap aim, every frame: the player's character turns and fires where the player clicked.</summary>
+    /// <summary>
+    /// Tap aim, every frame: the player's character turns and fires where the player clicked. A button held down
+    /// since a press on the field keeps firing, one shot each time the cool-down (or reload) is over, by the same
+    /// rules as a click at the pointer's position.
+    /// </summary>
     public void Tick()
     {
-        if (HasShooting || isAuto || GameManager.Instance.ForUI) return;
         var input = Engine.Input;
-        if (!input.PointerPressedThisFrame || Engine.UI.PointerOverControl) return;
+        if (input.PointerPressedThisFrame) holdingFire = !isAuto && !Engine.UI.PointerOverInterface;
+        if (!input.PointerHeld && !input.PointerPressedThisFrame) holdingFire = false;
+        if (HasShooting || isAuto || GameManager.Instance.ForUI) return;
+        bool pressed = input.PointerPressedThisFrame || holdingFire;
+        if (!pressed || Engine.UI.PointerOverInterface) return;
         var world = input.PointerWorldPosition;
         if (!InAimZone(world.X, world.Y)) return;
         AimAt(new Vector3(world.X, world.Y, 0));
@@ -218,7 +237,10 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
             if (animator != null) animator.Speed = 1f / reloadDelay;
             if (selectedGun < ReloadClip.Length) animator?.Play(ReloadClip[selectedGun].Name);
             Engine.Trace.Emit(TraceEvents.Reload, (int)Type);
+            SoundManager.instance?.PlayEffect(ReloadSound);
+            ReloadEndsAt = Time.Time + reloadDelay;
             yield return Wait.Seconds(reloadDelay);
+            ReloadEndsAt = double.NaN;
             MagazineValue = 0;
             HasShooting = false;
             if (animator != null) animator.Speed = 1;
@@ -226,6 +248,7 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
             yield break;
         }
         Engine.Trace.Emit(TraceEvents.Reload, (int)Type);
+        SoundManager.instance?.PlayEffect(ReloadSound);
         MagazineValue = 0;
         HasShooting = false;
         MainController.instance?.UpdateBullets((int)Type, 0, numberOfBulletsToShoot);

@@ -4,7 +4,7 @@ using Homeline.Game.Combat;
 namespace Homeline.Game.Data;
 
 /// <summary>One shooter as the designers set it (scenes/characters.json): value tables and the three guns.</summary>
-public sealed record CharacterData(string Name, CharacterType Type, int UnlockAtLevel, CharacterUpgradation Tables, IReadOnlyList<GunData> Guns)
+public sealed record CharacterData(string Name, CharacterType Type, int UnlockAtLevel, CharacterUpgradation Tables, IReadOnlyList<GunData> Guns, string ReloadSound)
 {
     public const string File = "characters.json";
     public const int Levels = 6;
@@ -42,7 +42,7 @@ public sealed record CharacterData(string Name, CharacterType Type, int UnlockAt
                 g.Float("rotateSpeed", min: 0, max: 36_000),
                 g.Float("radius", min: 0.01f, max: MaxGunSize))).ToList();
             while (gunData.Count < GunVariants) gunData.Add(gunData.Count > 0 ? gunData[0] : new GunData("", Vector2.Zero, "", "", false, 0, 0, 0.01f));
-            list.Add(new CharacterData(n.String("name"), n.Enum<CharacterType>("Type"), n.Int("UnlockAtLevel", min: 1, max: LevelRecord.LevelCount), tables, gunData));
+            list.Add(new CharacterData(n.String("name"), n.Enum<CharacterType>("Type"), n.Int("UnlockAtLevel", min: 1, max: LevelRecord.LevelCount), tables, gunData, assets.Sound(n, "reloadSound")));
         }
         for (int i = 0; i < list.Count; i++)
             if ((int)list[i].Type != i) root.Report("characters", $"entry {i + 1} is {list[i].Type}, but the shooters must be listed as GunMan, Archer, BomMan");

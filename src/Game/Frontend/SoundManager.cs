@@ -29,6 +29,12 @@ public sealed class SoundManager : Component
     public AudioClip? TankMove;
     public AudioClip? TankFire;
 
+    /// <summary>A click that fires nothing: the player's shooter is cooling down or reloading.</summary>
+    public AudioClip? DryFire;
+
+    /// <summary>A click on a locked level.</summary>
+    public AudioClip? LockedThud;
+
     protected override void Awake()
     {
         instance = this;

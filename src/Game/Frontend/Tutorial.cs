@@ -2,6 +2,7 @@ using System.Numerics;
 using Homeline.Game.Battle;
 using Homeline.Platform.Core;
 using Homeline.Platform.Physics;
+using Homeline.Platform.Rendering;
 using Homeline.Platform.UI;
 
 namespace Homeline.Game.Frontend;
@@ -39,6 +40,9 @@ public sealed class Tutorial : Component, IFrameTick
     /// <summary>The selection scene's step actions (8 to 13): open, select and buy on the upgrade screens.</summary>
     public Action<int>? SelectionStepAction;
 
+    // Where the layout puts the text box; step 0 moves it beside its ring.
+    private Vector2? bubbleHome;
+
     protected override void Awake()
     {
         instance = this;
@@ -71,6 +75,7 @@ public sealed class Tutorial : Component, IFrameTick
                 {
                     var p = enemies[0].Position;
                     MaskToMove.Position = new Vector3(p.X - 0.17f, p.Y + 1.9f, 0);
+                    KeepTheRingInView();
                 }
             }
             else if (index >= 8)
@@ -82,6 +87,7 @@ public sealed class Tutorial : Component, IFrameTick
                 MaskToMove.Position = step.Position;
             }
         }
+        PlaceTheBubble(index);
         if (index >= 8) PrintingLevel = index - 8;
         BGImage?.SetActive(true);
         Bubble?.SetActive(true);
@@ -92,6 +98,43 @@ public sealed class Tutorial : Component, IFrameTick
         tempString = PrintingLevel < toPrint.Count ? toPrint[PrintingLevel] : "";
         Engine.Trace.Emit(TraceEvents.Tutorial, index);
         StartRoutine(PrintMe(), nameof(PrintMe));
+    }
+
+    // The first zombie may still stand at the edge of the field: the ring over it stays wholly inside the view.
+    private void KeepTheRingInView()
+    {
+        var camera = Engine.Renderer.MainCamera;
+        var collider = MaskToMove?.GetComponent<Collider2D>();
+        if (MaskToMove == null || collider == null) return;
+        var bounds = collider.Bounds;
+        var centre = new Vector2(MaskToMove.Position.X, MaskToMove.Position.Y);
+        var half = (bounds.Max - bounds.Min) / 2;
+        var inside = TutorialPlacement.ClampInside(centre, half, camera.Centre, new Vector2(camera.HalfWidth, camera.OrthographicSize));
+        MaskToMove.Position = new Vector3(inside, 0);
+    }
+
+    // Step 0's text box stands beside the ring; the other steps keep the layout's place.
+    private void PlaceTheBubble(int index)
+    {
+        var rect = Bubble?.GetComponent<UiRect>();
+        if (rect == null) return;
+        bubbleHome ??= rect.AnchoredPosition;
+        var collider = MaskToMove?.GetComponent<Collider2D>();
+        if (index != 0 || collider == null)
+        {
+            rect.AnchoredPosition = bubbleHome.Value;
+            return;
+        }
+        var camera = Engine.Renderer.MainCamera;
+        var bounds = collider.Bounds;
+        var low = camera.WorldToScreen(new Vector3(bounds.Min, 0));
+        var high = camera.WorldToScreen(new Vector3(bounds.Max, 0));
+        var ringCentre = (low + high) / 2;
+        var ringHalf = Vector2.Abs(high - low) / 2;
+        var screen = new Vector2(Camera.ReferenceWidth, Camera.ReferenceHeight);
+        var at = TutorialPlacement.BubbleBeside(ringCentre, ringHalf, rect.Size, screen);
+        // Anchored at the screen's centre, y up.
+        rect.AnchoredPosition = new Vector2(at.X - screen.X / 2, screen.Y / 2 - at.Y);
     }
 
     private IEnumerator<Wait> PrintMe()

@@ -36,11 +36,13 @@ public static class TraceEvents
     public static readonly TraceEvent Revive = new("revive");
     public static readonly TraceEvent<int, int?, Vector2, bool> Shot = new("shot", "character", "target", "aim", "auto");
     public static readonly TraceEvent<int> Reload = new("reload", "character");
+    public static readonly TraceEvent<int, bool, double> DryFire = new("dry_fire", "character", "reloading", "left");
     public static readonly TraceEvent<int, int, int> Wave = new("wave", "n", "record", "zombies");
     public static readonly TraceEvent<int> Tutorial = new("tutorial", "step");
     public static readonly TraceEvent TutorialDone = new("tutorial_done");
     public static readonly TraceEvent<int, int, bool> Load = new("load", "from", "to", "ad");
     public static readonly TraceEvent<int, int, int> LoadIgnored = new("load_ignored", "from", "to", "pending");
+    public static readonly TraceEvent<float> Quiet = new("quiet", "seconds");
     public static readonly TraceEvent<string, bool> Popup = new("popup", "name", "shown");
     public static readonly TraceEvent<string> Button = new("button", "name");
     public static readonly TraceEvent<string, string> PopupButton = new("button", "name", "popup");

@@ -33,6 +33,13 @@ public sealed class UiSystem : IEngineSystem
     /// </summary>
     public bool PointerOverControl { get; private set; }
 
+    /// <summary>
+    /// True in this frame when the pointer is over any pointer-catching graphic of the interface (a counter, a bar,
+    /// a panel, a button, interactable or not) or a control holds its press: such a press is the interface's, and
+    /// the shooters never aim on it.
+    /// </summary>
+    public bool PointerOverInterface { get; private set; }
+
     /// <summary>Same as <see cref="PointerOverControl"/>.</summary>
     public bool IsPointerOverUi => PointerOverControl;
 
@@ -102,6 +109,7 @@ public sealed class UiSystem : IEngineSystem
         }
 
         PointerOverControl = (hovered != null && hovered.Interactable) || PressedButton != null;
+        PointerOverInterface = PointerTarget != null || PointerOverControl;
 
         newlyPressed?.Pressed();
 

@@ -158,4 +158,35 @@ public class SetUpTests
         Assert.Equal(0, step.Int("step"));
         Assert.Equal(spawned + 3, step.GetProperty("rt").GetDouble(), 0.05);
     }
+
+    [Theory]
+    [InlineData(2, "15/15", "14/15")]
+    [InlineData(3, "25/25", "24/25")]
+    public void The_lives_counter_reads_the_runs_full_lives_until_the_first_is_lost(int scene, string atStart, string afterOne)
+    {
+        var game = TestGame.Start(scene: scene, level: 1).Quiet().Step();
+        Assert.Equal(atStart, game.Controller.Lives!.Text);
+        game.Controller.UpdateLives();
+        Assert.Equal(afterOne, game.Controller.Lives.Text);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Only_the_players_own_shooter_has_the_glow_under_it(int selected)
+    {
+        var game = TestGame.Start(scene: 3, character: selected).Quiet().Step().Step();
+        var team = game.Controller.CharactersInScene;
+        for (int i = 0; i < 3; i++)
+        {
+            var mark = team[i].Children.First(c => c.Name == "SelectedMark");
+            Assert.Equal(i == selected, mark.ActiveInHierarchy);
+            // It follows the shooter's sorting layer, under the body.
+            var glow = mark.GetComponent<Homeline.Platform.Rendering.SpriteRenderer>()!;
+            var body = team[i].GetComponent<CharacterController>()!.CharacterAllSprites[0];
+            Assert.Equal(body.SortingLayer, glow.SortingLayer);
+            Assert.True(glow.SortingOrder < body.SortingOrder);
+        }
+    }
 }

@@ -189,4 +189,28 @@ public class ZombieTests
         Assert.Equal(0, pieces[0].Color.A, 3);
         Assert.True(remains.IsDestroyed);
     }
+
+    // Every kind at every spawn point (and a flyer on its way down): the health bar stays inside the view,
+    // over the head where there is room, under the body where there is not.
+    [Theory]
+    [InlineData("flyer", 3.5f, true)]     // the top spawn point
+    [InlineData("flyer", 2.7f, true)]     // the lower flyers' spawn point: the bar would touch the top
+    [InlineData("flyer", 1.5f, false)]
+    [InlineData("walker", 1.0f, false)]
+    [InlineData("brute", 1.0f, false)]
+    [InlineData("boss", 1.0f, false)]
+    [InlineData("boss", -2.2f, false)]
+    public void A_health_bar_stays_inside_the_view(string kind, float y, bool under)
+    {
+        var game = QuietLevel(8);
+        var zombie = game.PlaceStill(kind, new Vector2(6, y));
+        game.Step().Step();
+        var bar = zombie.HealthBar!;
+        var camera = game.Engine.Renderer.MainCamera;
+        float top = camera.Centre.Y + camera.OrthographicSize;
+        var frame = zombie.SceneObject.Children.First(c => c.Name == "HealthBarFrame");
+        Assert.True(bar.SceneObject.Position.Y < top - 0.1f, $"bar at {bar.SceneObject.Position.Y}, top of the view {top}");
+        Assert.Equal(bar.SceneObject.LocalPosition.Y, frame.LocalPosition.Y);
+        Assert.Equal(under, bar.SceneObject.LocalPosition.Y < 0.5f);
+    }
 }

@@ -112,6 +112,161 @@ public class ShooterTests
         Assert.Single(PlayerShots(game));
     }
 
+    [Theory]
+    [InlineData("LivesCounter")]
+    [InlineData("Lives")]            // the label on the counter
+    [InlineData("BulletsCounter")]
+    [InlineData("StageBarFrame")]
+    [InlineData("StageBarMarker")]
+    [InlineData("disabled button")]  // a button that cannot be pressed is still the interface's
+    public void A_press_on_any_element_of_the_HUD_never_aims(string element)
+    {
+        var (game, player) = Player();
+        UiRect rect;
+        if (element == "disabled button")
+        {
+            var buttonObject = game.Engine.CreateObject("TestButton", game.Engine.Find("HUDCanvas")!);
+            rect = buttonObject.AddComponent<UiRect>();
+            rect.Size = new Vector2(120, 80);
+            rect.AnchoredPosition = new Vector2(200, 0);
+            buttonObject.AddComponent<Image>();
+            buttonObject.AddComponent<Button>().Interactable = false;
+            game.Step();
+        }
+        else
+        {
+            rect = game.Engine.Find(element)!.GetComponent<UiRect>()!;
+        }
+        float rest = player.RotatingObject!.Rotation;
+        var centre = rect.ScreenCenter;
+        var world = game.Engine.Renderer.MainCamera.ScreenToWorld(centre);
+        Assert.True(player.InAimZone(world.X, world.Y)); // the element lies over the field
+
+        game.Input.Tap(centre);
+        game.RunFor(0.5);
+        Assert.Empty(PlayerShots(game));
+        Assert.Equal(rest, player.RotatingObject.Rotation);
+
+        game.ClickWorld(new Vector2(world.X, world.Y + 2));
+        game.RunFor(0.3);
+        Assert.Single(PlayerShots(game));
+    }
+
+    // A click that fires nothing, by what the shooter is doing and where the click lands:
+    // the dry-fire cue comes only for clicks the shooter would have taken were it ready.
+    [Theory]
+    [InlineData("cool-down", "field", true, false)]
+    [InlineData("reload", "field", true, true)]
+    [InlineData("ready", "field", false, false)]          // it fires instead
+    [InlineData("cool-down", "outside", false, false)]    // outside the aim zone a click never fires anyway
+    [InlineData("cool-down", "hud", false, false)]        // the interface's press
+    [InlineData("cool-down", "locked", false, false)]     // a panel owns the screen
+    public void A_click_that_fires_nothing_clicks_dry(string doing, string where, bool dryFire, bool reloading)
+    {
+        var (game, player) = Player();
+        if (doing != "ready")
+        {
+            if (doing == "reload") player.numberOfBulletsToShoot = 1;
+            game.ClickWorld(new Vector2(2, 1));
+            game.RunUntil(() => game.Count("shot") == 1, 1);
+            if (doing == "reload") game.RunUntil(() => player.IsReloadingNow, 1);
+            game.RunFor(0.05);
+        }
+        if (where == "locked") GameManager.Instance.ForUI = true;
+        int shots = PlayerShots(game).Count;
+        var target = where switch
+        {
+            "outside" => game.Engine.Renderer.MainCamera.WorldToScreen(new Vector3(-7, 2, 0)),
+            "hud" => game.Engine.Find("LivesCounter")!.GetComponent<UiRect>()!.ScreenCenter,
+            _ => game.Engine.Renderer.MainCamera.WorldToScreen(new Vector3(3, -1, 0)),
+        };
+        game.Input.Tap(target);
+        game.RunFor(0.2);
+
+        var dry = game.Events("dry_fire");
+        Assert.Equal(dryFire ? 1 : 0, dry.Count);
+        Assert.Equal(dryFire ? 1 : 0, game.Events("sound").Count(e => e.Str("clip") == "dry_fire"));
+        if (dryFire)
+        {
+            Assert.Equal(reloading, dry[0].GetProperty("reloading").GetBoolean());
+            Assert.Equal(shots, PlayerShots(game).Count);
+        }
+        if (doing == "ready") Assert.Equal(shots + 1, PlayerShots(game).Count);
+    }
+
+    [Fact]
+    public void While_the_gunman_reloads_a_label_counts_down_the_seconds_and_his_reload_sound_plays()
+    {
+        var (game, player) = Player();
+        var label = game.Engine.FindIncludingInactive("ReloadingLabel")!.GetComponent<TextLabel>()!;
+        player.numberOfBulletsToShoot = 1;
+        Assert.False(label.SceneObject.ActiveSelf);
+
+        game.ClickWorld(new Vector2(2, 1));
+        game.RunUntil(() => player.IsReloadingNow, 2);
+        game.Step();
+        Assert.True(label.SceneObject.ActiveSelf);
+        Assert.Equal(ShooterCues.ReloadText(player.reloadDelay), label.Text);
+        Assert.Equal(1, game.Events("sound").Count(e => e.Str("clip") == "reload_gun"));
+
+        game.RunFor(player.reloadDelay / 2);
+        Assert.Equal(ShooterCues.ReloadText(player.reloadDelay / 2), label.Text);
+        game.RunUntil(() => !player.IsReloadingNow, 2);
+        game.Step();
+        Assert.False(label.SceneObject.ActiveSelf);
+        Assert.Equal("1/1", game.Controller.Bullets!.Text);
+    }
+
+    [Theory]
+    [InlineData("Reloading 1.6 s", 1.6)]
+    [InlineData("Reloading 0.8 s", 0.76)]
+    [InlineData("Reloading 0.0 s", -0.01)]
+    public void The_reload_label_reads_tenths_of_a_second(string text, double left) =>
+        Assert.Equal(text, ShooterCues.ReloadText(left));
+
+    // Hold-to-fire: a held button fires each time the shooter is ready again, along the click rules.
+    [Theory]
+    [InlineData(0, "field", 2.0, false)]     // gunman: 0.45 s cool-downs, then a reload pause
+    [InlineData(1, "field", 2.0, false)]     // archer: 0.75 s cool-downs
+    [InlineData(0, "hud", 2.0, false)]       // a hold that began on the interface never fires
+    [InlineData(0, "field", 2.0, true)]      // …nor one dragged off the aim zone
+    public void A_held_button_keeps_firing_at_the_cool_downs_rate(int character, string startOn, double holdFor, bool dragOut)
+    {
+        var (game, player) = Player(character);
+        var camera = game.Engine.Renderer.MainCamera;
+        var aim = new Vector2(3, 1);
+        var start = startOn == "hud" ? game.Engine.Find("LivesCounter")!.GetComponent<UiRect>()!.ScreenCenter : camera.WorldToScreen(new Vector3(aim, 0));
+        game.Input.Press(start);
+        game.Step();
+        if (dragOut) game.Input.Move(camera.WorldToScreen(new Vector3(-7, 1, 0)));
+        game.RunFor(holdFor);
+        game.Input.Release();
+        game.Step();
+        int held = PlayerShots(game).Count;
+        game.RunFor(2);
+        var shots = PlayerShots(game);
+        Assert.Equal(held, shots.Count); // nothing after the release
+
+        if (startOn == "hud" || dragOut)
+        {
+            Assert.Equal(dragOut ? 1 : 0, shots.Count);
+            return;
+        }
+        // Back to back: each shot follows the one before after the cool-down (and the reload pause when the
+        // magazine ran out), plus the short draw of the shoot animation, never sooner.
+        Assert.True(shots.Count >= 3);
+        for (int i = 1; i < shots.Count; i++)
+        {
+            double gap = shots[i].T() - shots[i - 1].T();
+            bool afterReload = player.isReloading && i % player.numberOfBulletsToShoot == 0;
+            double least = player.shootDelayTime + (afterReload ? player.reloadDelay : 0);
+            Assert.InRange(gap, least - 0.001, least + 0.25);
+            var at = shots[i].GetProperty("aim");
+            Assert.Equal(aim.X, at[0].GetSingle(), 1);
+            Assert.Equal(aim.Y, at[1].GetSingle(), 1);
+        }
+    }
+
     [Fact]
     public void The_bullet_counter_reads_rounds_left_over_the_magazine()
     {

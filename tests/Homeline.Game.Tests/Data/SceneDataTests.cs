@@ -97,7 +97,7 @@ public class SceneDataTests
     [InlineData("ui/title.json", "children[1].name", "\"PlayButton\"", "scenes/ui/title.json: \"PlayBtn\": is missing: _1MainMenu.PlayBtn")]
     [InlineData("ui/title.json", "children[5].children[1].children[2].name", "\"WebBtn\"", "scenes/ui/title.json: \"WebsiteBtn\": is missing: Widgets.WebsiteBtn")]
     [InlineData("ui/hud.json", "children[2].children[0].children[0].type", "\"group\"", "scenes/ui/hud.json: \"Lives\": is a group, but Hud.Lives needs a text")]
-    [InlineData("ui/hud.json", "children[2].children[2].children[0].type", "\"text\"", "scenes/ui/hud.json: \"StageBar\": is a text, but Hud.StageBar needs a image or button")]
+    [InlineData("ui/hud.json", "children[2].children[3].children[0].type", "\"text\"", "scenes/ui/hud.json: \"StageBar\": is a text, but Hud.StageBar needs a image or button")]
     [InlineData("ui/popup_complete.json", "children[1].children[2].name", "\"Star02\"", "scenes/ui/popup_complete.json: \"Star2\": is missing: Popup.Stars")]
     [InlineData("ui/popup_fail.json", "children[1].children[2].name", "\"VideoBtn\"", "scenes/ui/popup_fail.json: \"VideoAdBtn\": is missing: Popup.VideoAdBtn")]
     [InlineData("ui/loading.json", "children[0].name", "\"LeftGate\"", "scenes/ui/loading.json: \"LeftDoor\": is missing: TransitionDoors.LeftDoor")]

@@ -128,10 +128,38 @@ public class LevelGridTests
         var locked = Assert.Single(game.Events("locked"));
         Assert.Equal("Level7", locked.Text("name"));
         Assert.Equal("level", locked.Text("by"));
+        Assert.Equal(1, game.Played("lock_thud"));
 
         game.Input.Tap(game.EntryButton("Level2").GetComponent<UiRect>()!.ScreenCenter);
         game.RunFor(0.2);
         Assert.Equal(2, GameManager.Instance.LevelNumber);
+    }
+
+    [Fact]
+    public void A_tap_on_a_locked_level_shakes_its_padlock_and_puts_it_back_where_it_was()
+    {
+        var game = Flow.Open(1, prefs: Flow.Unlocked(2)).Step().RunFor(1);
+        var padlock = game.Object("Level7").GetComponent<UnlockingLevel>()!.LevelLock!.GetComponent<UiRect>()!;
+        var rest = padlock.AnchoredPosition;
+        game.Input.Tap(game.EntryButton("Level7").GetComponent<UiRect>()!.ScreenCenter);
+        float widest = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            game.Step();
+            widest = MathF.Max(widest, MathF.Abs(padlock.AnchoredPosition.X - rest.X));
+            Assert.Equal(rest.Y, padlock.AnchoredPosition.Y);
+        }
+        Assert.InRange(widest, 3f, LockedLevelTaps.ShakePixels);
+        Assert.Equal(rest, padlock.AnchoredPosition);
+
+        // Taps in quick succession restart the shake from the padlock's place, never from a shaken one.
+        game.Input.Tap(game.EntryButton("Level7").GetComponent<UiRect>()!.ScreenCenter);
+        game.Step().Step().Step();
+        game.Input.Tap(game.EntryButton("Level7").GetComponent<UiRect>()!.ScreenCenter);
+        game.RunFor(1);
+        Assert.Equal(rest, padlock.AnchoredPosition);
+        Assert.Equal(3, game.Played("lock_thud"));
+        Assert.Equal(0, game.Played("button_click"));
     }
 
     /// <summary>Gives the entry's star images a marker picture, as if the layout had drawn them so.</summary>

@@ -118,4 +118,37 @@ public class LoaderTests
         game.ArriveAt(1).RunFor(1);
         Assert.Equal(0f, game.Object("Loading").GetComponent<TransitionDoors>()!.Shut);
     }
+
+    [Theory]
+    [InlineData(0.0, 1.0)]
+    [InlineData(0.25, 0.5)]
+    [InlineData(0.5, 0.0)]
+    [InlineData(2.0, 0.0)]
+    public void The_sound_of_a_battle_being_left_fades_with_the_doors(double since, double loudness) =>
+        Assert.Equal(loudness, QuietOnLeave.Loudness(since, 0.5f), 3);
+
+    [Fact]
+    public void After_Retry_the_old_battle_goes_quiet_under_the_doors_while_the_music_plays_on()
+    {
+        var game = TestGame.Start(scene: 2, level: 3).Step();
+        var sound = SoundManager.instance!;
+        var quiet = sound.GetComponent<QuietOnLeave>()!;
+        var music = game.Engine.Find(BgSoundController.ObjectName)!.GetComponent<Homeline.Platform.Audio.AudioSource>()!;
+        float effects = sound.effectSource!.Volume, loops = sound.loopSource!.Volume, tune = music.Volume;
+        Assert.True(effects > 0 && loops > 0);
+        game.RunFor(1);
+        Assert.Equal(effects, sound.effectSource.Volume);
+
+        Loading.instance!.LoadingScene(2);
+        game.RunFor(quiet.FadeSeconds / 2);
+        Assert.InRange(sound.effectSource.Volume, effects * 0.3f, effects * 0.7f);
+        game.RunFor(quiet.FadeSeconds);
+        Assert.Equal(0, sound.effectSource.Volume);
+        Assert.Equal(0, sound.loopSource.Volume);
+        Assert.Equal(tune, music.Volume);
+        Assert.Single(game.Events("quiet"));
+
+        game.ArriveAt(2).Step();
+        Assert.Equal(effects, SoundManager.instance!.effectSource!.Volume); // the new battle is heard again
+    }
 }

@@ -23,7 +23,7 @@ public class ShopperTests
         DelayInShoot = new[] { 1f, 0.9f, 0.8f, 0.7f, 0.6f, 0.5f },
         Magazine = new[] { 4, 5, 6, 7, 8, 9 },
         ReloadDelay = new[] { 1.5f, 1.4f, 1.3f, 1.2f, 1.1f, 1f },
-    }, Array.Empty<GunData>());
+    }, Array.Empty<GunData>(), "reload_gun");
 
     private static readonly Shopper Shop = new(Prices, new[]
     {

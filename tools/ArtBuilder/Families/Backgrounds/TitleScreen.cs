@@ -15,7 +15,7 @@ public static class TitleScreen
             ("walker", 1180, 330, 0.55, 0.1), ("runner", 1290, 318, 0.5, 0.4), ("brute", 1420, 336, 0.55, 0.7),
             ("walker", 1560, 326, 0.5, 0.3), ("walker", 1700, 334, 0.55, 0.6), ("runner", 1820, 322, 0.5, 0.2),
             ("flyer", 1500, 170, 0.6, 0.5), ("flyer", 1760, 120, 0.5, 0.1),
-            ("walker", 1320, 640, 1.05, 0.45), ("brute", 1640, 700, 1.1, 0.15), ("runner", 1050, 760, 1.0, 0.75),
+            ("walker", 1320, 640, 1.05, 0.45), ("brute", 1640, 700, 1.1, 0.15), ("runner", 1480, 590, 0.9, 0.75), // clear of the play button and its label
         };
         foreach (var (kind, x, y, s, t) in horde.OrderBy(h => h.Y))
         {

@@ -22,6 +22,13 @@ public static class UiPanels
             svg.Stroke(P.RoundRect(4, 4, 120, 120, 22), Palette.UiPanelEdge, 3, 0.6);
         }, [32, 32, 32, 32]);
         UiFamily.Add(m, "ui_panel_dark", 128, 128, "Dark translucent panel for notices over the game (9-slice)", svg => UiKit.Pill(svg, 4, 4, 120, 120), [40, 40, 40, 40]);
+        UiFamily.Add(m, "ui_notice", 128, 128, "Opaque dark panel for notices that must read over anything (9-slice)", svg =>
+        {
+            var d = P.RoundRect(4, 4, 120, 120, 30);
+            svg.Fill(d, Palette.UiDark);
+            svg.Stroke(P.RoundRect(9, 9, 110, 110, 25), Palette.UiOrange, 3, 0.9);
+            svg.Outline(d);
+        }, [40, 40, 40, 40]);
         UiFamily.Add(m, "ui_dim", 16, 16, "Black at 60% to darken the screen behind popups (stretch over the screen)", svg => svg.Fill(P.Rect(0, 0, 16, 16), Palette.UiDark, 0.6), fullBleed: true);
         UiFamily.Add(m, "ui_ribbon", 760, 184, "Red title ribbon for popups (9-slice across its middle)", svg => Ribbon(svg, 760, 184, Palette.UiRed), [190, 0, 190, 0]);
         UiFamily.Add(m, "ui_ribbon_blue", 760, 184, "Blue title ribbon (defeat and notices)", svg => Ribbon(svg, 760, 184, Palette.UiBlue), [190, 0, 190, 0]);
@@ -65,6 +72,12 @@ public static class UiPanels
             var g = svg.Radial(128, 128, 126, (0.7, Palette.FireYellow, 0), (0.86, Palette.FireYellow, 0.8), (1, Palette.FireYellow, 0));
             svg.FillUrl(P.Circle(128, 128, 126), g);
             svg.Stroke(P.Circle(128, 128, 104), Palette.White, 6);
+        }, fullBleed: true);
+        UiFamily.Add(m, "ui_selected_glow", 256, 96, "Glow on the ground under the player's own shooter", svg =>
+        {
+            for (int i = 0; i < 6; i++) svg.Fill(P.Ellipse(128, 48, 124 - i * 14, 44 - i * 5), Palette.FireYellow, 0.22);
+            svg.Stroke(P.Ellipse(128, 48, 104, 34), Palette.FireYellow, 10, 0.95);
+            svg.Stroke(P.Ellipse(128, 48, 104, 34), Palette.White, 4, 0.95);
         }, fullBleed: true);
         UiFamily.Add(m, "ui_speech_bubble", 256, 168, "Tutorial text bubble (9-slice)", svg =>
         {

@@ -1,0 +1,58 @@
+using System.Globalization;
+using Homeline.Game.Battle;
+using Homeline.Game.Frontend;
+using Homeline.Platform.Core;
+using Homeline.Platform.UI;
+
+namespace Homeline.Game.Combat;
+
+/// <summary>
+/// Says why a click on the field fired nothing: a dry-fire click while the player's shooter cools down or reloads,
+/// and a "Reloading" label with the seconds left while it reloads. It only reports; the shooter's rules decide.
+/// </summary>
+public sealed class ShooterCues : Component, IFrameTick
+{
+    public TextLabel? ReloadingLabel;
+
+    public void Tick()
+    {
+        var player = PlayerShooter();
+        if (player == null) return;
+        var input = Engine.Input;
+        if (input.PointerPressedThisFrame && player.HasShooting && !GameManager.Instance.ForUI && !Engine.UI.PointerOverInterface)
+        {
+            var world = input.PointerWorldPosition;
+            if (player.InAimZone(world.X, world.Y))
+            {
+                var sound = SoundManager.instance;
+                sound?.PlayEffect(sound.DryFire);
+                Engine.Trace.Emit(TraceEvents.DryFire, (int)player.Type, player.IsReloadingNow, Math.Round(SecondsLeft(player), 2));
+            }
+        }
+        ShowReload(player);
+    }
+
+    /// <summary>The label's text for a reload with that many seconds left: "Reloading 1.2 s".</summary>
+    public static string ReloadText(double secondsLeft) =>
+        "Reloading " + Math.Max(0, secondsLeft).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+
+    private void ShowReload(CharacterController player)
+    {
+        if (ReloadingLabel == null) return;
+        bool reloading = player.IsReloadingNow && player.SceneObject.ActiveInHierarchy;
+        if (ReloadingLabel.SceneObject.ActiveSelf != reloading) ReloadingLabel.SceneObject.SetActive(reloading);
+        if (reloading) ReloadingLabel.Text = ReloadText(SecondsLeft(player));
+    }
+
+    private double SecondsLeft(CharacterController player) =>
+        player.IsReloadingNow ? Math.Max(0, player.ReloadEndsAt - Time.Time) : 0;
+
+    private static CharacterController? PlayerShooter()
+    {
+        var controller = MainController.instance;
+        if (controller == null) return null;
+        int i = controller.selectedCharacter;
+        if (i < 0 || i >= controller.CharactersInScene.Length) return null;
+        return controller.CharactersInScene[i].GetComponent<CharacterController>();
+    }
+}
