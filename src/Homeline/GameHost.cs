@@ -180,7 +180,12 @@ public sealed class GameHost : IDisposable
         int seed = options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks ^ Environment.ProcessId);
         IFrameClock clock = headless ? new FixedStepClock(HeadlessFrame) : new RaylibFrameClock();
         var e = new Engine(new EngineOptions { Clock = clock, Seed = seed, Log = log, RethrowErrors = false });
-        if (traceSink != null) e.Trace.AddSink(traceSink);
+        if (traceSink != null)
+        {
+            e.Trace.AddSink(traceSink);
+            var tracePath = options.TracePath;
+            traceSink.Failed += reason => e.Log($"--trace {tracePath}: cannot be written ({reason}); the run goes on without its trace.");
+        }
         StartupTimer.Mark("engine");
 
         // The interface's fonts start rasterising now, on other cores, so the first frame finds them ready.
@@ -369,17 +374,49 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>Takes everything down in the order it depends on: the engine, sound, textures, the window, the files.</summary>
+    /// <summary>
+    /// What the run could not write, one line each, known once the host is disposed: saved progress still unsaved
+    /// after the last try at quit, a trace that stopped, an error while closing. Empty when everything is on disk.
+    /// </summary>
+    public IReadOnlyList<string> UnwrittenAtQuit => unwritten;
+
+    private readonly List<string> unwritten = new();
+
+    /// <summary>The first error met while closing, in one line, or null (known once the host is disposed).</summary>
+    public string? ClosingError { get; private set; }
+
+    /// <summary>
+    /// Takes everything down in the order it depends on: the engine, sound, textures, the window, the files. Never
+    /// throws: each part is closed whatever the others did, and what went wrong is in <see cref="UnwrittenAtQuit"/>
+    /// (the first error while closing, once) and in the log.
+    /// </summary>
     public void Dispose()
     {
-        engine?.Dispose();
-        audio?.Dispose();
-        raylibDevice?.Dispose();
-        window?.Dispose();
-        store?.Dispose();
-        traceSink?.Dispose();
-        log?.Dispose();
-        guard?.Dispose();
+        Exception? first = null;
+        void Close(IDisposable? part)
+        {
+            try
+            {
+                part?.Dispose();
+            }
+            catch (Exception ex)
+            {
+                first ??= ex;
+                LogCrash(ex);
+            }
+        }
+
+        Close(engine);
+        Close(audio);
+        Close(raylibDevice);
+        Close(window);
+        Close(store);
+        if (store is { UnsavedKeys.Count: > 0 } unsavedStore) unwritten.Add(UnsavedLine(unsavedStore));
+        Close(traceSink);
+        if (traceSink?.Error is string traceError) unwritten.Add($"--trace {options.TracePath}: cannot be written ({traceError}); the trace stops there");
+        Close(log);
+        Close(guard);
+        if (first != null) ClosingError = $"closing the game failed ({first.GetType().Name}: {first.Message.Trim().TrimEnd('.')}); the log has the details";
         engine = null;
         audio = null;
         raylibDevice = null;
@@ -388,5 +425,14 @@ public sealed class GameHost : IDisposable
         traceSink = null;
         log = null;
         guard = null;
+    }
+
+    private static string UnsavedLine(SqlitePreferenceStore unsavedStore)
+    {
+        var keys = unsavedStore.UnsavedKeys;
+        var listed = string.Join(", ", keys.Take(12).Select(k => $"\"{k}\""));
+        if (keys.Count > 12) listed += $" and {keys.Count - 12} more";
+        var reason = unsavedStore.FailureReason ?? "the last write failed";
+        return $"progress not saved: {keys.Count} {(keys.Count == 1 ? "value" : "values")} could not be written to {unsavedStore.FilePath} ({reason}) and are lost: {listed}";
     }
 }

@@ -69,6 +69,7 @@ public sealed class Engine : IDisposable
         AddSystem(UI);
         AddSystem(Audio);
         prefs.Written += OnPreferenceWritten;
+        prefs.WriteFailed += OnPreferenceWriteFailed;
     }
 
     public EngineTime Time { get; }
@@ -102,8 +103,10 @@ public sealed class Engine : IDisposable
         set
         {
             prefs.Written -= OnPreferenceWritten;
+            prefs.WriteFailed -= OnPreferenceWriteFailed;
             prefs = value;
             prefs.Written += OnPreferenceWritten;
+            prefs.WriteFailed += OnPreferenceWriteFailed;
         }
     }
 
@@ -112,6 +115,8 @@ public sealed class Engine : IDisposable
         if (w.Type == PreferenceType.Int) Trace.Emit("pref", "key", w.Key, "type", "int", "value", (int)w.Value);
         else Trace.Emit("pref", "key", w.Key, "type", "float", "value", (float)w.Value);
     }
+
+    private void OnPreferenceWriteFailed(PreferenceWriteFailure f) => Trace.Emit("pref_failed", "key", f.Key, "reason", f.Reason);
 
     /// <summary>Set by the app when it should end (the game asked to quit).</summary>
     public bool QuitRequested { get; private set; }
