@@ -433,6 +433,7 @@ public sealed class GameHost : IDisposable
         var listed = string.Join(", ", keys.Take(12).Select(k => $"\"{k}\""));
         if (keys.Count > 12) listed += $" and {keys.Count - 12} more";
         var reason = unsavedStore.FailureReason ?? "the last write failed";
-        return $"progress not saved: {keys.Count} {(keys.Count == 1 ? "value" : "values")} could not be written to {unsavedStore.FilePath} ({reason}) and are lost: {listed}";
+        var counted = keys.Count == 1 ? "1 value could not be written" : $"{keys.Count} values could not be written";
+        return $"progress not saved: {counted} to {unsavedStore.FilePath} ({reason}) and {(keys.Count == 1 ? "is" : "are")} lost: {listed}";
     }
 }

@@ -83,4 +83,18 @@ public partial class AppMainTests
         Assert.StartsWith("homeline: Cannot ", line);
         Assert.EndsWith($" the saved progress file {disk.File("data/progress.db")}: the disk is full.", line);
     }
+
+    [SmallDiskFact]
+    public void A_read_only_data_folder_with_an_old_lock_file_says_read_only_not_already_running()
+    {
+        using var disk = SmallDisk.Mount(256);
+        var data = disk.File("data");
+        Assert.Equal(0, Run("--headless", "--until", "0.5", "--data-dir", data));
+        disk.MakeReadOnly();
+        stderr.GetStringBuilder().Clear();
+
+        Assert.Equal(2, Run("--headless", "--until", "0.5", "--data-dir", data));
+
+        Assert.Equal($"homeline: Cannot use the data folder {data}: the lock file {data}/homeline.lock cannot be opened for writing (the drive is mounted read-only).", Assert.Single(ErrorLines));
+    }
 }

@@ -51,6 +51,13 @@ public sealed class SmallDisk : IDisposable
         }
     }
 
+    /// <summary>Makes the disk read-only, as a write-protected card or a drive mounted read-only is.</summary>
+    public void MakeReadOnly()
+    {
+        var error = Run("mount", "-o", "remount,ro", Path);
+        if (error != null) throw new InvalidOperationException($"cannot make {Path} read-only: {error}");
+    }
+
     public void Dispose()
     {
         Run("umount", "-l", Path);

@@ -32,11 +32,8 @@ public sealed class SaveFailureNotice : Component, IFrameTick
 
         var strip = engine.CreateObject("Strip", root);
         var rect = strip.AddComponent<UiRect>();
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(1f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.Size = new Vector2(0f, 56f);
-        rect.AnchoredPosition = Vector2.Zero;
+        // Top centre, clear of the counters in the top corners.
+        rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(760f, 50f));
         var background = strip.AddComponent<Image>();
         background.Color = new Color(0.55f, 0.05f, 0.05f, 0.92f);
         background.RaycastTarget = false;
@@ -45,7 +42,7 @@ public sealed class SaveFailureNotice : Component, IFrameTick
         var textRect = textObject.AddComponent<UiRect>();
         textRect.Stretch();
         var text = textObject.AddComponent<TextLabel>();
-        text.FontSize = 30f;
+        text.FontSize = 28f;
         text.Color = Color.White;
         text.Wrap = false;
 

@@ -40,6 +40,9 @@ internal static class ProgressDatabase
 
     public const string Delete = "DELETE FROM prefs WHERE key = $key";
 
+    /// <summary>SQLite's Unix file layer takes paths of up to 512 bytes, its longest journal name ("-journal") included.</summary>
+    private const int LongestPath = 512 - 8;
+
     /// <summary>
     /// Opens the file, checks it and loads every entry into <paramref name="map"/>. Throws
     /// <see cref="DamagedStoreException"/> when the file is not a healthy progress store and
@@ -100,6 +103,9 @@ internal static class ProgressDatabase
     private static string Diagnose(string path, SqliteException ex)
     {
         if (FileProblems.Probe(path) is string found) return found;
+        int bytes = System.Text.Encoding.UTF8.GetByteCount(path);
+        if (bytes > LongestPath)
+            return $"its path is {bytes} bytes long and SQLite opens paths of at most {LongestPath} bytes; use a data folder with a shorter path";
         if ((ex.SqliteErrorCode & 0xFF) is SqliteCodes.ReadOnly or SqliteCodes.Perm or SqliteCodes.Auth)
             return "the file is read-only or access is denied";
         return $"SQLite cannot use it ({TrimSentence(ex.Message)}) though its folder can be written";
