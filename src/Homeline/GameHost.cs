@@ -72,6 +72,10 @@ public sealed class GameHost : IDisposable
         }
 
         StartupTimer.Mark("main");
+        // A damaged font crashes the rasteriser, which starts on other cores before the window is open: fonts first.
+        AssetFiles.CheckFonts(assetsDir);
+        // Every sound and picture is read through once, on spare cores, while the rest starts.
+        var media = Task.Run(() => AssetFiles.CheckMedia(assetsDir));
         var script = options.InputPath != null ? InputScript.Read(options.InputPath) : null;
         screenshots = new ScreenshotScheduler(options.Screenshots);
 
@@ -84,7 +88,7 @@ public sealed class GameHost : IDisposable
         // scene's pictures decoded on other cores too. Until the workers are done the window's thread leaves the
         // engine to them, and log lines written meanwhile wait in a buffer.
         var waitingLog = new BufferedLog();
-        var begun = Task.Run(() => Begin(drawing, headless, waitingLog, assetsDir, scenesDir));
+        var begun = Task.Run(() => Begin(drawing, headless, waitingLog, assetsDir, scenesDir, media));
         Exception? windowError = null;
         try
         {
@@ -153,7 +157,7 @@ public sealed class GameHost : IDisposable
     /// register their pictures), then the workers that make the engine, open the saved progress, read the asset
     /// tables and start the game.
     /// </summary>
-    private Workers Begin(bool drawing, bool headless, BufferedLog waitingLog, string assetsDir, string scenesDir)
+    private Workers Begin(bool drawing, bool headless, BufferedLog waitingLog, string assetsDir, string scenesDir, Task media)
     {
         // The game's data reader uses the JSON serializer once (for the sorting layers); its first use spends tens of
         // milliseconds setting itself up, which a spare core does now, while the asset tables load.
@@ -170,7 +174,7 @@ public sealed class GameHost : IDisposable
         var made = Task.Run(() => MakeEngine(headless, fonts, assetsDir));
         var storage = Task.Run(() => OpenStorage(waitingLog));
         var assets = Task.Run(() => LoadAssets(assetsDir));
-        var game = Task.Run(() => StartGame(made, storage, assets, assetsDir, scenesDir));
+        var game = Task.Run(() => StartGame(made, storage, assets, media, assetsDir, scenesDir));
         return new Workers(made, storage, assets, game);
     }
 
@@ -206,7 +210,7 @@ public sealed class GameHost : IDisposable
     /// progress), then, with the saved progress in place, loads the first scene and starts decoding its pictures.
     /// Nothing before the scene's load reads the progress; its components read it when they start, in the first frame.
     /// </summary>
-    private void StartGame(Task<Engine> made, Task<(AppSettings, SqlitePreferenceStore)> storage, Task<AssetLibrary> assets, string assetsDir, string scenesDir)
+    private void StartGame(Task<Engine> made, Task<(AppSettings, SqlitePreferenceStore)> storage, Task<AssetLibrary> assets, Task media, string assetsDir, string scenesDir)
     {
         var e = made.GetAwaiter().GetResult();
         var library = assets.GetAwaiter().GetResult();
@@ -232,6 +236,9 @@ public sealed class GameHost : IDisposable
         StartupTimer.Mark("saved progress");
         e.Scenes.LoadNow(options.Scene);
         raylibDevice?.Prefetch(SceneTextures(e));
+        // Nothing has played or drawn yet: a bad sound or picture stops the start here, in one line.
+        media.GetAwaiter().GetResult();
+        StartupTimer.Mark("asset files");
     }
 
     /// <summary>The textures the scene shows now: its pictures can be decoded before the first frame asks for them.</summary>

@@ -97,4 +97,40 @@ public partial class AppMainTests
 
         Assert.Equal($"homeline: Cannot use the data folder {data}: the lock file {data}/homeline.lock cannot be opened for writing (the drive is mounted read-only).", Assert.Single(ErrorLines));
     }
+
+    /// <summary>The game's assets with one file damaged: every other file is a link to the real one.</summary>
+    private string AssetsWithDamaged(string relative, Func<byte[], byte[]> damage)
+    {
+        var source = Path.Combine(RepoRoot, "assets");
+        var copy = temp.File("assets");
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(source, file);
+            var target = Path.Combine(copy, rel);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            if (rel == relative) File.WriteAllBytes(target, damage(File.ReadAllBytes(file)));
+            else File.CreateSymbolicLink(target, file);
+        }
+        return copy;
+    }
+
+    [Theory]
+    [InlineData("fonts/Fredoka-Bold.ttf", "noise", "assets/fonts/Fredoka-Bold.ttf: is not a TrueType or OpenType font")]
+    [InlineData("music/music_menu.ogg", "cut", "assets/music/music_menu.ogg: is cut short")]
+    [InlineData("sounds/shot_bow_1.wav", "cut", "assets/sounds/shot_bow_1.wav: is cut short")]
+    [InlineData("sprites/ui/ui_badge.png", "byte", "assets/sprites/ui/ui_badge.png: is a damaged PNG (the checksum of its \"IDAT\" chunk does not match)")]
+    public void A_damaged_font_sound_or_picture_stops_a_headless_start_with_one_line_naming_it(string file, string damage, string said)
+    {
+        var assets = AssetsWithDamaged(file, bytes => damage switch
+        {
+            "cut" => bytes[..(bytes.Length / 2)],
+            "byte" => [.. bytes[..(bytes.Length / 2)], (byte)(bytes[bytes.Length / 2] ^ 0x20), .. bytes[(bytes.Length / 2 + 1)..]],
+            _ => bytes.Select((_, i) => (byte)(i * 151 + 7)).ToArray(),
+        });
+        var args = new[] { "--headless", "--until", "1", "--data-dir", temp.File("data"), "--assets", assets, "--scenes", Path.Combine(RepoRoot, "scenes") };
+
+        Assert.Equal(2, AppMain.Run(args, stdout, stderr));
+
+        Assert.StartsWith($"homeline: {said}", Assert.Single(ErrorLines));
+    }
 }
