@@ -69,7 +69,7 @@ public static class AppMain
             stderr.WriteLine(Line(closing));
             return Crashed;
         }
-        return status == Clean && host.UnwrittenAtQuit.Count > 0 ? Unwritten : status;
+        return status == Clean && (host.UnwrittenAtQuit.Count > 0 || host.TraceFailed) ? Unwritten : status;
     }
 
     private static string Line(string message) => "homeline: " + message.ReplaceLineEndings(" ");

@@ -383,11 +383,14 @@ public sealed class GameHost : IDisposable
 
     /// <summary>
     /// What the run could not write, one line each, known once the host is disposed: saved progress still unsaved
-    /// after the last try at quit, a trace that stopped, an error while closing. Empty when everything is on disk.
+    /// after the last try at quit. Empty when everything is on disk.
     /// </summary>
     public IReadOnlyList<string> UnwrittenAtQuit => unwritten;
 
     private readonly List<string> unwritten = new();
+
+    /// <summary>True when the <c>--trace</c> file could not be written to the end (known once the host is disposed).</summary>
+    public bool TraceFailed { get; private set; }
 
     /// <summary>The first error met while closing, in one line, or null (known once the host is disposed).</summary>
     public string? ClosingError { get; private set; }
@@ -420,7 +423,8 @@ public sealed class GameHost : IDisposable
         Close(store);
         if (store is { UnsavedKeys.Count: > 0 } unsavedStore) unwritten.Add(UnsavedLine(unsavedStore));
         Close(traceSink);
-        if (traceSink?.Error is string traceError) unwritten.Add($"--trace {options.TracePath}: cannot be written ({traceError}); the trace stops there");
+        // The trace's failure was said once, when it happened (in the log); here it only sets the exit status.
+        TraceFailed = traceSink?.Error != null;
         Close(log);
         Close(guard);
         if (first != null) ClosingError = $"closing the game failed ({first.GetType().Name}: {first.Message.Trim().TrimEnd('.')}); the log has the details";

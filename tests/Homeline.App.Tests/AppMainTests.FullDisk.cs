@@ -64,13 +64,15 @@ public partial class AppMainTests
     [Theory]
     [InlineData("/dev/full")]
     [InlineData("/proc/version")]
-    public void A_trace_that_cannot_be_written_is_said_once_and_the_run_ends_with_exit_3(string tracePath)
+    public void A_trace_that_cannot_be_written_is_said_once_in_the_log_and_the_run_ends_with_exit_3(string tracePath)
     {
         if (!File.Exists(tracePath)) return;
         Assert.Equal(3, Run("--headless", "--until", "1", "--trace", tracePath));
         Assert.DoesNotContain("   at ", stderr.ToString());
-        var line = Assert.Single(ErrorLines);
-        Assert.StartsWith($"homeline: --trace {tracePath}: cannot be written (", line);
+        // Said once, when it happened, in the log (which also goes to standard error); nothing more at quit.
+        Assert.Empty(ErrorLines);
+        var log = File.ReadAllText(temp.File("data/homeline.log"));
+        Assert.Single(log.Split('\n'), l => l.Contains($"--trace {tracePath}: cannot be written (", StringComparison.Ordinal));
     }
 
     [SmallDiskFact]

@@ -9,6 +9,7 @@ namespace Homeline.Platform.Tests.Rendering;
 /// byte): each is found by the start's check with one line naming the file, before the rasteriser or the sound
 /// device meets it. The fixtures are the game's own files, damaged.
 /// </summary>
+[Collection(WholeAssetFolderCollection.Name)]
 public class DamagedAssetFileTests
 {
     private static readonly string Assets = TempAssets.GameAssetsFolder;
