@@ -15,16 +15,7 @@ internal static class FontFileCheck
 
     public static bool TryCheck(string path, out string error)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            error = ex is FileNotFoundException ? "does not exist" : $"cannot be read ({ex.Message})";
-            return false;
-        }
+        if (!AssetFileBytes.TryRead(path, out var data, out error)) return false;
         error = Check(data) ?? "";
         return error.Length == 0;
     }

@@ -14,16 +14,7 @@ internal static class PngFileCheck
 {
     public static bool TryCheck(string path, bool decode, out string error)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            error = ex is FileNotFoundException or DirectoryNotFoundException ? "does not exist" : $"cannot be read ({ex.Message})";
-            return false;
-        }
+        if (!AssetFileBytes.TryRead(path, out var data, out error)) return false;
         error = Check(data, decode) ?? "";
         return error.Length == 0;
     }

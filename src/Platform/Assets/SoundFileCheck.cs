@@ -14,16 +14,7 @@ internal static class SoundFileCheck
 
     public static bool TryCheck(string path, out string error)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            error = ex is FileNotFoundException or DirectoryNotFoundException ? "does not exist" : $"cannot be read ({ex.Message})";
-            return false;
-        }
+        if (!AssetFileBytes.TryRead(path, out var data, out error)) return false;
         var kind = Path.GetExtension(path).ToLowerInvariant();
         error = kind switch
         {
