@@ -1,6 +1,7 @@
 using Homeline.Game.Battle;
 using Homeline.Game.Builders;
 using Homeline.Game.Data;
+using Homeline.Game.Frontend;
 using Homeline.Game.Names;
 using Homeline.Game.Services;
 using Homeline.Platform.Core;
@@ -26,6 +27,9 @@ public static class GameBootstrap
             GameManager.Instance.LevelNumber = level;
         }
         if (options.Character is int character) GameManager.Instance.SelectedCharacter = character;
+
+        // Over every scene: says when progress cannot be saved.
+        SaveFailureNotice.Create(engine);
 
         engine.Scenes.Register(SceneNumbers.MainMenu, SceneNumbers.Names[SceneNumbers.MainMenu], e => MenuSceneBuilder.Build(e, content));
         engine.Scenes.Register(SceneNumbers.Selection, SceneNumbers.Names[SceneNumbers.Selection], e => SelectionSceneBuilder.Build(e, content));

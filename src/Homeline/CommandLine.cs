@@ -34,7 +34,8 @@ public static class CommandLine
           --version              show the version
 
         Exit status: 0 after a clean quit; 2 with one line on standard error when the game cannot start as asked
-        (bad arguments or data, no display, another copy running on the same data folder).
+        (bad arguments or data, no display, another copy running on the same data folder); 1 after an unexpected
+        error; 3 after a quit that left saved progress or the trace unwritten (one line on standard error says what).
         """;
 
     /// <summary>Character numbers by name.</summary>

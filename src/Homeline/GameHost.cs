@@ -75,6 +75,10 @@ public sealed class GameHost : IDisposable
         }
 
         StartupTimer.Mark("main");
+        // A damaged font crashes the rasteriser, which starts on other cores before the window is open: fonts first.
+        AssetFiles.CheckFonts(assetsDir);
+        // Every sound and picture is read through once, on spare cores, while the rest starts.
+        var media = Task.Run(() => AssetFiles.CheckMedia(assetsDir));
         var script = options.InputPath != null ? InputScript.Read(options.InputPath) : null;
         screenshots = new ScreenshotScheduler(options.Screenshots);
         foreach (var shot in options.Screenshots)
@@ -89,7 +93,7 @@ public sealed class GameHost : IDisposable
         // scene's pictures decoded on other cores too. Until the workers are done the window's thread leaves the
         // engine to them, and log lines written meanwhile wait in a buffer.
         var waitingLog = new BufferedLog();
-        var begun = Task.Run(() => Begin(drawing, headless, waitingLog, assetsDir, scenesDir));
+        var begun = Task.Run(() => Begin(drawing, headless, waitingLog, assetsDir, scenesDir, media));
         Exception? windowError = null;
         try
         {
@@ -158,7 +162,7 @@ public sealed class GameHost : IDisposable
     /// register their pictures), then the workers that make the engine, open the saved progress, read the asset
     /// tables and start the game.
     /// </summary>
-    private Workers Begin(bool drawing, bool headless, BufferedLog waitingLog, string assetsDir, string scenesDir)
+    private Workers Begin(bool drawing, bool headless, BufferedLog waitingLog, string assetsDir, string scenesDir, Task media)
     {
         // The game's data reader uses the JSON serializer once (for the sorting layers); its first use spends tens of
         // milliseconds setting itself up, which a spare core does now, while the asset tables load.
@@ -175,7 +179,7 @@ public sealed class GameHost : IDisposable
         var made = Task.Run(() => MakeEngine(headless, fonts, assetsDir));
         var storage = Task.Run(() => OpenStorage(waitingLog));
         var assets = Task.Run(() => LoadAssets(assetsDir));
-        var game = Task.Run(() => StartGame(made, storage, assets, assetsDir, scenesDir));
+        var game = Task.Run(() => StartGame(made, storage, assets, media, assetsDir, scenesDir));
         return new Workers(made, storage, assets, game);
     }
 
@@ -185,7 +189,12 @@ public sealed class GameHost : IDisposable
         int seed = options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks ^ Environment.ProcessId);
         IFrameClock clock = headless ? new FixedStepClock(HeadlessFrame) : new RaylibFrameClock();
         var e = new Engine(new EngineOptions { Clock = clock, Seed = seed, Log = log, RethrowErrors = false });
-        if (traceSink != null) e.Trace.AddSink(traceSink);
+        if (traceSink != null)
+        {
+            e.Trace.AddSink(traceSink);
+            var tracePath = options.TracePath;
+            traceSink.Failed += reason => e.Log($"--trace {tracePath}: cannot be written ({reason}); the run goes on without its trace.");
+        }
         StartupTimer.Mark("engine");
 
         // The interface's fonts start rasterising now, on other cores, so the first frame finds them ready.
@@ -206,7 +215,7 @@ public sealed class GameHost : IDisposable
     /// progress), then, with the saved progress in place, loads the first scene and starts decoding its pictures.
     /// Nothing before the scene's load reads the progress; its components read it when they start, in the first frame.
     /// </summary>
-    private void StartGame(Task<Engine> made, Task<(AppSettings, SqlitePreferenceStore)> storage, Task<AssetLibrary> assets, string assetsDir, string scenesDir)
+    private void StartGame(Task<Engine> made, Task<(AppSettings, SqlitePreferenceStore)> storage, Task<AssetLibrary> assets, Task media, string assetsDir, string scenesDir)
     {
         var e = made.GetAwaiter().GetResult();
         var library = assets.GetAwaiter().GetResult();
@@ -232,6 +241,9 @@ public sealed class GameHost : IDisposable
         StartupTimer.Mark("saved progress");
         e.Scenes.LoadNow(options.Scene);
         raylibDevice?.Prefetch(SceneTextures(e));
+        // Nothing has played or drawn yet: a bad sound or picture stops the start here, in one line.
+        media.GetAwaiter().GetResult();
+        StartupTimer.Mark("asset files");
     }
 
     /// <summary>The textures the scene shows now: its pictures can be decoded before the first frame asks for them.</summary>
@@ -380,17 +392,53 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>Takes everything down in the order it depends on: the engine, sound, textures, the window, the files.</summary>
+    /// <summary>
+    /// What the run could not write, one line each, known once the host is disposed: saved progress still unsaved
+    /// after the last try at quit. Empty when everything is on disk.
+    /// </summary>
+    public IReadOnlyList<string> UnwrittenAtQuit => unwritten;
+
+    private readonly List<string> unwritten = new();
+
+    /// <summary>True when the <c>--trace</c> file could not be written to the end (known once the host is disposed).</summary>
+    public bool TraceFailed { get; private set; }
+
+    /// <summary>The first error met while closing, in one line, or null (known once the host is disposed).</summary>
+    public string? ClosingError { get; private set; }
+
+    /// <summary>
+    /// Takes everything down in the order it depends on: the engine, sound, textures, the window, the files. Never
+    /// throws: each part is closed whatever the others did, and what went wrong is in <see cref="UnwrittenAtQuit"/>
+    /// (the first error while closing, once) and in the log.
+    /// </summary>
     public void Dispose()
     {
-        engine?.Dispose();
-        audio?.Dispose();
-        raylibDevice?.Dispose();
-        window?.Dispose();
-        store?.Dispose();
-        traceSink?.Dispose();
-        log?.Dispose();
-        guard?.Dispose();
+        Exception? first = null;
+        void Close(IDisposable? part)
+        {
+            try
+            {
+                part?.Dispose();
+            }
+            catch (Exception ex)
+            {
+                first ??= ex;
+                LogCrash(ex);
+            }
+        }
+
+        Close(engine);
+        Close(audio);
+        Close(raylibDevice);
+        Close(window);
+        Close(store);
+        if (store is { UnsavedKeys.Count: > 0 } unsavedStore) unwritten.Add(UnsavedLine(unsavedStore));
+        Close(traceSink);
+        // The trace's failure was said once, when it happened (in the log); here it only sets the exit status.
+        TraceFailed = traceSink?.Error != null;
+        Close(log);
+        Close(guard);
+        if (first != null) ClosingError = $"closing the game failed ({first.GetType().Name}: {first.Message.Trim().TrimEnd('.')}); the log has the details";
         engine = null;
         audio = null;
         raylibDevice = null;
@@ -399,5 +447,15 @@ public sealed class GameHost : IDisposable
         traceSink = null;
         log = null;
         guard = null;
+    }
+
+    private static string UnsavedLine(SqlitePreferenceStore unsavedStore)
+    {
+        var keys = unsavedStore.UnsavedKeys;
+        var listed = string.Join(", ", keys.Take(12).Select(k => $"\"{k}\""));
+        if (keys.Count > 12) listed += $" and {keys.Count - 12} more";
+        var reason = unsavedStore.FailureReason ?? "the last write failed";
+        var counted = keys.Count == 1 ? "1 value could not be written" : $"{keys.Count} values could not be written";
+        return $"progress not saved: {counted} to {unsavedStore.FilePath} ({reason}) and {(keys.Count == 1 ? "is" : "are")} lost: {listed}";
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Homeline.Platform.Desktop;
+using Homeline.Platform.Storage;
 
 namespace Homeline.App;
 
@@ -8,25 +10,33 @@ namespace Homeline.App;
 /// Reads an input script: JSON Lines, one object per line with <c>rt</c> (real seconds) and exactly one of
 /// <c>{"tap":[x,y]}</c>, <c>{"down":[x,y]}</c>, <c>{"move":[x,y]}</c>, <c>{"up":[x,y]}</c> (world positions),
 /// <c>{"key":"back"}</c> or <c>{"click":"ObjectName"}</c>. Blank lines are skipped; times must not go backwards.
-/// A mistake stops the start with one line naming the file, the line and the field.
+/// A mistake stops the start with one line naming the file, the line and the field. Only a regular file of at most
+/// <see cref="MaxBytes"/> is read (a named pipe or a device is refused before it is opened).
 /// </summary>
 public static class InputScript
 {
+    /// <summary>The largest script read: hours of recorded play are a few megabytes.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
     private static readonly string[] Actions = { "tap", "down", "move", "up", "key", "click" };
 
     /// <exception cref="StartupException">the file cannot be read or a line is wrong.</exception>
     public static List<InputScriptEvent> Read(string path)
     {
-        string[] lines;
+        string text;
         try
         {
-            lines = File.ReadAllLines(path);
+            text = RegularFile.ReadAllText(path, MaxBytes);
+        }
+        catch (InvalidDataException ex)
+        {
+            throw new StartupException($"--input {path}: {ex.Message}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new StartupException($"--input {path}: cannot be read ({ex.Message.Trim().TrimEnd('.')})");
         }
-        return Parse(lines, path);
+        return Parse(text.Split('\n'), path);
     }
 
     /// <summary>Parses the lines of a script; <paramref name="label"/> names it in messages.</summary>
@@ -94,7 +104,7 @@ public static class InputScript
                 "down" => new(rt.Value, InputScriptAction.Down, Position(value, where, action), "", line),
                 "move" => new(rt.Value, InputScriptAction.Move, Position(value, where, action), "", line),
                 "up" => new(rt.Value, InputScriptAction.Up, Position(value, where, action), "", line),
-                "key" => new(rt.Value, InputScriptAction.Key, Vector2.Zero, Name(value, where, action), line),
+                "key" => new(rt.Value, InputScriptAction.Key, Vector2.Zero, KeyName(value, where, action), line),
                 _ => new(rt.Value, InputScriptAction.Click, Vector2.Zero, Name(value, where, action), line),
             };
         }
@@ -107,9 +117,19 @@ public static class InputScript
         {
             var x = value[0].GetDouble();
             var y = value[1].GetDouble();
-            if (double.IsFinite(x) && double.IsFinite(y)) return new Vector2((float)x, (float)y);
+            // A position a float cannot hold would be played (and traced) as something else.
+            if (float.IsFinite((float)x) && float.IsFinite((float)y)) return new Vector2((float)x, (float)y);
+            throw new StartupException($"{where}: field \"{field}\" [{value[0].GetRawText()}, {value[1].GetRawText()}] is beyond the range of a world position (about ±3.4e38)");
         }
         throw new StartupException($"{where}: field \"{field}\" must be a world position [x, y]");
+    }
+
+    private static string KeyName(JsonElement value, string where, string field)
+    {
+        var name = Name(value, where, field);
+        if (!KeyNames.IsKnown(name))
+            throw new StartupException($"{where}: field \"{field}\": \"{name}\" is not a key name (\"back\" for Escape, \"0\" to \"9\", letters \"a\" to \"z\", others by their lower-case name such as \"space\" or \"f3\")");
+        return name;
     }
 
     private static string Name(JsonElement value, string where, string field)

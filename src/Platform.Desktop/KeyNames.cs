@@ -7,6 +7,11 @@ public static class KeyNames
 {
     public const string Back = "back";
 
+    private static readonly HashSet<string> Known = Enum.GetValues<KeyboardKey>().Select(Of).OfType<string>().ToHashSet(StringComparer.Ordinal);
+
+    /// <summary>True for a name some key is known by (input scripts name keys this way).</summary>
+    public static bool IsKnown(string name) => Known.Contains(name);
+
     public static string? Of(KeyboardKey key)
     {
         if (key == KeyboardKey.Escape) return Back;

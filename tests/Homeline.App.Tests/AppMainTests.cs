@@ -5,7 +5,7 @@ namespace Homeline.App.Tests;
 
 /// <summary>The program as a player or a script runs it, headless, with the game's own assets and scenes.</summary>
 [Collection(EngineCollection.Name)]
-public class AppMainTests : IDisposable
+public partial class AppMainTests : IDisposable
 {
     private static readonly string RepoRoot = FindRepoRoot();
     private readonly TempFolder temp = new();

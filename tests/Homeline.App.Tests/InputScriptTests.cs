@@ -41,6 +41,10 @@ public class InputScriptTests
     [InlineData("""{"rt":1,"move":"left"}""", "s.jsonl:1: field \"move\" must be a world position")]
     [InlineData("""{"rt":1,"key":""}""", "s.jsonl:1: field \"key\" must be a non-empty name")]
     [InlineData("""{"rt":1,"click":7}""", "s.jsonl:1: field \"click\" must be a non-empty name")]
+    [InlineData("""{"rt":1,"tap":[1e39,0]}""", "s.jsonl:1: field \"tap\" [1e39, 0] is beyond the range of a world position")]
+    [InlineData("""{"rt":1,"down":[0,-3.5e38]}""", "s.jsonl:1: field \"down\" [0, -3.5e38] is beyond the range of a world position")]
+    [InlineData("""{"rt":1,"key":"escape"}""", "s.jsonl:1: field \"key\": \"escape\" is not a key name (\"back\" for Escape")]
+    [InlineData("""{"rt":1,"key":"Back"}""", "s.jsonl:1: field \"key\": \"Back\" is not a key name")]
     public void A_wrong_line_stops_the_start_naming_the_file_line_and_field(string line, string message)
     {
         var error = Assert.Throws<StartupException>(() => InputScript.Parse(new[] { line }, "s.jsonl"));
@@ -53,6 +57,39 @@ public class InputScriptTests
         var lines = new[] { """{"rt":2,"key":"a"}""", """{"rt":2,"key":"b"}""", """{"rt":1.5,"key":"c"}""" };
         var error = Assert.Throws<StartupException>(() => InputScript.Parse(lines, "s.jsonl"));
         Assert.StartsWith("s.jsonl:3: \"rt\" 1.5 comes before the previous line's 2", error.Message);
+    }
+
+    [Fact]
+    public void Every_key_the_window_reports_is_a_name_a_script_may_use()
+    {
+        var lines = new[] { "back", "a", "z", "0", "9", "space", "f3", "enter", "left" }.Select(k => $$"""{"rt":1,"key":"{{k}}"}""").ToArray();
+        Assert.Equal(lines.Length, InputScript.Parse(lines, "s.jsonl").Count);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero", "is a character device, not a regular file")]
+    [InlineData("fifo", "is a named pipe, not a regular file")]
+    [InlineData("huge", "is larger than 64 MB")]
+    public async Task Only_a_regular_file_of_a_sane_size_is_read_as_a_script(string kind, string said)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TempFolder();
+        var path = kind.StartsWith('/') ? kind : temp.File("script.jsonl");
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+        }
+        if (kind == "huge")
+        {
+            using var file = new FileStream(path, FileMode.Create);
+            file.SetLength(InputScript.MaxBytes + 1);
+        }
+
+        var read = Task.Run(() => Assert.Throws<StartupException>(() => InputScript.Read(path)));
+        var error = await read.WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.StartsWith($"--input {path}: {said}", error.Message);
     }
 
     [Fact]

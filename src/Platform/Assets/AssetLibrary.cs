@@ -49,6 +49,9 @@ public sealed class AssetLibrary
 
     public IReadOnlyCollection<string> SoundNames => sounds.Keys;
 
+    /// <summary>Full paths of the picture files the sprites are cut from, each once.</summary>
+    public IReadOnlyCollection<string> PictureFiles => headers.Keys;
+
     // ---- loading ---------------------------------------------------------------------------
 
     /// <summary>
@@ -74,6 +77,11 @@ public sealed class AssetLibrary
         var library = new AssetLibrary(assetsDir, new NullGraphicsDevice(), TextureLoading.Now);
         library.LoadTables(problems, checkSoundFiles: true);
         library.CheckFonts(problems);
+        foreach (var picture in library.PictureFiles.Order(StringComparer.Ordinal))
+        {
+            if (!PngFileCheck.TryCheck(picture, decode: true, out var error))
+                problems.Report($"{library.label}/{Path.GetRelativePath(library.Root, picture).Replace('\\', '/')}: {error}");
+        }
         return problems.All;
     }
 

@@ -69,6 +69,7 @@ public sealed class Engine : IDisposable
         AddSystem(UI);
         AddSystem(Audio);
         prefs.Written += OnPreferenceWritten;
+        prefs.WriteFailed += OnPreferenceWriteFailed;
     }
 
     public EngineTime Time { get; }
@@ -102,15 +103,30 @@ public sealed class Engine : IDisposable
         set
         {
             prefs.Written -= OnPreferenceWritten;
+            prefs.WriteFailed -= OnPreferenceWriteFailed;
             prefs = value;
             prefs.Written += OnPreferenceWritten;
+            prefs.WriteFailed += OnPreferenceWriteFailed;
         }
     }
 
+    /// <summary>A write of saved progress reached the disk, whichever store is attached now.</summary>
+    public event Action<PreferenceWrite>? PreferenceWritten;
+
+    /// <summary>A write of saved progress failed (the value is kept in memory and retried), whichever store is attached now.</summary>
+    public event Action<PreferenceWriteFailure>? PreferenceWriteFailed;
+
     private void OnPreferenceWritten(PreferenceWrite w)
     {
+        PreferenceWritten?.Invoke(w);
         if (w.Type == PreferenceType.Int) Trace.Emit(TraceEvents.PrefInt, w.Key, "int", (int)w.Value);
         else Trace.Emit(TraceEvents.PrefFloat, w.Key, "float", (float)w.Value);
+    }
+
+    private void OnPreferenceWriteFailed(PreferenceWriteFailure f)
+    {
+        PreferenceWriteFailed?.Invoke(f);
+        Trace.Emit(TraceEvents.PrefFailed, f.Key, f.Reason);
     }
 
     /// <summary>Set by the app when it should end (the game asked to quit).</summary>

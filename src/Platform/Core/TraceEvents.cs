@@ -15,6 +15,7 @@ public static class TraceEvents
     public static readonly TraceEvent<int> Scene = new("scene", "n");
     public static readonly TraceEvent<string, string, int> PrefInt = new("pref", "key", "type", "value");
     public static readonly TraceEvent<string, string, float> PrefFloat = new("pref", "key", "type", "value");
+    public static readonly TraceEvent<string, string> PrefFailed = new("pref_failed", "key", "reason");
     public static readonly TraceEvent<string, string, string> Sound = new("sound", "clip", "source", "action");
     public static readonly TraceEvent<string> Log = new("log", "line");
     public static readonly TraceEvent<string, string?> InputKey = new("input", "kind", "key");

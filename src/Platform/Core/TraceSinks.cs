@@ -3,12 +3,17 @@ using System.Text.Json;
 
 namespace Homeline.Platform.Core;
 
-/// <summary>Writes the trace to a stream as JSON Lines, flushed per line so a crash loses nothing.</summary>
+/// <summary>
+/// Writes the trace to a stream as JSON Lines, flushed per line so a crash loses nothing. A write that fails (a full
+/// disk, a closed pipe) stops the sink for good: it never throws into the game, raises <see cref="Failed"/> once and
+/// keeps the reason in <see cref="Error"/>.
+/// </summary>
 public sealed class StreamTraceSink : ITraceSink, IDisposable
 {
     private static readonly byte[] NewLine = { (byte)'\n' };
     private readonly Stream stream;
     private readonly bool ownsStream;
+    private bool writing;
 
     public StreamTraceSink(Stream stream, bool ownsStream)
     {
@@ -16,16 +21,45 @@ public sealed class StreamTraceSink : ITraceSink, IDisposable
         this.ownsStream = ownsStream;
     }
 
+    /// <summary>Raised once, with the reason, when the first write fails.</summary>
+    public event Action<string>? Failed;
+
+    /// <summary>Why writing stopped, or null while it works.</summary>
+    public string? Error { get; private set; }
+
     public void Write(ReadOnlySpan<byte> jsonLine)
     {
-        stream.Write(jsonLine);
-        stream.Write(NewLine);
-        stream.Flush();
+        if (Error != null || writing) return;
+        writing = true;
+        try
+        {
+            stream.Write(jsonLine);
+            stream.Write(NewLine);
+            stream.Flush();
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException)
+        {
+            Error = ex.Message.Trim().TrimEnd('.');
+            Failed?.Invoke(Error);
+        }
+        finally
+        {
+            writing = false;
+        }
     }
 
+    /// <summary>Closes the stream; bytes a failed stream still holds are dropped rather than thrown.</summary>
     public void Dispose()
     {
-        if (ownsStream) stream.Dispose();
+        if (!ownsStream) return;
+        try
+        {
+            stream.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Error ??= ex.Message.Trim().TrimEnd('.');
+        }
     }
 }
 

@@ -6,8 +6,9 @@ namespace Homeline.Platform.Services;
 /// <summary>
 /// The platform log: each line goes to &lt;dataDir&gt;/homeline.log with a UTC timestamp (flushed at once) and, plain,
 /// to standard error; <see cref="LineWritten"/> lets the engine trace it. A log over 1 MB at start is moved to
-/// homeline.log.1 (replacing an older one). If the file cannot be opened or written, the log goes on with
-/// standard error only.
+/// homeline.log.1 (replacing an older one). If the file cannot be opened or written (a full disk, a lost drive), the
+/// file is closed, one line on standard error says so, and the log goes on with standard error only. Writing never
+/// throws: a log that cannot be written must not take the game down.
 /// </summary>
 public sealed class PlatformLog : ILogSink, IDisposable
 {
@@ -69,8 +70,7 @@ public sealed class PlatformLog : ILogSink, IDisposable
         lock (gate)
         {
             WriteToFile(plain);
-            stderr?.WriteLine(plain);
-            stderr?.Flush();
+            WriteToStderr(plain);
         }
         LineWritten?.Invoke(plain);
     }
@@ -79,8 +79,9 @@ public sealed class PlatformLog : ILogSink, IDisposable
     {
         lock (gate)
         {
-            file?.Dispose();
+            var closing = file;
             file = null;
+            if (closing != null) Close(closing);
         }
     }
 
@@ -93,14 +94,49 @@ public sealed class PlatformLog : ILogSink, IDisposable
         {
             file.WriteLine(stamp + " " + plain);
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {
             // A full disk or a lost drive: keep the game going on standard error alone.
             var path = FilePath;
-            file.Dispose();
+            var failed = file;
             file = null;
             FilePath = null;
-            stderr?.WriteLine($"Cannot write the log file {path} ({ex.Message.Trim().TrimEnd('.')}); logging to standard error only.");
+            Close(failed);
+            WriteToStderr($"Cannot write the log file {path} ({ex.Message.Trim().TrimEnd('.')}); logging to standard error only.");
+        }
+    }
+
+    /// <summary>Closes the file; the text it still buffers may not fit on a full disk, which changes nothing now.</summary>
+    private static void Close(StreamWriter writer)
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            try
+            {
+                writer.BaseStream.Dispose();
+            }
+            catch (Exception again) when (again is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    private void WriteToStderr(string plain)
+    {
+        if (stderr is null)
+            return;
+        try
+        {
+            stderr.WriteLine(plain);
+            stderr.Flush();
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        {
+            // Standard error closed or full: there is nowhere left to say anything.
         }
     }
 

@@ -7,13 +7,17 @@ namespace Homeline.Platform.Storage;
 
 /// <summary>
 /// The app's own settings (not game progress): &lt;dataDir&gt;/settings.json. A missing file gives the defaults and
-/// is written; a file that is not JSON gives the defaults; a field of the wrong kind or out of range gives that
-/// field's default. Each problem is one log line naming the file and the field; a bad file is left as it is
-/// until the next Save replaces it.
+/// is written. A damaged file (not JSON, not an object, larger than <see cref="MaxBytes"/>, or not a regular file at
+/// all: a named pipe, a link to a device) is moved aside as "settings.json.corrupt-yyyyMMddTHHmmssZ", as the
+/// progress store does, and the defaults are written in its place, with one log line naming both. A field of the
+/// wrong kind or out of range gives that field's default, one line per field; unknown fields are one line in all.
 /// </summary>
 public sealed class AppSettings
 {
     public const string FileName = "settings.json";
+
+    /// <summary>The largest settings file read; the real one is about a hundred bytes.</summary>
+    public const long MaxBytes = 1024 * 1024;
 
     private float masterVolume = 1f;
 
@@ -35,19 +39,24 @@ public sealed class AppSettings
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
     /// <summary>Reads the settings of a data folder; never throws for a missing, unreadable or bad file.</summary>
-    public static AppSettings Load(string dataDir, ILogSink? log)
+    /// <param name="time">Clock for the name of a moved-aside file; the system clock when null.</param>
+    public static AppSettings Load(string dataDir, ILogSink? log, TimeProvider? time = null)
     {
         var path = PathIn(dataDir);
         var settings = new AppSettings();
         string text;
         try
         {
-            if (!File.Exists(path) && !Directory.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path) && RegularFile.NotRegular(path) is null)
             {
                 settings.Save(dataDir, log);
                 return settings;
             }
-            text = File.ReadAllText(path, Encoding.UTF8);
+            text = RegularFile.ReadAllText(path, MaxBytes);
+        }
+        catch (InvalidDataException ex)
+        {
+            return Replace(dataDir, ex.Message, log, time);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -62,21 +71,47 @@ public sealed class AppSettings
         }
         catch (JsonException ex)
         {
-            log?.Write($"{path}: not valid JSON ({Reason(ex)}); using the default settings.");
-            return settings;
+            return Replace(dataDir, $"is not valid JSON ({Reason(ex)})", log, time);
         }
 
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                log?.Write($"{path}: expected a JSON object of settings, found {Describe(document.RootElement)}; using the default settings.");
-                return settings;
-            }
+                return Replace(dataDir, $"holds {Describe(document.RootElement)}, not a JSON object of settings", log, time);
+            var unknown = new List<string>();
+            var reported = new HashSet<string>(StringComparer.Ordinal);
             foreach (var field in document.RootElement.EnumerateObject())
-                settings.ReadField(path, field, log);
+                settings.ReadField(path, field, unknown, reported, log);
+            if (unknown.Count > 0) log?.Write($"{path}: {UnknownFields(unknown)} ignored.");
         }
         return settings;
+    }
+
+    /// <summary>Keeps a damaged file aside, for the player to look at, and writes the defaults in its place.</summary>
+    private static AppSettings Replace(string dataDir, string problem, ILogSink? log, TimeProvider? time)
+    {
+        var path = PathIn(dataDir);
+        var defaults = new AppSettings();
+        string aside;
+        try
+        {
+            aside = CorruptFile.MoveAside(path, (time ?? TimeProvider.System).GetUtcNow());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Write($"{path}: {problem}; it cannot be moved aside ({Reason(ex)}), so it is left as it is and the default settings apply to this run only.");
+            return defaults;
+        }
+        log?.Write($"{path}: {problem}; moved it aside to {aside} and wrote the default settings.");
+        defaults.Save(dataDir, log);
+        return defaults;
+    }
+
+    private static string UnknownFields(List<string> names)
+    {
+        var shown = string.Join(", ", names.Take(5).Select(n => "\"" + (n.Length <= 40 ? n : n[..40] + "...") + "\""));
+        if (names.Count == 1) return $"unknown field {shown} is";
+        return names.Count <= 5 ? $"unknown fields {shown} are" : $"{names.Count} unknown fields ({shown} and {names.Count - 5} more) are";
     }
 
     /// <summary>Writes the defaults over the settings file (--reset-settings). Saved progress is not touched.</summary>
@@ -129,8 +164,11 @@ public sealed class AppSettings
         writer.WriteEndObject();
     }
 
-    private void ReadField(string path, JsonProperty field, ILogSink? log)
+    private void ReadField(string path, JsonProperty field, List<string> unknown, HashSet<string> reported, ILogSink? log)
     {
+        // A field given many times counts once, its first copy: a file of a million copies is not a million log lines.
+        if (!reported.Add(field.Name))
+            return;
         switch (field.Name)
         {
             case nameof(MuteWhenUnfocused):
@@ -146,7 +184,7 @@ public sealed class AppSettings
                 MasterVolume = ReadVolume(path, field, 1f, log);
                 break;
             default:
-                log?.Write($"{path}: unknown field \"{field.Name}\" is ignored.");
+                unknown.Add(field.Name);
                 break;
         }
     }

@@ -22,6 +22,9 @@ public interface IPreferenceStore
 
     void DeleteKey(string key);
 
-    /// <summary>Raised after every SetInt and SetFloat.</summary>
+    /// <summary>Raised for a value that is now safely stored: after SetInt or SetFloat, or when an earlier failed write finally succeeds.</summary>
     event Action<PreferenceWrite>? Written;
+
+    /// <summary>Raised when SetInt or SetFloat could not store its value; the value stays readable and is tried again with the next write.</summary>
+    event Action<PreferenceWriteFailure>? WriteFailed;
 }

@@ -7,6 +7,13 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
 
     public event Action<PreferenceWrite>? Written;
 
+    /// <summary>Never raised: memory does not fill up the way a disk does.</summary>
+    public event Action<PreferenceWriteFailure>? WriteFailed
+    {
+        add { }
+        remove { }
+    }
+
     /// <summary>Number of entries held.</summary>
     public int Count => map.Count;
 

@@ -40,6 +40,9 @@ internal static class ProgressDatabase
 
     public const string Delete = "DELETE FROM prefs WHERE key = $key";
 
+    /// <summary>SQLite's Unix file layer takes paths of up to 512 bytes, its longest journal name ("-journal") included.</summary>
+    private const int LongestPath = 512 - 8;
+
     /// <summary>
     /// Opens the file, checks it and loads every entry into <paramref name="map"/>. Throws
     /// <see cref="DamagedStoreException"/> when the file is not a healthy progress store and
@@ -79,19 +82,34 @@ internal static class ProgressDatabase
     }
 
     /// <summary>Turns an SQLite error met while opening into "damaged, move it aside" or a clear sentence for the player.</summary>
-    public static Exception Classify(string path, SqliteException ex) => ex.SqliteErrorCode switch
+    public static Exception Classify(string path, SqliteException ex) => (ex.SqliteErrorCode & 0xFF) switch
     {
         SqliteCodes.Corrupt or SqliteCodes.NotADatabase or SqliteCodes.Format =>
             new DamagedStoreException(ex.Message, ex),
         SqliteCodes.Full =>
-            new PreferenceStoreException(path, $"Cannot write the saved progress file {path}: the disk is full.", ex),
-        SqliteCodes.ReadOnly or SqliteCodes.Perm or SqliteCodes.CantOpen or SqliteCodes.Auth =>
-            new PreferenceStoreException(path, $"Cannot open the saved progress file {path}: the folder is read-only or access is denied.", ex),
+            new PreferenceStoreException(path, $"Cannot write the saved progress file {path}: {FileProblems.DiskFull}.", ex),
+        SqliteCodes.ReadOnly or SqliteCodes.Perm or SqliteCodes.CantOpen or SqliteCodes.Auth or SqliteCodes.IoErr =>
+            new PreferenceStoreException(path, $"Cannot open the saved progress file {path}: {Diagnose(path, ex)}.", ex),
         SqliteCodes.Busy or SqliteCodes.Locked =>
             new PreferenceStoreException(path, $"Cannot open the saved progress file {path}: another program is holding it locked.", ex),
         _ =>
             new PreferenceStoreException(path, $"Cannot open the saved progress file {path}: {TrimSentence(ex.Message)}.", ex),
     };
+
+    /// <summary>
+    /// SQLite says "unable to open database file" or "disk I/O error" for a read-only folder, a full disk and a path
+    /// that is too long alike; a probe file beside the store tells which.
+    /// </summary>
+    private static string Diagnose(string path, SqliteException ex)
+    {
+        if (FileProblems.Probe(path) is string found) return found;
+        int bytes = System.Text.Encoding.UTF8.GetByteCount(path);
+        if (bytes > LongestPath)
+            return $"its path is {bytes} bytes long and SQLite opens paths of at most {LongestPath} bytes; use a data folder with a shorter path";
+        if ((ex.SqliteErrorCode & 0xFF) is SqliteCodes.ReadOnly or SqliteCodes.Perm or SqliteCodes.Auth)
+            return "the file is read-only or access is denied";
+        return $"SQLite cannot use it ({TrimSentence(ex.Message)}) though its folder can be written";
+    }
 
     public static void BindEntry(SqliteCommand upsert, string key, PreferenceEntry entry)
     {

@@ -31,16 +31,19 @@ public sealed class SingleInstanceGuard : IDisposable
         FileStream stream;
         try
         {
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered: the process id below is written now or not at all, so closing has nothing left to write.
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
-        catch (IOException) when (File.Exists(path))
+        catch (IOException ex) when (FileProblems.IsLockedByAnother(ex))
         {
             error = $"Homeline is already running with the data folder {folder}; close the other copy first.";
             return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            error = $"Cannot create the lock file {path}: {ex.Message.Trim().TrimEnd('.')}.";
+            // An old lock file in a folder that cannot be written is not another copy running.
+            var reason = File.Exists(path) ? $"the lock file {path} cannot be opened for writing ({FileProblems.Describe(ex)})" : $"cannot create the lock file {path} ({FileProblems.Describe(ex)})";
+            error = $"Cannot use the data folder {folder}: {reason}.";
             return false;
         }
 
@@ -64,7 +67,15 @@ public sealed class SingleInstanceGuard : IDisposable
     /// <summary>Releases the lock; the file stays (removing it could race a starting copy).</summary>
     public void Dispose()
     {
-        lockStream?.Dispose();
+        var closing = lockStream;
         lockStream = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Nothing is buffered; the lock goes with the handle whatever the drive says.
+        }
     }
 }

@@ -15,8 +15,11 @@ namespace Homeline.Platform.Storage;
 /// </para>
 /// <para>
 /// A write that fails during play (disk full, file locked by another program) never throws: the value stays in
-/// memory, so the run goes on seeing it, one log line says so, and every later write tries the unsaved keys again;
-/// when one succeeds a second line says saving works again. Values still unsaved when the app ends are lost.
+/// memory, so the run goes on seeing it, <see cref="WriteFailed"/> is raised, one log line says so (once per
+/// streak of failures), and every later write and the close try the unsaved keys again; when they succeed a second
+/// line says saving works again and <see cref="Written"/> is raised for each of them. <see cref="Written"/> means
+/// "on disk": it is never raised for a value that only lives in memory. What is still unsaved after
+/// <see cref="Dispose"/> is in <see cref="UnsavedKeys"/>, for the app to say so.
 /// </para>
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
@@ -24,7 +27,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public const string FileName = "progress.db";
 
     private readonly PreferenceMap map = new();
-    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    // In the order they were written, so the trace reports a late save in the same order.
+    private readonly List<string> unsaved = new();
     private readonly ILogSink? log;
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
@@ -38,6 +42,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     public event Action<PreferenceWrite>? Written;
+
+    public event Action<PreferenceWriteFailure>? WriteFailed;
+
+    /// <summary>Why the last write failed ("the disk is full"), or null while saving works.</summary>
+    public string? FailureReason { get; private set; }
+
+    /// <summary>The keys whose latest value is not on disk, in the order they were written.</summary>
+    public IReadOnlyList<string> UnsavedKeys => unsaved;
+
+    /// <summary>Runs inside each write's transaction just before it commits: tests throw from it to stand for a failing disk.</summary>
+    internal Action? BeforeCommit { get; set; }
 
     /// <summary>Full path of the progress file.</summary>
     public string FilePath { get; }
@@ -84,20 +99,29 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         ObjectDisposedException.ThrowIf(connection is null, this);
         if (!map.Remove(key))
             return;
-        unsaved.Add(key);
-        SaveUnsaved();
+        MarkUnsaved(key);
+        SaveUnsaved(key);
     }
 
-    /// <summary>Tries the unsaved values one last time and closes the file.</summary>
+    /// <summary>Tries the unsaved values one last time and closes the file. Never throws: what could not be saved stays in <see cref="UnsavedKeys"/>.</summary>
     public void Dispose()
     {
         if (connection is null)
             return;
         if (unsaved.Count > 0)
-            SaveUnsaved();
-        upsert?.Dispose();
-        delete?.Dispose();
-        connection.Dispose();
+            SaveUnsaved(unsaved[^1]);
+        try
+        {
+            upsert?.Dispose();
+            delete?.Dispose();
+            connection.Dispose();
+        }
+        catch (SqliteException ex)
+        {
+            // Closing folds the write-ahead log back into the file; when that fails the log keeps the writes and
+            // the next open replays it, so nothing committed is lost.
+            log?.Write($"Closing the saved progress file {FilePath} did not finish ({Reason(ex)}); the next start completes it.");
+        }
         connection = null;
     }
 
@@ -142,13 +166,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         ObjectDisposedException.ThrowIf(connection is null, this);
         map.Set(key, entry);
-        unsaved.Add(key);
-        SaveUnsaved();
-        Written?.Invoke(new PreferenceWrite(key, entry.Type, entry.Value));
+        MarkUnsaved(key);
+        SaveUnsaved(key);
     }
 
-    /// <summary>Writes every unsaved key (normally just the one being set) in one transaction.</summary>
-    private void SaveUnsaved()
+    private void MarkUnsaved(string key)
+    {
+        unsaved.Remove(key);
+        unsaved.Add(key);
+    }
+
+    /// <summary>Writes every unsaved key (normally just <paramref name="setting"/>, the one being set) in one transaction.</summary>
+    private void SaveUnsaved(string setting)
     {
         var db = connection!;
         var count = unsaved.Count;
@@ -170,21 +199,42 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                     delete.ExecuteNonQuery();
                 }
             }
+            BeforeCommit?.Invoke();
             transaction.Commit();
         }
         catch (SqliteException ex)
         {
+            var reason = Reason(ex);
+            FailureReason = reason;
             if (!failing)
-                log?.Write($"Could not save progress to {FilePath} ({ex.Message.Trim().TrimEnd('.')}); the game keeps the unsaved values in memory and tries again with every write.");
+                log?.Write($"Could not save progress to {FilePath}: {reason}; the game keeps the unsaved values in memory and tries again with every write and at quit.");
             failing = true;
+            WriteFailed?.Invoke(new PreferenceWriteFailure(setting, reason));
             return;
         }
 
+        var saved = unsaved.ToArray();
         unsaved.Clear();
+        FailureReason = null;
         if (failing)
         {
             failing = false;
             log?.Write($"Saving progress to {FilePath} works again; {count} unsaved values written.");
         }
+        foreach (var done in saved)
+        {
+            if (map.TryGet(done, out var entry))
+                Written?.Invoke(new PreferenceWrite(done, entry.Type, entry.Value));
+        }
     }
+
+    /// <summary>A failed write in a few words: SQLite's "disk I/O error" is looked into, so a full disk says so.</summary>
+    private string Reason(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) switch
+    {
+        SqliteCodes.Full => FileProblems.DiskFull,
+        SqliteCodes.IoErr => FileProblems.Probe(FilePath) ?? ex.Message.Trim().TrimEnd('.'),
+        SqliteCodes.ReadOnly => "the file or its folder is read-only",
+        SqliteCodes.Busy or SqliteCodes.Locked => "another program holds the file locked",
+        _ => ex.Message.Trim().TrimEnd('.'),
+    };
 }

@@ -3,6 +3,7 @@ using Homeline.Platform.Assets;
 namespace Homeline.Platform.Tests.Rendering;
 
 /// <summary>The game's own assets folder: every table entry, picture, sound and font it names exists and loads.</summary>
+[Collection(WholeAssetFolderCollection.Name)]
 public class GameAssetsTests
 {
     private static string RepositoryAssets()

@@ -36,10 +36,23 @@ public sealed class TempAssets : IDisposable
             { "clips": { "hit": { "file": "sounds/hit.wav", "volume": 0.8 }, "music": { "file": "sounds/hit.wav", "loop": true, "stream": true } } }
             """);
         Directory.CreateDirectory(Path.Combine(Root, "fonts"));
-        File.WriteAllBytes(Path.Combine(Root, "fonts", "Title.ttf"), [0, 1, 0, 0, 0, 0]);
+        // A real font: the start reads every font through as the rasteriser would.
+        File.Copy(Path.Combine(GameAssetsFolder, "fonts", "Fredoka-Bold.ttf"), Path.Combine(Root, "fonts", "Title.ttf"));
     }
 
     public string Root { get; }
+
+    /// <summary>The game's own assets folder in the repository.</summary>
+    public static string GameAssetsFolder
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")) && Directory.Exists(Path.Combine(dir.FullName, "assets")))
+                    return Path.Combine(dir.FullName, "assets");
+            throw new DirectoryNotFoundException($"no assets folder above {AppContext.BaseDirectory}");
+        }
+    }
 
     public string PathOf(string relative) => Path.Combine(Root, relative);
 
@@ -54,7 +67,22 @@ public sealed class TempAssets : IDisposable
     {
         var path = PathOf(relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, "RIFF\0\0\0\0WAVEfmt "u8.ToArray());
+        // A whole, tiny PCM file: 16-bit mono at 8 kHz, two samples.
+        var wav = new List<byte>();
+        wav.AddRange("RIFF"u8.ToArray());
+        wav.AddRange(BitConverter.GetBytes(4 + 24 + 12));
+        wav.AddRange("WAVEfmt "u8.ToArray());
+        wav.AddRange(BitConverter.GetBytes(16));
+        wav.AddRange(BitConverter.GetBytes((short)1));
+        wav.AddRange(BitConverter.GetBytes((short)1));
+        wav.AddRange(BitConverter.GetBytes(8000));
+        wav.AddRange(BitConverter.GetBytes(16000));
+        wav.AddRange(BitConverter.GetBytes((short)2));
+        wav.AddRange(BitConverter.GetBytes((short)16));
+        wav.AddRange("data"u8.ToArray());
+        wav.AddRange(BitConverter.GetBytes(4));
+        wav.AddRange(new byte[] { 0, 1, 0, 0xFF });
+        File.WriteAllBytes(path, wav.ToArray());
     }
 
     public void Dispose()

@@ -73,16 +73,22 @@ public class AppSettingsTests
     [InlineData("Fullscreen = true")]
     [InlineData("[true, false]")]
     [InlineData("null")]
-    public void A_file_that_is_not_a_settings_object_gives_all_defaults_and_one_line(string text)
+    public void A_file_that_is_not_a_settings_object_is_kept_aside_and_the_defaults_written_with_one_line(string text)
     {
         using var dir = new TempDataDir();
         File.WriteAllText(dir.File("settings.json"), text);
         var log = new RecordingLog();
 
-        var settings = AppSettings.Load(dir.Path, log);
+        var settings = AppSettings.Load(dir.Path, log, new FixedTime(new DateTimeOffset(2031, 4, 5, 6, 7, 8, TimeSpan.Zero)));
 
         AssertDefaults(settings);
-        Assert.Contains(dir.File("settings.json"), Assert.Single(log.Lines));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains(dir.File("settings.json"), line);
+        Assert.Contains(dir.File("settings.json.corrupt-20310405T060708Z"), line);
+        // The player's file is kept as it was, beside the fresh defaults.
+        Assert.Equal(text, File.ReadAllText(dir.File("settings.json.corrupt-20310405T060708Z")));
+        AssertDefaults(AppSettings.Load(dir.Path, null));
+        Assert.Single(log.Lines);
     }
 
     [Fact]
@@ -105,19 +111,60 @@ public class AppSettingsTests
         Assert.Contains("\"Fulscreen\"", Assert.Single(log.Lines));
     }
 
+    [Theory]
+    [InlineData("folder", "is a folder, not a file")]
+    [InlineData("fifo", "is a named pipe, not a regular file")]
+    [InlineData("zero", "is a character device, not a regular file")]
+    [InlineData("huge", "is larger than 1 MB")]
+    public async Task A_special_or_huge_file_in_place_of_the_settings_is_never_read_and_is_moved_aside(string kind, string said)
+    {
+        if (kind is "fifo" or "zero" && !OperatingSystem.IsLinux()) return;
+        using var dir = new TempDataDir();
+        var path = dir.File("settings.json");
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "fifo":
+                // Opening a named pipe for reading waits for a writer that never comes.
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                break;
+            case "zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "huge":
+                using (var huge = new FileStream(path, FileMode.Create))
+                    huge.SetLength(AppSettings.MaxBytes + 1);
+                break;
+        }
+        var log = new RecordingLog();
+
+        var load = Task.Run(() => AppSettings.Load(dir.Path, log, new FixedTime(new DateTimeOffset(2031, 4, 5, 6, 7, 8, TimeSpan.Zero))));
+        var settings = await load.WaitAsync(TimeSpan.FromSeconds(20));
+
+        AssertDefaults(settings);
+        var line = Assert.Single(log.Lines);
+        Assert.Contains($"{path}: {said}", line);
+        Assert.Contains("settings.json.corrupt-20310405T060708Z", line);
+        Assert.Contains("settings.json.corrupt-20310405T060708Z", dir.Names());
+        AssertDefaults(AppSettings.Load(dir.Path, null));
+        Assert.DoesNotContain("settings.json.tmp", dir.Names());
+    }
+
     [Fact]
-    public void A_folder_in_place_of_the_file_gives_the_defaults_without_a_crash()
+    public void Thousands_of_unknown_or_repeated_fields_are_one_line_each_kind()
     {
         using var dir = new TempDataDir();
-        Directory.CreateDirectory(dir.File("settings.json"));
+        var fields = Enumerable.Range(0, 6_000).Select(i => $"\"f{i}\":1").Concat(Enumerable.Repeat("\"Fullscreen\":7", 2_000));
+        File.WriteAllText(dir.File("settings.json"), "{" + string.Join(",", fields) + "}");
         var log = new RecordingLog();
 
         AssertDefaults(AppSettings.Load(dir.Path, log));
-        Assert.Contains(dir.File("settings.json"), Assert.Single(log.Lines));
 
-        Assert.False(new AppSettings().Save(dir.Path, log));
         Assert.Equal(2, log.Lines.Count);
-        Assert.DoesNotContain("settings.json.tmp", dir.Names());
+        Assert.Contains("\"Fullscreen\" is 7", log.Lines[0]);
+        Assert.Contains("6000 unknown fields (\"f0\", \"f1\", \"f2\", \"f3\", \"f4\" and 5995 more) are ignored", log.Lines[1]);
     }
 
     [Fact]

@@ -85,6 +85,30 @@ public class PlatformLogTests
         Assert.Equal(["still logging"], traced);
     }
 
+    [Fact]
+    public void A_log_file_that_fails_to_write_is_closed_said_once_and_the_log_goes_on_to_stderr()
+    {
+        // /dev/full takes the open and refuses every write with "no space left", as a full disk does.
+        if (!File.Exists("/dev/full")) return;
+        var stderr = new StringWriter();
+        var traced = new List<string>();
+        var log = new PlatformLog("/dev/full", stderr);
+        log.LineWritten += traced.Add;
+        Assert.Equal("/dev/full", log.FilePath);
+
+        log.Write("first");
+        log.Write("second");
+        log.Write("third");
+        log.Dispose();
+        log.Write("after close");
+
+        Assert.Null(log.FilePath);
+        var lines = stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l.StartsWith("Cannot write the log file /dev/full", StringComparison.Ordinal));
+        Assert.Equal(["first", "second", "third", "after close"], lines.Where(l => !l.StartsWith("Cannot", StringComparison.Ordinal)));
+        Assert.Equal(["first", "second", "third", "after close"], traced);
+    }
+
     private static string[] ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

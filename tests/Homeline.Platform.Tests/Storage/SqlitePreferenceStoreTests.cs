@@ -139,7 +139,7 @@ public class SqlitePreferenceStoreTests
     }
 
     [Fact]
-    public void A_write_that_fails_during_play_is_logged_once_kept_in_memory_and_saved_later()
+    public void A_write_that_fails_during_play_is_logged_once_kept_in_memory_reported_as_failed_and_saved_later()
     {
         using var dir = new TempDataDir();
         var log = new RecordingLog();
@@ -155,7 +155,9 @@ public class SqlitePreferenceStoreTests
             """);
 
         var writes = new List<PreferenceWrite>();
+        var failures = new List<PreferenceWriteFailure>();
         store.Written += writes.Add;
+        store.WriteFailed += failures.Add;
         store.SetInt("TotalCoins", 250);
         store.SetFloat("TotalScore", 77.25f);
         store.SetInt("KillZombie", 3);
@@ -163,7 +165,11 @@ public class SqlitePreferenceStoreTests
         Assert.Equal(250, store.GetInt("TotalCoins"));
         Assert.Equal(77.25f, store.GetFloat("TotalScore"));
         Assert.True(store.HasUnsavedValues);
-        Assert.Equal(3, writes.Count);
+        Assert.Equal(["TotalCoins", "TotalScore", "KillZombie"], store.UnsavedKeys);
+        // Nothing reached the disk, so nothing is reported as written: each set is a failure with its key instead.
+        Assert.Empty(writes);
+        Assert.Equal(["TotalCoins", "TotalScore", "KillZombie"], failures.Select(f => f.Key));
+        Assert.All(failures, f => Assert.Contains("no room left", f.Reason));
         var failure = Assert.Single(log.Lines);
         Assert.Contains(store.FilePath, failure);
         Assert.Contains("no room left", failure);
@@ -172,8 +178,13 @@ public class SqlitePreferenceStoreTests
         store.SetInt("Music", 1);
 
         Assert.False(store.HasUnsavedValues);
+        Assert.Null(store.FailureReason);
         Assert.Equal(2, log.Lines.Count);
         Assert.Contains("works again", log.Lines[1]);
+        // The late save reports every value it stored, in the order they were set.
+        Assert.Equal(
+            [new("TotalCoins", PreferenceType.Int, 250), new("TotalScore", PreferenceType.Float, 77.25), new("KillZombie", PreferenceType.Int, 3), new PreferenceWrite("Music", PreferenceType.Int, 1)],
+            writes);
         store.Dispose();
         using var reopened = SqlitePreferenceStore.Open(dir.Path);
         Assert.Equal(250, reopened.GetInt("TotalCoins"));
