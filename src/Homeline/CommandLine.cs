@@ -23,6 +23,7 @@ public static class CommandLine
           --until SECONDS        quit cleanly after that much real time (simulated time when headless)
           --trace FILE|-         write the trace (JSON Lines) to FILE, or to standard output with -
           --input FILE           play a script of input (JSON Lines: {"rt":1.0,"tap":[x,y]}, down, move, up, key, click)
+          --replay FILE          play back a recorded run (a .hlr file of the data folder's replays/)
           --screenshot FILE@S    write a PNG of the frame at S seconds of real time (repeatable)
           --reset-settings       put the settings back to their defaults (saved progress is kept), then start
           --window WxH           open the window at that size (default 1280x720); the game is letterboxed into it
@@ -82,7 +83,7 @@ public static class CommandLine
     private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--reset-settings" or "--help" or "--version";
 
     private static bool TakesValue(string name) => name is "--seed" or "--data-dir" or "--scene" or "--level" or "--character"
-        or "--until" or "--trace" or "--input" or "--screenshot" or "--assets" or "--scenes" or "--window";
+        or "--until" or "--trace" or "--input" or "--replay" or "--screenshot" or "--assets" or "--scenes" or "--window";
 
     private static void SetFlag(CommandLineOptions o, string name)
     {
@@ -108,6 +109,7 @@ public static class CommandLine
             case "--until": o.Until = Seconds(name, value); break;
             case "--trace": o.TracePath = Folder(name, value); break;
             case "--input": o.InputPath = Folder(name, value); break;
+            case "--replay": o.ReplayPath = Folder(name, value); break;
             case "--screenshot": o.Screenshots.Add(Screenshot(value)); break;
             case "--assets": o.AssetsDir = Folder(name, value); break;
             case "--window": o.WindowSize = WindowSize(value); break;
@@ -169,6 +171,13 @@ public static class CommandLine
 
     private static void Check(CommandLineOptions o)
     {
+        if (o.ReplayPath != null)
+        {
+            // A replay starts the run exactly as it was recorded; nothing may start it otherwise.
+            string? clash = o.InputPath != null ? "--input" : o.Seed != null ? "--seed" : o.Scene != 0 ? "--scene"
+                : o.Level != null ? "--level" : o.Character != null ? "--character" : o.Autoplay ? "--autoplay" : null;
+            if (clash != null) throw new StartupException($"--replay and {clash} cannot go together: a replay brings its own seed, start and input");
+        }
         if (o.Until is double until)
         {
             foreach (var shot in o.Screenshots)

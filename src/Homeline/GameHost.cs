@@ -41,6 +41,13 @@ public sealed class GameHost : IDisposable
     private ScreenshotScheduler screenshots = new(Array.Empty<ScreenshotRequest>());
     private string dataDir = "";
     private bool offscreen;
+    private string dataHash = "";
+    private ReplayFile? replay;
+    private string? replayRefusal;
+    private ReplayClock? replayClock;
+    private SteppedClock? steppedClock;
+    private ReplayRecorder? recorder;
+    private ReplayControls? controls;
 
     public GameHost(CommandLineOptions options, TextWriter stderr)
     {
@@ -73,6 +80,8 @@ public sealed class GameHost : IDisposable
 
         StartupTimer.Mark("main");
         var script = options.InputPath != null ? InputScript.Read(options.InputPath) : null;
+        dataHash = DataHash.Of(scenesDir, assetsDir);
+        if (options.ReplayPath != null) ReadReplay(options.ReplayPath);
         screenshots = new ScreenshotScheduler(options.Screenshots);
 
         dataDir = DataFolder.Resolve(options.DataDir);
@@ -139,6 +148,72 @@ public sealed class GameHost : IDisposable
             settings.Save(dataDir, e.LogSink);
         };
         e.Input.Source = InputSource(e, script);
+        StartReplay(e, script);
+    }
+
+    /// <summary>
+    /// Reads the replay to play and starts the run the way it was recorded: its seed, scene, level, character and
+    /// autoplay (its saved progress and clock are given to the engine as it is made). A replay that cannot be
+    /// played is refused once the trace is open, so the trace says so too.
+    /// </summary>
+    private void ReadReplay(string path)
+    {
+        try
+        {
+            replay = ReplayFile.Read(path);
+            var h = replay.Header;
+            if (h.Version != AppInfo.Version || h.Data != dataHash)
+            {
+                replayRefusal = h.Version != AppInfo.Version
+                    ? $"--replay {path}: recorded by {AppInfo.Name} {h.Version}, this is {AppInfo.Version}; a replay plays only in the version that recorded it"
+                    : $"--replay {path}: recorded with other game data (data {h.Data}, this game's is {dataHash}); a replay plays only with the data it was recorded with";
+                replay = null;
+                return;
+            }
+            options.Seed = h.Seed;
+            options.Scene = h.Scene;
+            options.Level = h.Level;
+            options.Character = h.Character;
+            options.Autoplay = h.Autoplay;
+        }
+        catch (ReplayException ex)
+        {
+            replayRefusal = "--replay " + ex.Message;
+        }
+    }
+
+    /// <summary>A replay plays its recorded input; any other run records its battles unless the settings say not to.</summary>
+    private void StartReplay(Engine e, List<InputScriptEvent>? script)
+    {
+        if (options.ReplayPath != null)
+        {
+            if (replay == null)
+            {
+                e.Trace.Emit("replay", "action", "refused", "file", options.ReplayPath, "frames", 0);
+                throw new StartupException(replayRefusal ?? $"--replay {options.ReplayPath}: cannot be played");
+            }
+            e.Input.Source = new ReplayInput(e, replay);
+            e.Trace.Emit("replay", "action", "play", "file", options.ReplayPath, "frames", replay.Frames);
+            if (replay.CutShort) e.Log($"replay {options.ReplayPath} was cut off (the game stopped while recording); it plays its {replay.Frames} frames");
+            if (window != null && !window.Hidden) controls = new ReplayControls(e, window, replay);
+            return;
+        }
+        if (!settings.RecordReplays) return;
+        var start = new ReplayHeader
+        {
+            Version = AppInfo.Version,
+            Data = dataHash,
+            Seed = e.Random.Seed,
+            Scene = options.Scene,
+            Level = options.Level,
+            Character = options.Character,
+            Autoplay = options.Autoplay,
+            Step = steppedClock == null ? HeadlessFrame : null,
+            Prefs = store?.Snapshot() ?? new List<(string, PreferenceType, int)>(),
+        };
+        recorder = new ReplayRecorder(e, e.Input.Source, steppedClock, start, dataDir);
+        if (e.Input.Source is ScriptedPlayer player) player.Clicked = recorder.OnScriptClick;
+        e.Input.Source = recorder;
     }
 
     /// <summary>The start-up's workers, once they are under way.</summary>
@@ -178,7 +253,10 @@ public sealed class GameHost : IDisposable
     private Engine MakeEngine(bool headless, FontBaker? fonts, string assetsDir)
     {
         int seed = options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks ^ Environment.ProcessId);
-        IFrameClock clock = headless ? new FixedStepClock(HeadlessFrame) : new RaylibFrameClock();
+        IFrameClock clock;
+        if (replay != null) clock = replayClock = new ReplayClock(replay);
+        else if (headless) clock = new FixedStepClock(HeadlessFrame);
+        else clock = steppedClock = new SteppedClock(new RaylibFrameClock());
         var e = new Engine(new EngineOptions { Clock = clock, Seed = seed, Log = log, RethrowErrors = false });
         if (traceSink != null) e.Trace.AddSink(traceSink);
         StartupTimer.Mark("engine");
@@ -223,7 +301,8 @@ public sealed class GameHost : IDisposable
         if (!e.Scenes.Has(options.Scene))
             throw new StartupException($"--scene {options.Scene}: the game has no such scene");
         var (_, openedStore) = storage.GetAwaiter().GetResult();
-        e.Prefs = openedStore;
+        // A replay plays on the saved progress it began with, in memory: the player's own progress is not touched.
+        e.Prefs = replay != null ? InMemoryPreferenceStore.From(replay.Header.Prefs) : openedStore;
         StartupTimer.Mark("saved progress");
         e.Scenes.LoadNow(options.Scene);
         raylibDevice?.Prefetch(SceneTextures(e));
@@ -314,7 +393,8 @@ public sealed class GameHost : IDisposable
         {
             window?.Update();
             if (visible) e.Audio.Muted = settings.MuteWhenUnfocused && !window!.Focused;
-            e.Frame();
+            if (controls != null) controls.RunFrames();
+            else e.Frame();
             if (first) StartupTimer.Mark("first frame run");
             bool due = screenshots.AnyDue(e.Time.RealTime);
             if (!offscreen || due) e.Renderer.Render(device);
@@ -329,13 +409,18 @@ public sealed class GameHost : IDisposable
             }
             if (due) TakeScreenshots(e.Time.RealTime);
 
-            if (options.Until is double until && e.Time.RealTime >= until - 1e-9) QuitReason = "until";
+            if (replay != null && e.Time.FrameCount >= replay.Frames && (controls == null || !controls.Touched)) QuitReason = ReplayQuitReason(replay);
+            else if (options.Until is double until && e.Time.RealTime >= until - 1e-9) QuitReason = "until";
             else if (e.QuitRequested) QuitReason = "game";
             else if (window != null && window.CloseRequested) QuitReason = "window";
             if (QuitReason.Length > 0) break;
         }
         e.Trace.Emit("quit", "reason", QuitReason);
+        recorder?.Finish(QuitReason);
     }
+
+    /// <summary>A replay ends as its run did: the window closed, the game quit, or (a battle left, a time reached, a cut) "until".</summary>
+    private static string ReplayQuitReason(ReplayFile replay) => replay.EndReason is "window" or "game" ? replay.EndReason : "until";
 
     private void TakeScreenshots(double realTime)
     {
@@ -372,6 +457,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Takes everything down in the order it depends on: the engine, sound, textures, the window, the files.</summary>
     public void Dispose()
     {
+        recorder?.Dispose();
+        recorder = null;
         engine?.Dispose();
         audio?.Dispose();
         raylibDevice?.Dispose();

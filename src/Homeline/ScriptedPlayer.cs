@@ -1,7 +1,6 @@
 using System.Numerics;
 using Homeline.Platform.Core;
 using Homeline.Platform.Input;
-using Homeline.Platform.UI;
 
 namespace Homeline.App;
 
@@ -33,6 +32,9 @@ public sealed class ScriptedPlayer : IInputSource
 
     /// <summary>Lines not yet played.</summary>
     public int Remaining => events.Count - next;
+
+    /// <summary>Called with the object's name before every scripted click (a replay keeps the clicks).</summary>
+    public Action<string>? Clicked { get; set; }
 
     /// <summary>Script lines that failed (an unknown object for a click, for instance).</summary>
     public int Errors { get; private set; }
@@ -102,23 +104,10 @@ public sealed class ScriptedPlayer : IInputSource
 
     private void Click(InputScriptEvent e)
     {
-        var reason = TryClick(e.Name);
+        Clicked?.Invoke(e.Name);
+        var reason = ScriptClick.Click(engine, e.Name);
         if (reason == null) return;
         Errors++;
-        engine.Trace.Emit("input_error", "name", e.Name, "reason", reason);
         errors.WriteLine($"homeline: input script line {e.Line}: click \"{e.Name}\": {reason}");
-    }
-
-    /// <summary>Clicks the named object's button; null when it was clicked, else why not.</summary>
-    private string? TryClick(string name)
-    {
-        var obj = engine.Find(name);
-        if (obj == null)
-            return engine.FindIncludingInactive(name) != null ? "the object is inactive" : "no object of that name";
-        var button = obj.GetComponent<Button>() ?? obj.GetComponentInChildren<Button>(false);
-        if (button == null) return "the object has no button";
-        if (!button.IsActiveAndEnabled) return "its button is disabled";
-        if (!button.Interactable) return "its button is not interactable";
-        return button.Click() ? null : "the button did not take the click";
     }
 }
