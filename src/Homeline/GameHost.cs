@@ -379,7 +379,7 @@ public sealed class GameHost : IDisposable
 
     private IInputSource? InputSource(Engine e, List<InputScriptEvent>? script)
     {
-        IInputSource? source = window != null && !window.Hidden ? new RaylibInputSource(window) : null;
+        IInputSource? source = window != null && !window.Hidden ? new QuarterPixelPointer(new RaylibInputSource(window)) : null;
         return script != null ? new ScriptedPlayer(e, script, source, stderr) : source;
     }
 

@@ -8,9 +8,11 @@ namespace Homeline.App;
 /// <summary>
 /// A replay read back: its header, the real-time step of every frame, the input of the frames that had any, how
 /// the recording ended and the battle's outcome. The file is gzip-compressed JSON Lines:
-/// the header, then lines of frames (<c>{"f":61,"dt":[167,166,…]}</c> steps in 1/10000 s from frame 61 on,
-/// <c>{"f":240,"pos":[x,y],"down":true,"press":true}</c> the input of frame 240, <c>{"f":300}</c> a frame
-/// reached), then <c>{"end":"until","frames":3601,"outcome":{…}}</c>. A recording that was cut off (the game
+/// the header, then a line per second (<c>{"f":61,"n":60,"dt":[167,166,…],"drag":[3,2561,1201,0,-2,1,…]}</c>:
+/// frames 61 to 120 ran, their steps in 1/10000 s when the clock was the window's, and the frames where the held
+/// pointer only moved: frames skipped, then x and y in quarter pixels, each from the one before; <c>"move"</c>
+/// instead gives frame offset, x, y exactly, for a pointer off the quarter-pixel grid), a line per frame where more happened
+/// (<c>{"f":240,"pos":[x,y],"down":true,"press":true}</c>), then <c>{"end":"until","frames":3601,"outcome":{…}}</c>. A recording that was cut off (the game
 /// stopped without closing it) plays up to its last whole line; anything else that does not read is refused.
 /// </summary>
 public sealed class ReplayFile
@@ -122,7 +124,8 @@ public sealed class ReplayFile
             using var doc = TryParse(lines[i]);
             if (doc == null)
             {
-                if (last && cut) break;
+                // The last line of a recording that was never closed may be one the game did not finish writing.
+                if (last && (cut || EndReason == null)) break;
                 throw Damaged(i, "not a JSON object");
             }
             var root = doc.RootElement;
@@ -139,24 +142,16 @@ public sealed class ReplayFile
                 }
                 int f = root.GetProperty("f").GetInt32();
                 if (f < 1) throw new FormatException($"frame {f}");
-                if (root.TryGetProperty("dt", out var dt))
+                if (root.TryGetProperty("n", out var n))
                 {
-                    if (Header.Step != null) throw new FormatException("steps stored for a fixed clock");
-                    if (f != steps.Count + 1) throw new FormatException($"steps from frame {f}, but the last step stored was frame {steps.Count}");
-                    foreach (var s in dt.EnumerateArray())
-                    {
-                        int units = s.GetInt32();
-                        if (units < 0) throw new FormatException($"a step of {units}");
-                        steps.Add(units);
-                    }
-                    lastFrame = Math.Max(lastFrame, steps.Count);
+                    ReadSecond(root, f, n.GetInt32());
+                    lastFrame = Math.Max(lastFrame, f + n.GetInt32() - 1);
                     continue;
                 }
                 lastFrame = Math.Max(lastFrame, f);
-                if (root.EnumerateObject().Count() == 1) continue;
                 if (f <= lastInput) throw new FormatException($"input of frame {f} after input of frame {lastInput}");
                 lastInput = f;
-                inputs[f] = ReadInput(root);
+                if (!inputs.TryAdd(f, ReadInput(root))) throw new FormatException($"two inputs for frame {f}");
             }
             catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException)
             {
@@ -170,6 +165,63 @@ public sealed class ReplayFile
             Frames = steps.Count;
         }
         if (Frames == 0) throw new ReplayException($"{Path} holds no frames: the recording was cut off at its start");
+    }
+
+    /// <summary>A second's line: frames <paramref name="first"/> on, <paramref name="count"/> of them, their steps and drags.</summary>
+    private void ReadSecond(JsonElement root, int first, int count)
+    {
+        if (count < 1) throw new FormatException($"{count} frames in a second");
+        if (root.TryGetProperty("dt", out var dt))
+        {
+            if (Header.Step != null) throw new FormatException("steps stored for a fixed clock");
+            if (first != steps.Count + 1) throw new FormatException($"steps from frame {first}, but the last step stored was frame {steps.Count}");
+            if (dt.GetArrayLength() != count) throw new FormatException($"{dt.GetArrayLength()} steps for {count} frames");
+            foreach (var s in dt.EnumerateArray())
+            {
+                int units = s.GetInt32();
+                if (units < 0) throw new FormatException($"a step of {units}");
+                steps.Add(units);
+            }
+        }
+        else if (Header.Step == null)
+        {
+            throw new FormatException("no steps for the window's clock");
+        }
+        if (root.TryGetProperty("move", out var move))
+        {
+            ForTriples(move, "move", (a, b, c) =>
+            {
+                int offset = a.GetInt32();
+                if (offset < 0 || offset >= count) throw new FormatException($"a move at frame offset {offset} of {count}");
+                AddMove(first + offset, new Vector2(b.GetSingle(), c.GetSingle()));
+            });
+        }
+        if (root.TryGetProperty("drag", out var drag))
+        {
+            int frame = first - 1, x = 0, y = 0;
+            ForTriples(drag, "drag", (a, b, c) =>
+            {
+                frame += a.GetInt32() + 1;
+                if (frame < first || frame >= first + count) throw new FormatException($"a drag at frame {frame}, outside frames {first} to {first + count - 1}");
+                x += b.GetInt32();
+                y += c.GetInt32();
+                AddMove(frame, new Vector2(x / 4f, y / 4f));
+            });
+        }
+    }
+
+    private static void ForTriples(JsonElement array, string name, Action<JsonElement, JsonElement, JsonElement> each)
+    {
+        int length = array.GetArrayLength();
+        if (length % 3 != 0) throw new FormatException($"\"{name}\" is not made of threes");
+        for (int i = 0; i < length; i += 3) each(array[i], array[i + 1], array[i + 2]);
+    }
+
+    /// <summary>A frame where the held pointer only moved.</summary>
+    private void AddMove(int frame, Vector2 position)
+    {
+        if (!inputs.TryAdd(frame, new ReplayFrame { PointerPosition = position, PointerDown = true }))
+            throw new FormatException($"two inputs for frame {frame}");
     }
 
     private static ReplayFrame ReadInput(JsonElement root)

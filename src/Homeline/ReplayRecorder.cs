@@ -32,6 +32,7 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     private readonly List<byte[]> kept = new();
     private readonly List<int> steps = new();
     private readonly List<string> clicks = new();
+    private readonly List<(int Frame, Vector2 Position)> moves = new();
     private readonly List<Task> trimming = new();
     private ReplayWriter? writer;
     private ReplayHeader? battle;
@@ -84,7 +85,14 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     {
         bool moved = input.PointerPosition != lastPosition;
         bool happened = input.PointerPressed || input.PointerReleased || input.KeysPressed.Count > 0 || input.CloseRequested || clicks.Count > 0
-            || input.PointerDown != lastDown || (input.PointerDown && moved);
+            || input.PointerDown != lastDown;
+        if (!happened && input.PointerDown && moved)
+        {
+            // A drag: kept with the second's other frames, in one line.
+            moves.Add((frame, input.PointerPosition));
+            lastPosition = input.PointerPosition;
+            return;
+        }
         if (!happened) return;
         lastPosition = input.PointerPosition;
         lastDown = input.PointerDown;
@@ -115,31 +123,28 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
         w.WriteEndArray();
     }
 
-    /// <summary>Once a second: the steps of the frames since the last one (or the frame reached), then a flush.</summary>
+    /// <summary>Once a second: the frames reached, their steps and the pointer's drags, in one line; then a flush.</summary>
     private void EndSecond(int frame)
     {
-        if (clock != null && steps.Count > 0)
+        int first = frame - ((frame - 1) % FramesPerFlush);
+        if (frame >= first)
         {
-            int first = frame - steps.Count + 1;
             Keep(ReplayWriter.Json(w =>
             {
                 w.WriteStartObject();
                 w.WriteNumber("f", first);
-                w.WriteStartArray("dt");
-                foreach (var s in steps) w.WriteNumberValue(s);
-                w.WriteEndArray();
+                w.WriteNumber("n", frame - first + 1);
+                if (clock != null)
+                {
+                    w.WriteStartArray("dt");
+                    foreach (var s in steps) w.WriteNumberValue(s);
+                    w.WriteEndArray();
+                }
+                if (moves.Count > 0) WriteMoves(w, first);
                 w.WriteEndObject();
             }));
             steps.Clear();
-        }
-        else if (clock == null)
-        {
-            Keep(ReplayWriter.Json(w =>
-            {
-                w.WriteStartObject();
-                w.WriteNumber("f", frame);
-                w.WriteEndObject();
-            }));
+            moves.Clear();
         }
         if (writer == null) return;
         try
@@ -151,6 +156,37 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
             Abandon(ex);
         }
     }
+
+    /// <summary>
+    /// The second's drags: on the window's quarter-pixel grid as <c>"drag"</c>, steps from the previous drag (frames
+    /// skipped, x and y in quarter pixels, from frame <paramref name="first"/> − 1 at 0, 0); else exact, as <c>"move"</c>.
+    /// </summary>
+    private void WriteMoves(Utf8JsonWriter w, int first)
+    {
+        bool onGrid = moves.TrueForAll(static m => OnGrid(m.Position.X) && OnGrid(m.Position.Y));
+        w.WriteStartArray(onGrid ? "drag" : "move");
+        int previousFrame = first - 1, x = 0, y = 0;
+        foreach (var (f, p) in moves)
+        {
+            if (onGrid)
+            {
+                int qx = (int)(p.X * 4), qy = (int)(p.Y * 4);
+                w.WriteNumberValue(f - previousFrame - 1);
+                w.WriteNumberValue(qx - x);
+                w.WriteNumberValue(qy - y);
+                (previousFrame, x, y) = (f, qx, qy);
+            }
+            else
+            {
+                w.WriteNumberValue(f - first);
+                w.WriteNumberValue(p.X);
+                w.WriteNumberValue(p.Y);
+            }
+        }
+        w.WriteEndArray();
+    }
+
+    private static bool OnGrid(float v) => MathF.Abs(v) < 1 << 20 && v * 4 == MathF.Round(v * 4);
 
     private void Keep(byte[] line)
     {
@@ -217,7 +253,7 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     {
         if (writer == null) return;
         int frames = lastFrame;
-        if (clock != null && steps.Count > 0) EndSecond(frames);
+        if (frames % FramesPerFlush != 0) EndSecond(frames);
         if (writer == null) return;
         var path = writer.Path;
         try

@@ -5,8 +5,8 @@ using Homeline.Platform.Input;
 namespace Homeline.App;
 
 /// <summary>
-/// Plays an input script into the engine's frames, by real time: every line whose <c>rt</c> has come is applied in
-/// the first frame at or after it. The pointer changes state at most once per frame (a tap is down in one frame and
+/// Plays an input script into the engine's frames, by real time or frame number: every line whose <c>rt</c> has
+/// come (or whose frame <c>f</c> is reached) is applied in the first frame at or after it. The pointer changes state at most once per frame (a tap is down in one frame and
 /// up in the next; a line that would change it again waits for the next frame), so every press is seen.
 /// In a window the real mouse and keyboard still work: the script's pointer takes over once the script moves it.
 /// </summary>
@@ -52,7 +52,7 @@ public sealed class ScriptedPlayer : IInputSource
         }
 
         double now = engine.Time.RealTime + 1e-9;
-        while (next < events.Count && events[next].RealTime <= now)
+        while (next < events.Count && Due(events[next], now))
         {
             var e = events[next];
             bool changesPointer = e.Action is InputScriptAction.Tap || (e.Action is InputScriptAction.Down && !pointerDown) || (e.Action is InputScriptAction.Up && pointerDown);
@@ -95,6 +95,9 @@ public sealed class ScriptedPlayer : IInputSource
             input.PointerDown = pointerDown;
         }
     }
+
+    /// <summary>A line keyed by frame is due in that frame (or the first one after, when it had to wait); else by real time.</summary>
+    private bool Due(InputScriptEvent e, double now) => e.Frame is int frame ? engine.Time.FrameCount >= frame : e.RealTime <= now;
 
     private void MoveTo(Vector2 world)
     {
