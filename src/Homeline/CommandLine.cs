@@ -22,7 +22,7 @@ public static class CommandLine
           --autoplay             the game plays itself
           --until SECONDS        quit cleanly after that much real time (simulated time when headless)
           --trace FILE|-         write the trace (JSON Lines) to FILE, or to standard output with -
-          --input FILE           play a script of input (JSON Lines: {"rt":1.0,"tap":[x,y]}, down, move, up, key, click)
+          --input FILE           play a script of input (JSON Lines: {"rt":1.0,"tap":[x,y]} or {"f":61,...}, down, move, up, key, click)
           --replay FILE          play back a recorded run (a .hlr file of the data folder's replays/)
           --screenshot FILE@S    write a PNG of the frame at S seconds of real time (repeatable)
           --reset-settings       put the settings back to their defaults (saved progress is kept), then start

@@ -48,6 +48,8 @@ public sealed class GameHost : IDisposable
     private SteppedClock? steppedClock;
     private ReplayRecorder? recorder;
     private ReplayControls? controls;
+    private FontBaker? bakedFonts;
+    private AssetLibrary? library;
 
     public GameHost(CommandLineOptions options, TextWriter stderr)
     {
@@ -182,6 +184,38 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// A jump back in a replay: the engine is made again and the game started again as at the beginning, on the
+    /// replay's saved progress, to be run up to the frame asked for. The frames played again are not traced twice.
+    /// </summary>
+    private Engine RestartReplay()
+    {
+        var old = Engine;
+        if (traceSink != null)
+        {
+            old.Trace.Emit("log", "line", "replay: playing again from the first frame; the trace stops here");
+            old.Trace.RemoveSink(traceSink);
+            traceSink.Dispose();
+            traceSink = null;
+        }
+        // The window's sound device goes on to the new engine.
+        old.Audio.Device = new Homeline.Platform.Audio.NullAudioDevice();
+        old.Dispose();
+        var assetsDir = Folder(options.AssetsDir, "assets", "--assets", mustExist: true);
+        var scenesDir = Folder(options.ScenesDir, "scenes", "--scenes", mustExist: options.ScenesDir != null);
+        var e = MakeEngine(false, null, assetsDir);
+        engine = e;
+        StartGame(Task.FromResult(e), Task.FromResult((settings, store!)), Task.FromResult(library!), assetsDir, scenesDir);
+        if (audio != null)
+        {
+            e.Audio.Device = audio;
+            e.Audio.MasterVolume = settings.MasterVolume;
+        }
+        _ = new DevOverlay(e, settings.ShowDevOverlay);
+        e.Input.Source = new ReplayInput(e, replay!);
+        return e;
+    }
+
     /// <summary>A replay plays its recorded input; any other run records its battles unless the settings say not to.</summary>
     private void StartReplay(Engine e, List<InputScriptEvent>? script)
     {
@@ -195,7 +229,7 @@ public sealed class GameHost : IDisposable
             e.Input.Source = new ReplayInput(e, replay);
             e.Trace.Emit("replay", "action", "play", "file", options.ReplayPath, "frames", replay.Frames);
             if (replay.CutShort) e.Log($"replay {options.ReplayPath} was cut off (the game stopped while recording); it plays its {replay.Frames} frames");
-            if (window != null && !window.Hidden) controls = new ReplayControls(e, window, replay);
+            if (window != null && !window.Hidden) controls = new ReplayControls(e, new RaylibInputSource(window), replay) { Restart = RestartReplay };
             return;
         }
         if (!settings.RecordReplays) return;
@@ -238,13 +272,13 @@ public sealed class GameHost : IDisposable
         FontBaker? fonts = null;
         if (drawing)
         {
-            fonts = new FontBaker();
+            fonts = bakedFonts = new FontBaker();
             raylibDevice = new RaylibGraphicsDevice(fonts);
             device = raylibDevice;
         }
         var made = Task.Run(() => MakeEngine(headless, fonts, assetsDir));
         var storage = Task.Run(() => OpenStorage(waitingLog));
-        var assets = Task.Run(() => LoadAssets(assetsDir));
+        var assets = Task.Run(() => library = LoadAssets(assetsDir));
         var game = Task.Run(() => StartGame(made, storage, assets, assetsDir, scenesDir));
         return new Workers(made, storage, assets, game);
     }
@@ -393,8 +427,16 @@ public sealed class GameHost : IDisposable
         {
             window?.Update();
             if (visible) e.Audio.Muted = settings.MuteWhenUnfocused && !window!.Focused;
-            if (controls != null) controls.RunFrames();
-            else e.Frame();
+            if (controls != null)
+            {
+                controls.RunFrames();
+                // A jump back makes a new engine.
+                e = Engine;
+            }
+            else
+            {
+                e.Frame();
+            }
             if (first) StartupTimer.Mark("first frame run");
             bool due = screenshots.AnyDue(e.Time.RealTime);
             if (!offscreen || due) e.Renderer.Render(device);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Homeline.Platform.Core;
-using Homeline.Platform.Desktop;
 using Homeline.Platform.Input;
 using Homeline.Platform.Rendering;
 
@@ -9,26 +8,31 @@ namespace Homeline.App;
 
 /// <summary>
 /// Playback of a replay in the window: Space pauses, 1, 2 and 4 play at that speed (as many recorded frames per
-/// drawn frame, so the rules run exactly as recorded), Left and Right jump 10 s, and a click on the bar at the bottom
+/// drawn frame, so the rules run exactly as recorded), Left and Right jump 10 s, and a click on the bar at the top
 /// jumps there. A jump ahead runs the frames between without drawing them; a jump back starts the run again from
 /// its first frame, the same way, through <see cref="Restart"/>. The player's own mouse and keys never reach the game.
 /// </summary>
 public sealed class ReplayControls
 {
-    private static readonly RectF Bar = new(40, 690, 1200, 12);
-    private readonly RaylibInputSource mouse;
+    /// <summary>The bar, along the top between the coins and the edge, clear of the battle's buttons.</summary>
+    public static readonly RectF Bar = new(230, 40, 1010, 10);
+    private readonly IInputSource mouse;
     private readonly RawInput own = new();
     private readonly ReplayFile replay;
     private Engine engine;
     private int target = -1;
 
-    public ReplayControls(Engine engine, RaylibWindow window, ReplayFile replay)
+    /// <param name="player">the player's own mouse and keys (the window's), read for the controls only.</param>
+    public ReplayControls(Engine engine, IInputSource player, ReplayFile replay)
     {
         this.engine = engine;
         this.replay = replay;
-        mouse = new RaylibInputSource(window);
+        mouse = player;
         Attach(engine);
     }
+
+    /// <summary>The engine now playing (a jump back makes a new one).</summary>
+    public Engine Engine => engine;
 
     public bool Paused { get; private set; }
 
@@ -75,8 +79,11 @@ public sealed class ReplayControls
             target = -1;
             return;
         }
-        if (engine.Time.FrameCount == 0) engine.Frame();
-        if (Paused) return;
+        if (engine.Time.FrameCount == 0 || Paused)
+        {
+            if (engine.Time.FrameCount == 0) engine.Frame();
+            return;
+        }
         for (int i = 0; i < Speed && !Done; i++) engine.Frame();
     }
 
@@ -96,7 +103,7 @@ public sealed class ReplayControls
     {
         if (!device.Draws) return;
         float done = replay.Frames == 0 ? 0 : Math.Clamp(engine.Time.FrameCount / (float)replay.Frames, 0, 1);
-        device.DrawRectangle(new RectF(Bar.X - 8, Bar.Y - 30, Bar.Width + 16, Bar.Height + 38), new Color(0, 0, 0, 0.55f));
+        device.DrawRectangle(new RectF(Bar.X - 10, Bar.Y - 32, Bar.Width + 20, Bar.Height + 40), new Color(0, 0, 0, 0.55f));
         device.DrawRectangle(Bar, new Color(1, 1, 1, 0.25f));
         device.DrawRectangle(new RectF(Bar.X, Bar.Y, Bar.Width * done, Bar.Height), new Color(1f, 0.78f, 0.2f, 1f));
         if (replay.Header.BattleFrame > 1)
@@ -107,7 +114,7 @@ public sealed class ReplayControls
         var font = engine.UI.Fonts.Get(device, "Fredoka", 18);
         var state = Paused ? "paused" : Speed == 1 ? "playing" : $"playing {Speed}x";
         var text = string.Create(CultureInfo.InvariantCulture,
-            $"replay  {Clock(engine.Time.RealTime)} / {Clock(LastRealTime())}   {state}   Space pause · 1 2 4 speed · \u2190 \u2192 10 s · click the bar to jump");
+            $"replay  {Clock(engine.Time.RealTime)} / {Clock(LastRealTime())}   {state}   Space pause · 1 2 4 speed · Left Right 10 s · click the bar to jump");
         device.DrawText(font, text, new Vector2(Bar.X, Bar.Y - 26), 18, 0, new Color(1, 1, 1, 1));
     }
 
