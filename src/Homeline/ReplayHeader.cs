@@ -7,7 +7,7 @@ namespace Homeline.App;
 /// The first line of a replay: what the run needs to happen again (the game's version and data, the seed, how the
 /// game was started, the saved progress at the start and the clock's step) and which battle the file is about.
 /// </summary>
-public sealed class ReplayHeader
+public sealed record ReplayHeader
 {
     /// <summary>The format of the file; a reader refuses any other.</summary>
     public const int FormatVersion = 1;

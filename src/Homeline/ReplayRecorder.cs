@@ -214,17 +214,8 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     private void Open(int scene, int firstFrame)
     {
         var started = now();
-        battle = new ReplayHeader
+        battle = start with
         {
-            Version = start.Version,
-            Data = start.Data,
-            Seed = start.Seed,
-            Scene = start.Scene,
-            Level = start.Level,
-            Character = start.Character,
-            Autoplay = start.Autoplay,
-            Step = start.Step,
-            Prefs = start.Prefs,
             BattleScene = scene,
             BattleFrame = firstFrame,
             BattleLevel = scene == 2 ? GameManager.Instance.LevelNumber : 0,

@@ -9,19 +9,12 @@ namespace Homeline.App.Tests;
 [Collection(EngineCollection.Name)]
 public class ReplayRunTests : IDisposable
 {
-    private static readonly string RepoRoot = FindRepoRoot();
+    private static readonly string RepoRoot = RepoFolder.Root;
     private readonly TempFolder temp = new();
     private readonly StringWriter stdout = new();
     private readonly StringWriter stderr = new();
 
     public void Dispose() => temp.Dispose();
-
-    private static string FindRepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Homeline.sln"))) return dir.FullName;
-        throw new InvalidOperationException("the repository root (Homeline.sln) is not above the test folder");
-    }
 
     private int Run(string dataDir, params string[] args)
     {
