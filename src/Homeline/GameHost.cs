@@ -164,10 +164,12 @@ public sealed class GameHost : IDisposable
         {
             replay = ReplayFile.Read(path);
             var h = replay.Header;
-            if (h.Version != AppInfo.Version || h.Data != dataHash)
+            if (h.Version != AppInfo.Version || h.Build != RulesBuild.Id || h.Data != dataHash)
             {
                 replayRefusal = h.Version != AppInfo.Version
                     ? $"--replay {path}: recorded by {AppInfo.Name} {h.Version}, this is {AppInfo.Version}; a replay plays only in the version that recorded it"
+                    : h.Build != RulesBuild.Id
+                    ? $"--replay {path}: recorded by another build of {AppInfo.Name} {h.Version} (rules {h.Build}, this build's are {RulesBuild.Id}); a replay plays only in the build that recorded it"
                     : $"--replay {path}: recorded with other game data (data {h.Data}, this game's is {dataHash}); a replay plays only with the data it was recorded with";
                 replay = null;
                 return;
@@ -236,6 +238,7 @@ public sealed class GameHost : IDisposable
         var start = new ReplayHeader
         {
             Version = AppInfo.Version,
+            Build = RulesBuild.Id,
             Data = dataHash,
             Seed = e.Random.Seed,
             Scene = options.Scene,

@@ -135,12 +135,12 @@ public sealed class ReplayFile
                 if (root.TryGetProperty("end", out var end))
                 {
                     EndReason = end.GetString() ?? throw new FormatException("the end reason is missing");
-                    Frames = root.GetProperty("frames").GetInt32();
+                    Frames = Field(root, "frames").GetInt32();
                     if (Frames < lastFrame) throw new FormatException($"{Frames} frames, but frame {lastFrame} was stored");
                     if (root.TryGetProperty("outcome", out var outcome) && outcome.ValueKind == JsonValueKind.Object) Outcome = outcome.Clone();
                     continue;
                 }
-                int f = root.GetProperty("f").GetInt32();
+                int f = Field(root, "f").GetInt32();
                 if (f < 1) throw new FormatException($"frame {f}");
                 if (root.TryGetProperty("n", out var n))
                 {
@@ -253,6 +253,9 @@ public sealed class ReplayFile
         if (!root.TryGetProperty("down", out _)) throw new FormatException("an input line without \"down\"");
         return frame;
     }
+
+    private static JsonElement Field(JsonElement obj, string name) =>
+        obj.TryGetProperty(name, out var value) ? value : throw new FormatException($"field \"{name}\" is missing");
 
     private ReplayException Damaged(int index, string why) => new($"{Path}: the replay is damaged at line {index + 1} ({why})");
 

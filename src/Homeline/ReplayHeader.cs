@@ -14,6 +14,9 @@ public sealed record ReplayHeader
 
     public string Version { get; init; } = "";
 
+    /// <summary>The build of the rules that recorded it (<see cref="RulesBuild"/>).</summary>
+    public string Build { get; init; } = "";
+
     /// <summary>The hash of the designers' data the run was played with (<see cref="DataHash"/>).</summary>
     public string Data { get; init; } = "";
 
@@ -51,6 +54,7 @@ public sealed record ReplayHeader
         w.WriteStartObject();
         w.WriteNumber("replay", FormatVersion);
         w.WriteString("version", Version);
+        w.WriteString("build", Build);
         w.WriteString("data", Data);
         w.WriteNumber("seed", Seed);
         w.WriteNumber("scene", Scene);
@@ -94,40 +98,44 @@ public sealed record ReplayHeader
             throw new ReplayException($"{where} is a replay of format {format.GetRawText()}, this game reads format {FormatVersion}");
         try
         {
-            var battle = root.GetProperty("battle");
+            var battle = Field(root, "battle");
             var prefs = new List<(string, PreferenceType, int)>();
-            foreach (var entry in root.GetProperty("prefs").EnumerateArray())
+            foreach (var entry in Field(root, "prefs").EnumerateArray())
             {
                 int type = entry[1].GetInt32();
                 if (type is not (0 or 1)) throw new FormatException($"preference type {type}");
                 prefs.Add((entry[0].GetString() ?? throw new FormatException("preference key"), (PreferenceType)type, entry[2].GetInt32()));
             }
-            var stepField = root.GetProperty("step");
+            var stepField = Field(root, "step");
             double? step = stepField.ValueKind == JsonValueKind.Null ? null : stepField.GetDouble();
             if (step is double s && !(s > 0 && s <= 1)) throw new FormatException($"step {s}");
             return new ReplayHeader
             {
-                Version = root.GetProperty("version").GetString() ?? "",
-                Data = root.GetProperty("data").GetString() ?? "",
-                Seed = root.GetProperty("seed").GetInt32(),
-                Scene = root.GetProperty("scene").GetInt32(),
-                Level = OptionalInt(root.GetProperty("level")),
-                Character = OptionalInt(root.GetProperty("character")),
-                Autoplay = root.GetProperty("autoplay").GetBoolean(),
+                Version = Field(root, "version").GetString() ?? "",
+                Build = Field(root, "build").GetString() ?? "",
+                Data = Field(root, "data").GetString() ?? "",
+                Seed = Field(root, "seed").GetInt32(),
+                Scene = Field(root, "scene").GetInt32(),
+                Level = OptionalInt(Field(root, "level")),
+                Character = OptionalInt(Field(root, "character")),
+                Autoplay = Field(root, "autoplay").GetBoolean(),
                 Step = step,
-                BattleScene = battle.GetProperty("scene").GetInt32(),
-                BattleFrame = battle.GetProperty("frame").GetInt32(),
-                BattleLevel = battle.GetProperty("level").GetInt32(),
-                Started = DateTime.Parse(battle.GetProperty("started").GetString() ?? "", System.Globalization.CultureInfo.InvariantCulture,
+                BattleScene = Field(battle, "scene").GetInt32(),
+                BattleFrame = Field(battle, "frame").GetInt32(),
+                BattleLevel = Field(battle, "level").GetInt32(),
+                Started = DateTime.Parse(Field(battle, "started").GetString() ?? "", System.Globalization.CultureInfo.InvariantCulture,
                     System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal),
                 Prefs = prefs,
             };
         }
         catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException)
         {
-            throw new ReplayException($"{where}: the replay's header is damaged ({ex.Message.TrimEnd('.')})", ex);
+            throw new ReplayException($"{where}: the replay's header is damaged or from an older build ({ex.Message.TrimEnd('.')})", ex);
         }
     }
+
+    private static JsonElement Field(JsonElement obj, string name) =>
+        obj.TryGetProperty(name, out var value) ? value : throw new FormatException($"field \"{name}\" is missing");
 
     private static int? OptionalInt(JsonElement e) => e.ValueKind == JsonValueKind.Null ? null : e.GetInt32();
 }

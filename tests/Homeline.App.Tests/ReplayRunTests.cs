@@ -150,6 +150,7 @@ public class ReplayRunTests : IDisposable
         { "garbled", "the replay is damaged at line" },
         { "not-json", "is not a Homeline replay (its first line is not JSON)" },
         { "other-version", "recorded by Homeline 0.0.1, this is" },
+        { "other-build", "recorded by another build of Homeline" },
         { "other-data", "recorded with other game data (data 0000000000000000" },
         { "other-format", "is a replay of format 7, this game reads format 1" },
         { "frames-backwards", "the replay is damaged at line" },
@@ -177,6 +178,13 @@ public class ReplayRunTests : IDisposable
                 {
                     var h = Header();
                     h["version"] = "0.0.1";
+                    Compress(bad, lines.Skip(1).Prepend(h.ToJsonString()));
+                    break;
+                }
+            case "other-build":
+                {
+                    var h = Header();
+                    h["build"] = "000000000000";
                     Compress(bad, lines.Skip(1).Prepend(h.ToJsonString()));
                     break;
                 }
