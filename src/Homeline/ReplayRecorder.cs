@@ -20,6 +20,7 @@ namespace Homeline.App;
 /// </summary>
 public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
 {
+    /// <summary>A line of frames ends after this many frames, or after a second of real time when frames are slow.</summary>
     private const int FramesPerFlush = 60;
     private static readonly byte[] OutcomeEvent = Encoding.UTF8.GetBytes("\"e\":\"outcome\"");
 
@@ -40,6 +41,8 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     private Vector2 lastPosition;
     private bool lastDown;
     private int lastFrame;
+    private int batchFirst;
+    private double batchStart;
     private bool broken;
 
     /// <param name="start">what the run began with: version, data, seed, start options, saved progress, fixed step.</param>
@@ -76,9 +79,14 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
             return;
         }
         lastFrame = frame;
+        if (batchFirst == 0)
+        {
+            batchFirst = frame;
+            batchStart = engine.Time.RealTime;
+        }
         if (clock != null) steps.Add(clock.LastUnits);
         RecordInput(frame, input);
-        if (frame % FramesPerFlush == 0) EndSecond(frame);
+        if (frame - batchFirst + 1 >= FramesPerFlush || engine.Time.RealTime - batchStart >= 1 - 1e-9) EndSecond(frame);
     }
 
     private void RecordInput(int frame, RawInput input)
@@ -126,8 +134,9 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     /// <summary>Once a second: the frames reached, their steps and the pointer's drags, in one line; then a flush.</summary>
     private void EndSecond(int frame)
     {
-        int first = frame - ((frame - 1) % FramesPerFlush);
-        if (frame >= first)
+        int first = batchFirst;
+        batchFirst = 0;
+        if (first > 0 && frame >= first)
         {
             Keep(ReplayWriter.Json(w =>
             {
@@ -244,7 +253,7 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     {
         if (writer == null) return;
         int frames = lastFrame;
-        if (frames % FramesPerFlush != 0) EndSecond(frames);
+        if (batchFirst > 0) EndSecond(frames);
         if (writer == null) return;
         var path = writer.Path;
         try
