@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Homeline.App;
 
 /// <summary>
-/// Which replays stay in <c>replays/</c>: the last 20 runs, every level's best run (most stars; the first of equals)
-/// and the best free-mode run (highest score); the others are removed, oldest first.
+/// Which replays stay in <c>replays/</c>: the last 20 runs, every personal best of a level (each victory that raised
+/// the level's best stars when it was played, so the best and the ones it beat) and the best free-mode run (highest
+/// score); the others are removed, oldest first.
 /// </summary>
 public static class ReplayRetention
 {
@@ -44,8 +45,13 @@ public static class ReplayRetention
         var byAge = runs.OrderBy(r => r.Started).ThenBy(r => r.Path, StringComparer.Ordinal).ToList();
         var keep = new HashSet<string>(StringComparer.Ordinal);
         foreach (var r in byAge.Skip(Math.Max(0, byAge.Count - KeepLast))) keep.Add(r.Path);
-        foreach (var level in byAge.Where(r => r.Scene == 2 && r.Victory).GroupBy(r => r.Level))
-            keep.Add(level.OrderByDescending(r => r.Stars).First().Path);
+        var best = new Dictionary<int, int>();
+        foreach (var r in byAge.Where(r => r.Scene == 2 && r.Victory))
+        {
+            if (best.TryGetValue(r.Level, out int stars) && r.Stars <= stars) continue;
+            best[r.Level] = r.Stars;
+            keep.Add(r.Path);
+        }
         var bestFree = byAge.Where(r => r.Scene == 3 && r.Score > 0).OrderByDescending(r => r.Score).FirstOrDefault();
         if (bestFree != null) keep.Add(bestFree.Path);
         return byAge.Where(r => !keep.Contains(r.Path)).ToList();

@@ -15,17 +15,16 @@ public class ReplayRetentionTests
         var runs = new List<ReplayRetention.Summary>
         {
             Level(0, 1, true, 2),   // level 1's best: stays
-            Level(1, 1, true, 2),   // as good, but later: goes
+            Level(1, 1, true, 2),   // as good, but later, so no personal best: goes
             Free(2, 900),           // the best free-mode run: stays
             Level(3, 2, false, 0),  // a defeat: goes
             Free(4, 100),           // goes
-            Level(5, 3, true, 1),   // later beaten by run 30: goes
+            Level(5, 3, true, 1),   // level 3's first victory, a personal best when played: stays
         };
         for (int age = 10; age < 30; age++) runs.Add(Free(age, 50));
         runs.Add(Level(30, 3, true, 3));
         var removed = ReplayRetention.ToRemove(runs).Select(r => r.Path).ToList();
-        Assert.Equal(new[] { "run01", "run03", "run04", "run05", "run10" }, removed);
-        Assert.Equal(runs.Count - 5, runs.Count - removed.Count);
+        Assert.Equal(new[] { "run01", "run03", "run04", "run10" }, removed);
     }
 
     [Fact]
