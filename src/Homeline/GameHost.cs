@@ -42,6 +42,7 @@ public sealed class GameHost : IDisposable
     private string dataDir = "";
     private bool offscreen;
     private string dataHash = "";
+    private Task<string>? hashing;
     private ReplayFile? replay;
     private string? replayRefusal;
     private ReplayClock? replayClock;
@@ -82,8 +83,16 @@ public sealed class GameHost : IDisposable
 
         StartupTimer.Mark("main");
         var script = options.InputPath != null ? InputScript.Read(options.InputPath) : null;
-        dataHash = DataHash.Of(scenesDir, assetsDir);
-        if (options.ReplayPath != null) ReadReplay(options.ReplayPath);
+        // A replay is checked against the data before anything starts; a recording needs the hash only at its first battle.
+        if (options.ReplayPath != null)
+        {
+            dataHash = DataHash.Of(scenesDir, assetsDir);
+            ReadReplay(options.ReplayPath);
+        }
+        else
+        {
+            hashing = Task.Run(() => DataHash.Of(scenesDir, assetsDir));
+        }
         screenshots = new ScreenshotScheduler(options.Screenshots);
 
         dataDir = DataFolder.Resolve(options.DataDir);
@@ -239,7 +248,7 @@ public sealed class GameHost : IDisposable
         {
             Version = AppInfo.Version,
             Build = RulesBuild.Id,
-            Data = dataHash,
+            Data = hashing?.GetAwaiter().GetResult() ?? dataHash,
             Seed = e.Random.Seed,
             Scene = options.Scene,
             Level = options.Level,
