@@ -6,10 +6,10 @@ using Homeline.Platform.Core;
 namespace Homeline.App;
 
 /// <summary>
-/// Which build of the rules this is: a short hash of the module ids of the engine's and the game's assemblies,
-/// which change with any change of their code (the builds are deterministic) and not otherwise. The version number
-/// alone would let a replay recorded by an earlier build of the same version play on rules that round one float
-/// differently, and drift.
+/// Which build of the rules this is: a short hash of the module ids of the engine's and the game's assemblies. The
+/// builds are deterministic, so the ids change with the assemblies' code and with the commit they are built from
+/// (it is in their version attribute), and not with a mere rebuild. The version number alone would let a replay
+/// recorded by an earlier build of the same version play on rules that round one float differently, and drift.
 /// </summary>
 public static class RulesBuild
 {
