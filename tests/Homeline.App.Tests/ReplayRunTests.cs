@@ -165,7 +165,13 @@ public class ReplayRunTests : IDisposable
         var good = OnlyReplay(temp.File("d"));
         var lines = Decompress(good);
         var bad = temp.File($"{how}.hlr");
-        JsonObject Header() => JsonNode.Parse(lines[0])!.AsObject();
+        // The good file with one field of its header changed.
+        void WithHeader(string field, JsonNode? value)
+        {
+            var header = JsonNode.Parse(lines[0])!.AsObject();
+            header[field] = value;
+            Compress(bad, lines.Skip(1).Prepend(header.ToJsonString()));
+        }
         switch (how)
         {
             case "text": File.WriteAllText(bad, "hello\n"); break;
@@ -174,44 +180,14 @@ public class ReplayRunTests : IDisposable
                 Compress(bad, lines.Take(3).Append("{\"f\":9,\"pos\":[1,2],\"down\":tru").Concat(lines.Skip(3)));
                 break;
             case "not-json": Compress(bad, new[] { "zombies!" }); break;
-            case "other-version":
-                {
-                    var h = Header();
-                    h["version"] = "0.0.1";
-                    Compress(bad, lines.Skip(1).Prepend(h.ToJsonString()));
-                    break;
-                }
-            case "other-build":
-                {
-                    var h = Header();
-                    h["build"] = "000000000000";
-                    Compress(bad, lines.Skip(1).Prepend(h.ToJsonString()));
-                    break;
-                }
-            case "other-data":
-                {
-                    var h = Header();
-                    h["data"] = "0000000000000000";
-                    Compress(bad, lines.Skip(1).Prepend(h.ToJsonString()));
-                    break;
-                }
-            case "other-format":
-                {
-                    var h = Header();
-                    h["replay"] = 7;
-                    Compress(bad, lines.Skip(1).Prepend(h.ToJsonString()));
-                    break;
-                }
+            case "other-version": WithHeader("version", "0.0.1"); break;
+            case "other-build": WithHeader("build", "000000000000"); break;
+            case "other-data": WithHeader("data", "0000000000000000"); break;
+            case "other-format": WithHeader("replay", 7); break;
             case "frames-backwards":
                 Compress(bad, lines.Take(3).Append("""{"f":2,"pos":[1,2],"down":false,"press":true}""").Concat(lines.Skip(3)));
                 break;
-            default:
-                {
-                    var h = Header();
-                    h["step"] = null;
-                    Compress(bad, lines.Skip(1).Prepend(h.ToJsonString()));
-                    break;
-                }
+            default: WithHeader("step", null); break;
         }
 
         var trace = temp.File("trace.jsonl");
