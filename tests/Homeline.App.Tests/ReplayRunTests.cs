@@ -106,6 +106,29 @@ public class ReplayRunTests : IDisposable
     }
 
     [Fact]
+    public void A_session_of_several_battles_keeps_a_file_each_that_plays_the_session_up_to_that_battle_s_end()
+    {
+        // Level 1 from the title, then the grid's next level again and again: the clicks fail until their button is there.
+        var script = new List<string> { """{"rt":1,"click":"PlayBtn"}""", """{"rt":6,"click":"Level1"}""" };
+        for (int t = 60; t < 300; t += 5) script.AddRange(new[] { $$"""{"rt":{{t}},"click":"NextBtn"}""", $$"""{"rt":{{t + 2.5}},"click":"Level2"}""" });
+        var recorded = temp.File("session.jsonl");
+        Assert.Equal(0, Run(temp.File("d"), "--seed", "2", "--autoplay", "--until", "300", "--input", Script(script.ToArray()), "--trace", recorded));
+
+        var records = Events(recorded, "replay");
+        Assert.Equal(3, records.Count);
+        var files = Directory.GetFiles(Path.Combine(temp.File("d"), "replays")).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(records.Select(r => r.GetProperty("file").GetString()), files.Select(Path.GetFileName));
+        var second = ReplayFile.Read(files[1]);
+        Assert.Equal("scene", second.EndReason);
+        Assert.Equal(2, second.Header.BattleLevel);
+        Assert.Equal("victory", second.Outcome!.Value.GetProperty("result").GetString());
+
+        var played = temp.File("played.jsonl");
+        Assert.Equal(0, Run(temp.File("v"), "--replay", files[1], "--trace", played));
+        Assert.Equal(Comparable(recorded, second.Frames), Comparable(played).Where(l => !l.Contains("\"quit\"")));
+    }
+
+    [Fact]
     public void A_recording_cut_off_by_a_crash_keeps_all_but_its_last_second_and_plays_that()
     {
         var recorded = temp.File("recorded.jsonl");
