@@ -22,7 +22,8 @@ public static class CommandLine
           --autoplay             the game plays itself
           --until SECONDS        quit cleanly after that much real time (simulated time when headless)
           --trace FILE|-         write the trace (JSON Lines) to FILE, or to standard output with -
-          --input FILE           play a script of input (JSON Lines: {"rt":1.0,"tap":[x,y]}, down, move, up, key, click)
+          --input FILE           play a script of input (JSON Lines: {"rt":1.0,"tap":[x,y]} or {"f":61,...}, down, move, up, key, click)
+          --replay FILE          play back a recorded run (a .hlr file of the data folder's replays/)
           --screenshot FILE@S    write a PNG of the frame at S seconds of real time: the game's area only (repeatable)
           --screenshot-window FILE@S
                                  the same of the whole window as shown, letterbox bars included (repeatable)
@@ -85,7 +86,7 @@ public static class CommandLine
     private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--reset-settings" or "--help" or "--version";
 
     private static bool TakesValue(string name) => name is "--seed" or "--data-dir" or "--scene" or "--level" or "--character"
-        or "--until" or "--trace" or "--input" or "--screenshot" or "--screenshot-window" or "--assets" or "--scenes" or "--window";
+        or "--until" or "--trace" or "--input" or "--replay" or "--screenshot" or "--screenshot-window" or "--assets" or "--scenes" or "--window";
 
     private static void SetFlag(CommandLineOptions o, string name)
     {
@@ -111,6 +112,7 @@ public static class CommandLine
             case "--until": o.Until = Seconds(name, value); break;
             case "--trace": o.TracePath = Folder(name, value); break;
             case "--input": o.InputPath = Folder(name, value); break;
+            case "--replay": o.ReplayPath = Folder(name, value); break;
             case "--screenshot": o.Screenshots.Add(Screenshot("--screenshot", value)); break;
             case "--screenshot-window": o.Screenshots.Add(Screenshot("--screenshot-window", value) with { Window = true }); break;
             case "--assets": o.AssetsDir = Folder(name, value); break;
@@ -173,6 +175,13 @@ public static class CommandLine
 
     private static void Check(CommandLineOptions o)
     {
+        if (o.ReplayPath != null)
+        {
+            // A replay starts the run exactly as it was recorded; nothing may start it otherwise.
+            string? clash = o.InputPath != null ? "--input" : o.Seed != null ? "--seed" : o.Scene != 0 ? "--scene"
+                : o.Level != null ? "--level" : o.Character != null ? "--character" : o.Autoplay ? "--autoplay" : null;
+            if (clash != null) throw new StartupException($"--replay and {clash} cannot go together: a replay brings its own seed, start and input");
+        }
         if (o.Until is double until)
         {
             foreach (var shot in o.Screenshots)

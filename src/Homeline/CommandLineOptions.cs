@@ -30,6 +30,9 @@ public sealed class CommandLineOptions
 
     public string? InputPath { get; set; }
 
+    /// <summary>A replay to play back instead of playing (its header gives the seed and the start).</summary>
+    public string? ReplayPath { get; set; }
+
     public List<ScreenshotRequest> Screenshots { get; } = new();
 
     public bool ResetSettings { get; set; }

@@ -44,6 +44,16 @@ public sealed class GameHost : IDisposable
     private readonly HashSet<string> windowShots = new(StringComparer.Ordinal);
     private string dataDir = "";
     private bool offscreen;
+    private string dataHash = "";
+    private Task<string>? hashing;
+    private ReplayFile? replay;
+    private string? replayRefusal;
+    private ReplayClock? replayClock;
+    private SteppedClock? steppedClock;
+    private ReplayRecorder? recorder;
+    private ReplayControls? controls;
+    private FontBaker? bakedFonts;
+    private AssetLibrary? library;
 
     public GameHost(CommandLineOptions options, TextWriter stderr)
     {
@@ -80,6 +90,16 @@ public sealed class GameHost : IDisposable
         // Every sound and picture is read through once, on spare cores, while the rest starts.
         var media = Task.Run(() => AssetFiles.CheckMedia(assetsDir));
         var script = options.InputPath != null ? InputScript.Read(options.InputPath) : null;
+        // A replay is checked against the data before anything starts; a recording needs the hash only at its first battle.
+        if (options.ReplayPath != null)
+        {
+            dataHash = DataHash.Of(scenesDir, assetsDir);
+            ReadReplay(options.ReplayPath);
+        }
+        else
+        {
+            hashing = Task.Run(() => DataHash.Of(scenesDir, assetsDir));
+        }
         screenshots = new ScreenshotScheduler(options.Screenshots);
         foreach (var shot in options.Screenshots)
             if (shot.Window) windowShots.Add(shot.Path);
@@ -148,6 +168,107 @@ public sealed class GameHost : IDisposable
             settings.Save(dataDir, e.LogSink);
         };
         e.Input.Source = InputSource(e, script);
+        StartReplay(e, script);
+    }
+
+    /// <summary>
+    /// Reads the replay to play and starts the run the way it was recorded: its seed, scene, level, character and
+    /// autoplay (its saved progress and clock are given to the engine as it is made). A replay that cannot be
+    /// played is refused once the trace is open, so the trace says so too.
+    /// </summary>
+    private void ReadReplay(string path)
+    {
+        try
+        {
+            replay = ReplayFile.Read(path);
+            var h = replay.Header;
+            if (h.Version != AppInfo.Version || h.Build != RulesBuild.Id || h.Data != dataHash)
+            {
+                replayRefusal = h.Version != AppInfo.Version
+                    ? $"--replay {path}: recorded by {AppInfo.Name} {h.Version}, this is {AppInfo.Version}; a replay plays only in the version that recorded it"
+                    : h.Build != RulesBuild.Id
+                    ? $"--replay {path}: recorded by another build of {AppInfo.Name} {h.Version} (rules {h.Build}, this build's are {RulesBuild.Id}); a replay plays only in the build that recorded it"
+                    : $"--replay {path}: recorded with other game data (data {h.Data}, this game's is {dataHash}); a replay plays only with the data it was recorded with";
+                replay = null;
+                return;
+            }
+            options.Seed = h.Seed;
+            options.Scene = h.Scene;
+            options.Level = h.Level;
+            options.Character = h.Character;
+            options.Autoplay = h.Autoplay;
+        }
+        catch (ReplayException ex)
+        {
+            replayRefusal = "--replay " + ex.Message;
+        }
+    }
+
+    /// <summary>
+    /// A jump back in a replay: the engine is made again and the game started again as at the beginning, on the
+    /// replay's saved progress, to be run up to the frame asked for. The frames played again are not traced twice.
+    /// </summary>
+    private Engine RestartReplay()
+    {
+        var old = Engine;
+        if (traceSink != null)
+        {
+            old.Trace.Emit(TraceEvents.Log, "replay: playing again from the first frame; the trace stops here");
+            old.Trace.RemoveSink(traceSink);
+            traceSink.Dispose();
+            traceSink = null;
+        }
+        // The window's sound device goes on to the new engine.
+        old.Audio.Device = new Homeline.Platform.Audio.NullAudioDevice();
+        old.Dispose();
+        var assetsDir = Folder(options.AssetsDir, "assets", "--assets", mustExist: true);
+        var scenesDir = Folder(options.ScenesDir, "scenes", "--scenes", mustExist: options.ScenesDir != null);
+        var e = MakeEngine(false, null, assetsDir);
+        engine = e;
+        StartGame(Task.FromResult(e), Task.FromResult((settings, store!)), Task.FromResult(library!), Task.CompletedTask, assetsDir, scenesDir);
+        if (audio != null)
+        {
+            e.Audio.Device = audio;
+            e.Audio.MasterVolume = settings.MasterVolume;
+        }
+        _ = new DevOverlay(e, settings.ShowDevOverlay);
+        e.Input.Source = new ReplayInput(e, replay!);
+        return e;
+    }
+
+    /// <summary>A replay plays its recorded input; any other run records its battles unless the settings say not to.</summary>
+    private void StartReplay(Engine e, List<InputScriptEvent>? script)
+    {
+        if (options.ReplayPath != null)
+        {
+            if (replay == null)
+            {
+                e.Trace.Emit(TraceEvents.Replay, "refused", options.ReplayPath, 0);
+                throw new StartupException(replayRefusal ?? $"--replay {options.ReplayPath}: cannot be played");
+            }
+            e.Input.Source = new ReplayInput(e, replay);
+            e.Trace.Emit(TraceEvents.Replay, "play", options.ReplayPath, replay.Frames);
+            if (replay.CutShort) e.Log($"replay {options.ReplayPath} was cut off (the game stopped while recording); it plays its {replay.Frames} frames");
+            if (window != null && !window.Hidden) controls = new ReplayControls(e, new RaylibInputSource(window), replay) { Restart = RestartReplay };
+            return;
+        }
+        if (!settings.RecordReplays) return;
+        var start = new ReplayHeader
+        {
+            Version = AppInfo.Version,
+            Build = RulesBuild.Id,
+            Data = hashing?.GetAwaiter().GetResult() ?? dataHash,
+            Seed = e.Random.Seed,
+            Scene = options.Scene,
+            Level = options.Level,
+            Character = options.Character,
+            Autoplay = options.Autoplay,
+            Step = steppedClock == null ? HeadlessFrame : null,
+            Prefs = store?.Snapshot() ?? new List<(string, PreferenceType, int)>(),
+        };
+        recorder = new ReplayRecorder(e, e.Input.Source, steppedClock, start, dataDir);
+        if (e.Input.Source is ScriptedPlayer player) player.Clicked = recorder.OnScriptClick;
+        e.Input.Source = recorder;
     }
 
     /// <summary>The start-up's workers, once they are under way.</summary>
@@ -172,13 +293,13 @@ public sealed class GameHost : IDisposable
         FontBaker? fonts = null;
         if (drawing)
         {
-            fonts = new FontBaker();
+            fonts = bakedFonts = new FontBaker();
             raylibDevice = new RaylibGraphicsDevice(fonts);
             device = raylibDevice;
         }
         var made = Task.Run(() => MakeEngine(headless, fonts, assetsDir));
         var storage = Task.Run(() => OpenStorage(waitingLog));
-        var assets = Task.Run(() => LoadAssets(assetsDir));
+        var assets = Task.Run(() => library = LoadAssets(assetsDir));
         var game = Task.Run(() => StartGame(made, storage, assets, media, assetsDir, scenesDir));
         return new Workers(made, storage, assets, game);
     }
@@ -187,7 +308,10 @@ public sealed class GameHost : IDisposable
     private Engine MakeEngine(bool headless, FontBaker? fonts, string assetsDir)
     {
         int seed = options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks ^ Environment.ProcessId);
-        IFrameClock clock = headless ? new FixedStepClock(HeadlessFrame) : new RaylibFrameClock();
+        IFrameClock clock;
+        if (replay != null) clock = replayClock = new ReplayClock(replay);
+        else if (headless) clock = new FixedStepClock(HeadlessFrame);
+        else clock = steppedClock = new SteppedClock(new RaylibFrameClock());
         var e = new Engine(new EngineOptions { Clock = clock, Seed = seed, Log = log, RethrowErrors = false });
         if (traceSink != null)
         {
@@ -237,7 +361,8 @@ public sealed class GameHost : IDisposable
         if (!e.Scenes.Has(options.Scene))
             throw new StartupException($"--scene {options.Scene}: the game has no such scene");
         var (_, openedStore) = storage.GetAwaiter().GetResult();
-        e.Prefs = openedStore;
+        // A replay plays on the saved progress it began with, in memory: the player's own progress is not touched.
+        e.Prefs = replay != null ? InMemoryPreferenceStore.From(replay.Header.Prefs) : openedStore;
         StartupTimer.Mark("saved progress");
         e.Scenes.LoadNow(options.Scene);
         raylibDevice?.Prefetch(SceneTextures(e));
@@ -317,7 +442,7 @@ public sealed class GameHost : IDisposable
 
     private IInputSource? InputSource(Engine e, List<InputScriptEvent>? script)
     {
-        IInputSource? source = window != null && !window.Hidden ? new RaylibInputSource(window) : null;
+        IInputSource? source = window != null && !window.Hidden ? new QuarterPixelPointer(new RaylibInputSource(window)) : null;
         return script != null ? new ScriptedPlayer(e, script, source, stderr) : source;
     }
 
@@ -331,7 +456,16 @@ public sealed class GameHost : IDisposable
         {
             window?.Update();
             if (visible) e.Audio.Muted = settings.MuteWhenUnfocused && !window!.Focused;
-            e.Frame();
+            if (controls != null)
+            {
+                controls.RunFrames();
+                // A jump back makes a new engine.
+                e = Engine;
+            }
+            else
+            {
+                e.Frame();
+            }
             if (first) StartupTimer.Mark("first frame run");
             bool due = screenshots.AnyDue(e.Time.RealTime);
             if (!offscreen || due) e.Renderer.Render(device);
@@ -346,13 +480,18 @@ public sealed class GameHost : IDisposable
             }
             if (due) TakeScreenshots(e.Time.RealTime);
 
-            if (options.Until is double until && e.Time.RealTime >= until - 1e-9) QuitReason = "until";
+            if (replay != null && e.Time.FrameCount >= replay.Frames && (controls == null || !controls.Touched)) QuitReason = ReplayQuitReason(replay);
+            else if (options.Until is double until && e.Time.RealTime >= until - 1e-9) QuitReason = "until";
             else if (e.QuitRequested) QuitReason = "game";
             else if (window != null && window.CloseRequested) QuitReason = "window";
             if (QuitReason.Length > 0) break;
         }
         e.Trace.Emit(TraceEvents.Quit, QuitReason);
+        recorder?.Finish(QuitReason);
     }
+
+    /// <summary>A replay ends as its run did: the window closed, the game quit, or (a battle left, a time reached, a cut) "until".</summary>
+    private static string ReplayQuitReason(ReplayFile replay) => replay.EndReason is "window" or "game" ? replay.EndReason : "until";
 
     private void TakeScreenshots(double realTime)
     {
@@ -427,6 +566,8 @@ public sealed class GameHost : IDisposable
             }
         }
 
+        Close(recorder);
+        recorder = null;
         Close(engine);
         Close(audio);
         Close(raylibDevice);

@@ -7,9 +7,11 @@ using Homeline.Platform.Storage;
 namespace Homeline.App;
 
 /// <summary>
-/// Reads an input script: JSON Lines, one object per line with <c>rt</c> (real seconds) and exactly one of
+/// Reads an input script: JSON Lines, one object per line with <c>rt</c> (real seconds) or <c>f</c> (the frame
+/// number, 1 being the first frame: exact where real seconds can fall either side of a frame) and exactly one of
 /// <c>{"tap":[x,y]}</c>, <c>{"down":[x,y]}</c>, <c>{"move":[x,y]}</c>, <c>{"up":[x,y]}</c> (world positions),
-/// <c>{"key":"back"}</c> or <c>{"click":"ObjectName"}</c>. Blank lines are skipped; times must not go backwards.
+/// <c>{"key":"back"}</c> or <c>{"click":"ObjectName"}</c>. Blank lines are skipped; times must not go backwards,
+/// nor frames; each line waits for the line before it.
 /// A mistake stops the start with one line naming the file, the line and the field. Only a regular file of at most
 /// <see cref="MaxBytes"/> is read (a named pipe or a device is refused before it is opened).
 /// </summary>
@@ -44,11 +46,20 @@ public static class InputScript
     {
         var events = new List<InputScriptEvent>();
         double last = 0;
+        int lastFrame = 0;
         for (int i = 0; i < lines.Count; i++)
         {
             var text = lines[i].Trim();
             if (text.Length == 0) continue;
             var e = ParseLine(text, $"{label}:{i + 1}", i + 1);
+            if (e.Frame is int frame)
+            {
+                if (frame < lastFrame)
+                    throw new StartupException($"{label}:{i + 1}: \"f\" {frame} comes before the previous line's {lastFrame}; keep the script in frame order");
+                lastFrame = frame;
+                events.Add(e);
+                continue;
+            }
             if (e.RealTime < last)
                 throw new StartupException($"{label}:{i + 1}: \"rt\" {Format(e.RealTime)} comes before the previous line's {Format(last)}; keep the script in time order");
             last = e.RealTime;
@@ -74,6 +85,7 @@ public static class InputScript
             if (root.ValueKind != JsonValueKind.Object) throw new StartupException($"{where}: expected a JSON object like {{\"rt\":1.0,\"tap\":[0,0]}}");
 
             double? rt = null;
+            int? frame = null;
             string? action = null;
             JsonElement value = default;
             foreach (var field in root.EnumerateObject())
@@ -84,6 +96,12 @@ public static class InputScript
                         throw new StartupException($"{where}: field \"rt\" must be a number of seconds, 0 or more");
                     rt = t;
                 }
+                else if (field.Name == "f")
+                {
+                    if (field.Value.ValueKind != JsonValueKind.Number || !field.Value.TryGetInt32(out var f) || f < 1)
+                        throw new StartupException($"{where}: field \"f\" must be a frame number, 1 or more");
+                    frame = f;
+                }
                 else if (Array.IndexOf(Actions, field.Name) >= 0)
                 {
                     if (action != null) throw new StartupException($"{where}: \"{action}\" and \"{field.Name}\" on one line; give each action its own line");
@@ -92,21 +110,23 @@ public static class InputScript
                 }
                 else
                 {
-                    throw new StartupException($"{where}: unknown field \"{field.Name}\" (expected rt and one of {string.Join(", ", Actions)})");
+                    throw new StartupException($"{where}: unknown field \"{field.Name}\" (expected rt or f, and one of {string.Join(", ", Actions)})");
                 }
             }
-            if (rt == null) throw new StartupException($"{where}: field \"rt\" is missing");
+            if (rt != null && frame != null) throw new StartupException($"{where}: \"rt\" and \"f\" on one line; key a line by one of them");
+            if (rt == null && frame == null) throw new StartupException($"{where}: field \"rt\" is missing (or give \"f\", a frame number)");
             if (action == null) throw new StartupException($"{where}: no action (one of {string.Join(", ", Actions)})");
 
-            return action switch
+            var parsed = action switch
             {
-                "tap" => new(rt.Value, InputScriptAction.Tap, Position(value, where, action), "", line),
-                "down" => new(rt.Value, InputScriptAction.Down, Position(value, where, action), "", line),
-                "move" => new(rt.Value, InputScriptAction.Move, Position(value, where, action), "", line),
-                "up" => new(rt.Value, InputScriptAction.Up, Position(value, where, action), "", line),
-                "key" => new(rt.Value, InputScriptAction.Key, Vector2.Zero, KeyName(value, where, action), line),
-                _ => new(rt.Value, InputScriptAction.Click, Vector2.Zero, Name(value, where, action), line),
+                "tap" => new InputScriptEvent(rt ?? 0, InputScriptAction.Tap, Position(value, where, action), "", line),
+                "down" => new(rt ?? 0, InputScriptAction.Down, Position(value, where, action), "", line),
+                "move" => new(rt ?? 0, InputScriptAction.Move, Position(value, where, action), "", line),
+                "up" => new(rt ?? 0, InputScriptAction.Up, Position(value, where, action), "", line),
+                "key" => new(rt ?? 0, InputScriptAction.Key, Vector2.Zero, KeyName(value, where, action), line),
+                _ => new(rt ?? 0, InputScriptAction.Click, Vector2.Zero, Name(value, where, action), line),
             };
+            return parsed with { Frame = frame };
         }
     }
 

@@ -16,8 +16,12 @@ public enum InputScriptAction
     Click,
 }
 
-/// <summary>One line of an input script: at real time <see cref="RealTime"/>, do <see cref="Action"/>.</summary>
+/// <summary>
+/// One line of an input script: at real time <see cref="RealTime"/>, or in frame <see cref="Frame"/> when the line
+/// gives one, do <see cref="Action"/>.
+/// </summary>
 /// <param name="Position">World position for tap, down, move and up.</param>
 /// <param name="Name">Key name for key, object name for click.</param>
 /// <param name="Line">Line number in the script file, for messages.</param>
-public readonly record struct InputScriptEvent(double RealTime, InputScriptAction Action, Vector2 Position, string Name, int Line);
+/// <param name="Frame">The frame (1 is the first) for a line keyed by <c>f</c>; null for a line keyed by <c>rt</c>.</param>
+public readonly record struct InputScriptEvent(double RealTime, InputScriptAction Action, Vector2 Position, string Name, int Line, int? Frame = null);

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Homeline.Platform.Core;
 using Homeline.Platform.Input;
-using Homeline.Platform.UI;
 
 namespace Homeline.App;
 
 /// <summary>
-/// Plays an input script into the engine's frames, by real time: every line whose <c>rt</c> has come is applied in
-/// the first frame at or after it. The pointer changes state at most once per frame (a tap is down in one frame and
+/// Plays an input script into the engine's frames, by real time or frame number: every line whose <c>rt</c> has
+/// come (or whose frame <c>f</c> is reached) is applied in the first frame at or after it. The pointer changes state at most once per frame (a tap is down in one frame and
 /// up in the next; a line that would change it again waits for the next frame), so every press is seen.
 /// In a window the real mouse and keyboard still work: the script's pointer takes over once the script moves it.
 /// </summary>
@@ -34,6 +33,9 @@ public sealed class ScriptedPlayer : IInputSource
     /// <summary>Lines not yet played.</summary>
     public int Remaining => events.Count - next;
 
+    /// <summary>Called with the object's name before every scripted click (a replay keeps the clicks).</summary>
+    public Action<string>? Clicked { get; set; }
+
     /// <summary>Script lines that failed (an unknown object for a click, for instance).</summary>
     public int Errors { get; private set; }
 
@@ -50,7 +52,7 @@ public sealed class ScriptedPlayer : IInputSource
         }
 
         double now = engine.Time.RealTime + 1e-9;
-        while (next < events.Count && events[next].RealTime <= now)
+        while (next < events.Count && Due(events[next], now))
         {
             var e = events[next];
             if (IsPointerAction(e.Action) && OutsideTheView(e.Position) is { } outside)
@@ -136,6 +138,9 @@ public sealed class ScriptedPlayer : IInputSource
         errors.WriteLine($"homeline: input script line {e.Line}: {action}: {reason}");
     }
 
+    /// <summary>A line keyed by frame is due in that frame (or the first one after, when it had to wait); else by real time.</summary>
+    private bool Due(InputScriptEvent e, double now) => e.Frame is int frame ? engine.Time.FrameCount >= frame : e.RealTime <= now;
+
     private void MoveTo(Vector2 world)
     {
         pointer = engine.Renderer.MainCamera.WorldToScreen(new Vector3(world, 0));
@@ -144,23 +149,10 @@ public sealed class ScriptedPlayer : IInputSource
 
     private void Click(InputScriptEvent e)
     {
-        var reason = TryClick(e.Name);
+        Clicked?.Invoke(e.Name);
+        var reason = ScriptClick.Click(engine, e.Name);
         if (reason == null) return;
         Errors++;
-        engine.Trace.Emit(TraceEvents.InputError, e.Name, reason);
         errors.WriteLine($"homeline: input script line {e.Line}: click \"{e.Name}\": {reason}");
-    }
-
-    /// <summary>Clicks the named object's button; null when it was clicked, else why not.</summary>
-    private string? TryClick(string name)
-    {
-        var obj = engine.Find(name);
-        if (obj == null)
-            return engine.FindIncludingInactive(name) != null ? "the object is inactive" : "no object of that name";
-        var button = obj.GetComponent<Button>() ?? obj.GetComponentInChildren<Button>(false);
-        if (button == null) return "the object has no button";
-        if (!button.IsActiveAndEnabled) return "its button is disabled";
-        if (!button.Interactable) return "its button is not interactable";
-        return button.Click() ? null : "the button did not take the click";
     }
 }

@@ -7,19 +7,12 @@ namespace Homeline.App.Tests;
 [Collection(EngineCollection.Name)]
 public partial class AppMainTests : IDisposable
 {
-    private static readonly string RepoRoot = FindRepoRoot();
+    private static readonly string RepoRoot = RepoFolder.Root;
     private readonly TempFolder temp = new();
     private readonly StringWriter stdout = new();
     private readonly StringWriter stderr = new();
 
     public void Dispose() => temp.Dispose();
-
-    private static string FindRepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Homeline.sln"))) return dir.FullName;
-        throw new InvalidOperationException("the repository root (Homeline.sln) is not above the test folder");
-    }
 
     private int Run(params string[] args)
     {
@@ -105,7 +98,7 @@ public partial class AppMainTests : IDisposable
         var script = temp.File("input.jsonl");
         File.WriteAllLines(script, new[] { """{"rt":0.2,"tap":[0,0]}""", """{"rt":0.3,"fling":[0,0]}""" });
         Assert.Equal(2, Run("--headless", "--until", "1", "--input", script));
-        Assert.Equal($"homeline: {script}:2: unknown field \"fling\" (expected rt and one of tap, down, move, up, key, click)", Assert.Single(ErrorLines));
+        Assert.Equal($"homeline: {script}:2: unknown field \"fling\" (expected rt or f, and one of tap, down, move, up, key, click)", Assert.Single(ErrorLines));
     }
 
     [Theory]

@@ -45,6 +45,9 @@ public class InputScriptTests
     [InlineData("""{"rt":1,"down":[0,-3.5e38]}""", "s.jsonl:1: field \"down\" [0, -3.5e38] is beyond the range of a world position")]
     [InlineData("""{"rt":1,"key":"escape"}""", "s.jsonl:1: field \"key\": \"escape\" is not a key name (\"back\" for Escape")]
     [InlineData("""{"rt":1,"key":"Back"}""", "s.jsonl:1: field \"key\": \"Back\" is not a key name")]
+    [InlineData("""{"f":0,"tap":[0,0]}""", "s.jsonl:1: field \"f\" must be a frame number, 1 or more")]
+    [InlineData("""{"f":2.5,"tap":[0,0]}""", "s.jsonl:1: field \"f\" must be a frame number")]
+    [InlineData("""{"f":3,"rt":0.05,"tap":[0,0]}""", "s.jsonl:1: \"rt\" and \"f\" on one line")]
     public void A_wrong_line_stops_the_start_naming_the_file_line_and_field(string line, string message)
     {
         var error = Assert.Throws<StartupException>(() => InputScript.Parse(new[] { line }, "s.jsonl"));
@@ -98,5 +101,14 @@ public class InputScriptTests
         var path = Path.Combine(Path.GetTempPath(), $"homeline-no-such-{Guid.NewGuid():N}.jsonl");
         var error = Assert.Throws<StartupException>(() => InputScript.Read(path));
         Assert.StartsWith($"--input {path}: cannot be read", error.Message);
+    }
+
+    [Fact]
+    public void Lines_keyed_by_frame_keep_their_frame_and_must_not_go_back_among_themselves()
+    {
+        var events = InputScript.Parse(new[] { """{"f":31,"tap":[1,2]}""", """{"rt":0.2,"key":"back"}""", """{"f":31,"key":"a"}""" }, "s.jsonl");
+        Assert.Equal(new int?[] { 31, null, 31 }, events.Select(e => e.Frame));
+        var error = Assert.Throws<StartupException>(() => InputScript.Parse(new[] { """{"f":40,"key":"a"}""", """{"f":39,"key":"b"}""" }, "s.jsonl"));
+        Assert.StartsWith("s.jsonl:2: \"f\" 39 comes before the previous line's 40", error.Message);
     }
 }

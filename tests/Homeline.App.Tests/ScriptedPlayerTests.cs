@@ -157,4 +157,27 @@ public class ScriptedPlayerTests
         Assert.Equal(1, player.Errors);
         Assert.Equal((true, false, true), frames[3]); // a tap just inside the corner is played
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(31)]
+    [InlineData(59)]
+    public void A_tap_keyed_by_frame_goes_down_in_exactly_that_frame(int frame)
+    {
+        Play($$"""{"f":{{frame}},"tap":[0,0]}""");
+        var frames = RunFrames(frame + 1);
+        Assert.Equal(frame, frames.FindIndex(f => f.pressed) + 1);
+        Assert.Equal(frame + 1, frames.FindIndex(f => f.released) + 1);
+    }
+
+    [Fact]
+    public void The_trace_s_own_rounded_real_times_can_land_a_tap_a_frame_late_where_its_frame_number_does_not()
+    {
+        // The trace writes real time rounded to the microsecond: frame 31 is at 0.5 s, frame 8 at 0.116667 s,
+        // which is after 7/60 s, so a script built from it waits for frame 9.
+        Play("""{"rt":0.116667,"tap":[0,0]}""", """{"f":20,"tap":[1,0]}""");
+        var frames = RunFrames(22);
+        Assert.Equal(new[] { 9, 20 }, frames.Select((f, i) => (f.pressed, i + 1)).Where(x => x.pressed).Select(x => x.Item2));
+    }
 }

@@ -219,8 +219,8 @@ public sealed class AutoplayBot : Component, IFrameTick
             var v = aim - pivot;
             float d = v.Length();
             if (d <= MathF.Abs(off) + 0.01f) return false;
-            float skew = MathF.Asin(off / d);
-            theta = MathF.Atan2(v.Y, v.X) - skew;
+            float skew = ExactMath.Asin(off / d);
+            theta = ExactMath.Atan2(v.Y, v.X) - skew;
             flight = (MathF.Sqrt(d * d - off * off) - along) / shooter.speedOfBullet;
             aim.X = MathF.Max(home, p.X - speed * (ShotDelay + flight));
         }
@@ -252,7 +252,7 @@ public sealed class AutoplayBot : Component, IFrameTick
     private static Vector2 Direction(float degrees)
     {
         float r = degrees * MathF.PI / 180f;
-        return new Vector2(MathF.Cos(r), MathF.Sin(r));
+        return new Vector2(ExactMath.Cos(r), ExactMath.Sin(r));
     }
 
     private readonly record struct Track(float X, double Time, float Speed, bool Seen);

@@ -102,6 +102,6 @@ public sealed class Bullet : Component, IFixedTick, ILateTick, ITriggerHandler2D
     private Vector2 Up()
     {
         double r = SceneObject.Rotation * Math.PI / 180.0;
-        return new Vector2((float)-Math.Sin(r), (float)Math.Cos(r));
+        return new Vector2((float)-ExactMath.Sin(r), (float)ExactMath.Cos(r));
     }
 }

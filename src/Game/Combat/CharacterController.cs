@@ -180,7 +180,7 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
     private void AimAt(Vector3 point)
     {
         var d = point - SceneObject.Position;
-        float theta = MathF.Atan2(d.Y, d.X) * 57.29578f;
+        float theta = ExactMath.Atan2(d.Y, d.X) * 57.29578f;
         if (selectedGun < ShootClip.Length && animator != null)
         {
             string state = ShootClip[selectedGun].Name;
@@ -257,6 +257,6 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
     private static Vector2 Up(float rotationDegrees)
     {
         double r = rotationDegrees * Math.PI / 180.0;
-        return new Vector2((float)-Math.Sin(r), (float)Math.Cos(r));
+        return new Vector2((float)-ExactMath.Sin(r), (float)ExactMath.Cos(r));
     }
 }

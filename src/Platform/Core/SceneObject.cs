@@ -129,7 +129,7 @@ public sealed class SceneObject
     {
         if (degrees == 0) return v;
         double r = degrees * (Math.PI / 180.0);
-        float c = (float)Math.Cos(r), s = (float)Math.Sin(r);
+        float c = (float)ExactMath.Cos(r), s = (float)ExactMath.Sin(r);
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 

@@ -25,6 +25,7 @@ public static class TraceEvents
     public static readonly TraceEvent<string, string> InputError = new("input_error", "name", "reason");
     public static readonly TraceEvent FirstFrame = new("first_frame");
     public static readonly TraceEvent<string> Quit = new("quit", "reason");
+    public static readonly TraceEvent<string, string, int> Replay = new("replay", "action", "file", "frames");
 
     // ---- the game ---------------------------------------------------------------------------
 

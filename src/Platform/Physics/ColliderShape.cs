@@ -1,4 +1,5 @@
 using System.Numerics;
+using Homeline.Platform.Core;
 
 namespace Homeline.Platform.Physics;
 
@@ -36,7 +37,7 @@ internal readonly struct ColliderShape
         if (turn != 0)
         {
             double r = turn * (Math.PI / 180.0);
-            float c = (float)Math.Cos(r), s = (float)Math.Sin(r);
+            float c = (float)ExactMath.Cos(r), s = (float)ExactMath.Sin(r);
             ax = new Vector2(c, s);
             ay = new Vector2(-s, c);
         }

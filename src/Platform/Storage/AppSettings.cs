@@ -36,6 +36,9 @@ public sealed class AppSettings
     /// <summary>Show the developer overlay at start.</summary>
     public bool ShowDevOverlay { get; set; }
 
+    /// <summary>Keep a replay of every battle in the data folder's replays/ (on by default).</summary>
+    public bool RecordReplays { get; set; } = true;
+
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
     /// <summary>Reads the settings of a data folder; never throws for a missing, unreadable or bad file.</summary>
@@ -161,6 +164,7 @@ public sealed class AppSettings
         writer.WriteBoolean(nameof(Fullscreen), Fullscreen);
         writer.WriteNumber(nameof(MasterVolume), MasterVolume);
         writer.WriteBoolean(nameof(ShowDevOverlay), ShowDevOverlay);
+        writer.WriteBoolean(nameof(RecordReplays), RecordReplays);
         writer.WriteEndObject();
     }
 
@@ -179,6 +183,9 @@ public sealed class AppSettings
                 break;
             case nameof(ShowDevOverlay):
                 ShowDevOverlay = ReadBool(path, field, false, log);
+                break;
+            case nameof(RecordReplays):
+                RecordReplays = ReadBool(path, field, true, log);
                 break;
             case nameof(MasterVolume):
                 MasterVolume = ReadVolume(path, field, 1f, log);

@@ -19,6 +19,18 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
 
     public int GetInt(string key, int defaultValue = 0) => map.GetInt(key, defaultValue);
 
+    /// <summary>A store holding exactly these values (key, type, 32 bits), as a snapshot gave them; nothing is reported as written.</summary>
+    public static InMemoryPreferenceStore From(IEnumerable<(string Key, PreferenceType Type, int Bits)> values)
+    {
+        var store = new InMemoryPreferenceStore();
+        foreach (var (key, type, bits) in values)
+            store.map.Set(key, type == PreferenceType.Int ? PreferenceEntry.OfInt(bits) : new PreferenceEntry(PreferenceType.Float, bits));
+        return store;
+    }
+
+    /// <summary>Every value as key, type and 32 bits, in key order.</summary>
+    public List<(string Key, PreferenceType Type, int Bits)> Snapshot() => map.Snapshot();
+
     public float GetFloat(string key, float defaultValue = 0f) => map.GetFloat(key, defaultValue);
 
     public bool HasKey(string key) => map.Has(key);

@@ -25,6 +25,15 @@ internal sealed class PreferenceMap
         return entries.ContainsKey(key);
     }
 
+    /// <summary>Every entry as key, type and 32 bits, in key order.</summary>
+    public List<(string Key, PreferenceType Type, int Bits)> Snapshot()
+    {
+        var all = new List<(string, PreferenceType, int)>(entries.Count);
+        foreach (var (key, entry) in entries) all.Add((key, entry.Type, entry.Bits));
+        all.Sort(static (a, b) => string.CompareOrdinal(a.Item1, b.Item1));
+        return all;
+    }
+
     public bool TryGet(string key, out PreferenceEntry entry) => entries.TryGetValue(key, out entry);
 
     public void Set(string key, PreferenceEntry entry)

@@ -86,6 +86,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public int GetInt(string key, int defaultValue = 0) => map.GetInt(key, defaultValue);
 
+    /// <summary>Every saved value as key, type and 32 bits (the float's IEEE-754 bits), in key order.</summary>
+    public List<(string Key, PreferenceType Type, int Bits)> Snapshot() => map.Snapshot();
+
     public float GetFloat(string key, float defaultValue = 0f) => map.GetFloat(key, defaultValue);
 
     public bool HasKey(string key) => map.Has(key);

@@ -1,3 +1,5 @@
+using Homeline.Platform.Core;
+
 namespace Homeline.Platform.Tweening;
 
 /// <summary>The ease curves (Robert Penner's equations): progress 0..1 in, shaped progress out.</summary>
@@ -24,9 +26,9 @@ public static class Easing
             Ease.InCubic => t * t * t,
             Ease.OutCubic => 1f - Cube(1f - t),
             Ease.InOutCubic => t < 0.5f ? 4f * t * t * t : 1f - Cube(-2f * t + 2f) / 2f,
-            Ease.InSine => 1f - MathF.Cos(t * HalfPi),
-            Ease.OutSine => MathF.Sin(t * HalfPi),
-            Ease.InOutSine => -(MathF.Cos(MathF.PI * t) - 1f) / 2f,
+            Ease.InSine => 1f - ExactMath.Cos(t * HalfPi),
+            Ease.OutSine => ExactMath.Sin(t * HalfPi),
+            Ease.InOutSine => -(ExactMath.Cos(MathF.PI * t) - 1f) / 2f,
             Ease.InBack => (BackOvershoot + 1f) * t * t * t - BackOvershoot * t * t,
             Ease.OutBack => 1f + (BackOvershoot + 1f) * Cube(t - 1f) + BackOvershoot * Square(t - 1f),
             Ease.InOutBack => t < 0.5f
