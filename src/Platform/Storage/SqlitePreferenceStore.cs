@@ -79,6 +79,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public void SetFloat(string key, float value) => Set(key, PreferenceEntry.OfFloat(value));
 
+    /// <summary>
+    /// Writes the entries in one transaction (with any value still unsaved from an earlier failure): all or none
+    /// reach the file. A failing write keeps them in memory together and they are tried again together.
+    /// </summary>
+    public void SetInts(IReadOnlyList<KeyValuePair<string, int>> entries)
+    {
+        ObjectDisposedException.ThrowIf(connection is null, this);
+        foreach (var (key, value) in entries)
+        {
+            map.Set(key, PreferenceEntry.OfInt(value));
+            unsaved.Add(key);
+        }
+        SaveUnsaved();
+        foreach (var (key, value) in entries)
+        {
+            var entry = PreferenceEntry.OfInt(value);
+            Written?.Invoke(new PreferenceWrite(key, entry.Type, entry.Value));
+        }
+    }
+
     public void DeleteKey(string key)
     {
         ObjectDisposedException.ThrowIf(connection is null, this);
