@@ -28,6 +28,10 @@ public sealed class SoundManager : Component
     public List<AudioClip> FreezeSound = new();
     public AudioClip? TankMove;
     public AudioClip? TankFire;
+    public AudioClip? PanelOpen;
+    public AudioClip? PanelClose;
+    public AudioClip? RefuseClick;
+    public AudioClip? ClaimClick;
 
     protected override void Awake()
     {

@@ -88,13 +88,13 @@ public sealed class CharacterSelection : Component
     {
         if (!SelectionPanels.Open(Engine, SelectionPopup, ClosingPopup, SelectionPanels.Character)) return;
         SelectionPanels.Badge(Engine, SelectionPopupNotification, SelectionPanels.Character, false);
-        SelectionPanels.Click();
+        SelectionPanels.OpenSound();
     }
 
     public void CloseTheSelection()
     {
         SelectionPanels.Close(Engine, SelectionPopup, ClosingPopup, SelectionPanels.Character);
-        SelectionPanels.Click();
+        SelectionPanels.CloseSound();
     }
 
     /// <summary>Makes <paramref name="chara"/> the player's shooter; a locked one (whoever asks) or the one already chosen changes nothing.</summary>

@@ -53,13 +53,13 @@ public sealed class FreeModeSelection : Component
         if (ScoreText != null) ScoreText.Text = ((long)new saved_progress(Engine.Prefs).TotalScore.Value).ToString(CultureInfo.InvariantCulture);
         SelectionPanels.Open(Engine, FreeModePopup, ClosingPopup, SelectionPanels.FreeMode);
         SelectionPanels.Badge(Engine, FreeModePopupNotification, SelectionPanels.FreeMode, false);
-        SelectionPanels.Click();
+        SelectionPanels.OpenSound();
     }
 
     public void CloseTheFreeMode()
     {
         SelectionPanels.Close(Engine, FreeModePopup, ClosingPopup, SelectionPanels.FreeMode);
-        SelectionPanels.Click();
+        SelectionPanels.CloseSound();
     }
 
     /// <summary>Starts the free battle; only once free mode is open, whoever asks.</summary>

@@ -37,6 +37,13 @@ public static class SelectionPanels
 
     public static void PurchaseSound() => SoundManager.instance?.PlayEffect(SoundManager.instance.UpdateClick);
 
+    /// <summary>A panel opening or closing: its own whoosh where the sound data has one, else the click.</summary>
+    public static void OpenSound() => SoundManager.instance?.PlayEffect(SoundManager.instance.PanelOpen ?? SoundManager.instance.buttonClick);
+
+    public static void CloseSound() => SoundManager.instance?.PlayEffect(SoundManager.instance.PanelClose ?? SoundManager.instance.buttonClick);
+
+    public static void ClaimSound() => SoundManager.instance?.PlayEffect(SoundManager.instance.ClaimClick ?? SoundManager.instance.UpdateClick);
+
     /// <summary>Shows or hides a panel's badge, tracing the change (a badge set as it already is says nothing).</summary>
     public static void Badge(Engine engine, SceneObject? badge, string panel, bool shown)
     {
@@ -65,6 +72,7 @@ public static class SelectionPanels
         if (why != null)
         {
             engine.Trace.Emit(TraceEvents.Refused, level.Key, why);
+            SoundManager.instance?.PlayEffect(SoundManager.instance.RefuseClick);
             return false;
         }
         save.WriteTogether((balance, have - price), (level, l + 1));

@@ -82,13 +82,13 @@ public sealed class UpgradingItems : Component
     public void OpenTheUpgrade()
     {
         if (!SelectionPanels.Open(Engine, UpgradingPopup, ClosingPopup, SelectionPanels.Power)) return;
-        SelectionPanels.Click();
+        SelectionPanels.OpenSound();
     }
 
     public void CloseTheUpgrade()
     {
         SelectionPanels.Close(Engine, UpgradingPopup, ClosingPopup, SelectionPanels.Power);
-        SelectionPanels.Click();
+        SelectionPanels.CloseSound();
     }
 
     public void checkingOpenAbleItem()

@@ -140,13 +140,13 @@ public sealed class UpgradingPrize : Component
     {
         if (!SelectionPanels.Open(Engine, PrizePopup, ClosingPopup, SelectionPanels.Prize)) return;
         ChaningSet(0);
-        SelectionPanels.Click();
+        SelectionPanels.OpenSound();
     }
 
     public void CloseTheUpgrade()
     {
         SelectionPanels.Close(Engine, PrizePopup, ClosingPopup, SelectionPanels.Prize);
-        SelectionPanels.Click();
+        SelectionPanels.CloseSound();
     }
 
     public void ChaningSet(int setValue)
@@ -187,7 +187,7 @@ public sealed class UpgradingPrize : Component
         var key = save.Prize(p.name);
         if (p.PT != PrizeType.ToClaim || key.Value != 1) return;
         p.PT = PrizeType.Claimed;
-        SelectionPanels.PurchaseSound();
+        SelectionPanels.ClaimSound();
         SelectionPanels.Badge(Engine, PrizePopupNotification, SelectionPanels.Prize, false);
         p.ClaimButton?.SceneObject.SetActive(false);
         Tint(p, White);

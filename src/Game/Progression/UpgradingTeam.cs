@@ -111,13 +111,13 @@ public sealed class UpgradingTeam : Component
         IsCalledFromUpgrade = true;
         SelectTheCharacter(0);
         ShowCoins();
-        SelectionPanels.Click();
+        SelectionPanels.OpenSound();
     }
 
     public void ClosethePopup()
     {
         SelectionPanels.Close(Engine, UpgradePopup, ClosingPopup, SelectionPanels.Team);
-        SelectionPanels.Click();
+        SelectionPanels.CloseSound();
     }
 
     public void SelectTheCharacter(int chara)

@@ -47,12 +47,14 @@ public class SelectionPanelTests
             Assert.Equal(1, bought[0].Number("level"));
             Assert.Equal("coins", bought[0].Text("currency"));
             Assert.Equal(coinsAfter, bought[^1].Number("balance"));
+            Assert.Equal(bought.Count, g.Played("update_click"));
         }
         else
         {
             Assert.Empty(bought);
             Assert.All(refused, r => Assert.Equal(why, r.Text("why")));
             Assert.Equal(2, refused.Count);
+            Assert.Equal(2, g.Played("refuse"));
         }
     }
 
@@ -131,6 +133,7 @@ public class SelectionPanelTests
         prizes.prizeClaiming(0);
         Assert.Equal(105, g.Prefs.GetInt("TotalCoins"));
         Assert.Equal(100, g.Events("claim").Single().Number("coins"));
+        Assert.Equal(1, g.Played("claim"));
         Assert.False(prizes.PrizePopupNotification.ActiveSelf);
         Assert.Equal("1 / 16", prizes.PrizeText!.Text);
         Assert.Equal("105", prizes.CoinText!.Text);
