@@ -215,12 +215,14 @@ public sealed class UpgradingTeam : Component
                 if (i < NotificationCharacter.Length) NotificationCharacter[i].SetActive(true);
                 if (i == selected && k < NotificationItems.Length) NotificationItems[k].SetActive(true);
                 any = true;
-                if (k == 1 && save.Tutorial(6).Value == 0)
+                // The upgrade tutorial locks the screen until its step ends, so it starts only where a tutorial
+                // runs; without one the flag stays 0 and the screen stays usable.
+                var tutorial = Tutorial.instance;
+                if (k == 1 && save.Tutorial(6).Value == 0 && tutorial != null)
                 {
                     GameManager.Instance.ForUI = true;
                     save.Tutorial(6).Value = 1;
-                    var tutorial = Tutorial.instance;
-                    tutorial?.StartRoutine(tutorial.ShowMyTutorial(UpgradeTutorialStep, UpgradeTutorialDelay), nameof(Tutorial.ShowMyTutorial));
+                    tutorial.StartRoutine(tutorial.ShowMyTutorial(UpgradeTutorialStep, UpgradeTutorialDelay), nameof(Tutorial.ShowMyTutorial));
                 }
             }
         }

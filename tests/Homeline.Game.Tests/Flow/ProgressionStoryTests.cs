@@ -22,7 +22,6 @@ public class ProgressionStoryTests
             game.RunFor(3.5);
             game.Click("NextBtn").ArriveAt(1).RunFor(1);
         }
-        GameManager.Instance.ForUI = false; // the upgrade tutorial's step is not part of this story
         Assert.Equal(coins, game.Prefs.GetInt("TotalCoins"));
         Assert.Equal(stars, game.Prefs.GetInt("AllStars"));
 

@@ -77,10 +77,12 @@ public class SelectionPanelTests
     }
 
     [Fact]
-    public void The_upgrade_tutorial_flag_is_set_once_when_a_bullet_upgrade_first_becomes_affordable()
+    public void Without_a_tutorial_in_the_scene_an_affordable_bullet_upgrade_leaves_the_screen_usable_and_the_flag_for_later()
     {
-        var g = Open(("MaxUnlockLevel", 1), ("TotalCoins", 90));
-        Assert.Equal(1, g.Prefs.GetInt("Tutorial6"));
+        var g = Open(("MaxUnlockLevel", 1), ("TotalCoins", 90), ("Level1", 1));
+        Assert.Equal(0, g.Prefs.GetInt("Tutorial6"));
+        Assert.False(GameManager.Instance.ForUI);
+        Assert.True(Team(g).NotificationItems[1].ActiveSelf || Team(g).NotificationCharacter[0].ActiveSelf);
     }
 
     // Dynamite: opens at level 3, steps 2, 3, 4, 5 stars.
