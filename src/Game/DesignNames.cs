@@ -19,3 +19,8 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Frontend._1MainMenu.forLoadingScene~System.Collections.Generic.IEnumerator{Homeline.Platform.Core.Wait}", Justification = "routine started by name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Services.MobAdsNetwork.showBanner", Justification = "called by the loader")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Services.MobAdsNetwork.ShowRewardedAd(System.Action,System.Action)", Justification = "the callbacks' names")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Progression.UpgradingTeam.checkNotification(System.Int32)", Justification = "called by the prize panel")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Progression.UpgradingItems.checkingOpenAbleItem", Justification = "the power panel's refresh")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Progression.UpgradingItems.SetUpdateButton(System.Int32,System.Int32)", Justification = "the step's parameter names, called by the tutorial")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Progression.UpgradingPrize.prizeClaiming(System.Int32)", Justification = "the claim buttons' handler")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Progression.CharacterSelection.checkForUnlocking", Justification = "the character panel's refresh")]

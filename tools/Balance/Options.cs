@@ -30,6 +30,7 @@ public sealed class Options
           Balance idle     [--levels 1-20] [--seeds 1,2,3]                          nobody clicks (must lose every level)
           Balance campaign [--seeds 1,2,3] [--tries 3] [--levels 1-20]              levels in order, buying upgrades with the coins
           Balance report   [--out docs/balance.md]                                  all of the above, written as markdown
+          Balance afford                                                            no battles: coins, stars and prices level by level
           Balance trace    --levels N --seeds S [--up ...] [--out FILE]             one battle's whole trace (JSON Lines)
           Balance runs     --file JOBS                                              battles listed one a line: "level seed upgrades [idle]"
 

@@ -26,6 +26,12 @@ if (options.Command == "trace")
     Console.WriteLine(Report.Detail(new[] { result }));
     return 0;
 }
+if (options.Command == "afford")
+{
+    // No battles: what the data pays and costs, level by level.
+    Console.WriteLine(Afford.Tables(GameData.Load(options.Scenes, AssetLibrary.Load(options.Assets, new NullGraphicsDevice()))));
+    return 0;
+}
 if (options.Command is "help" or "--help")
 {
     Console.WriteLine(Options.Usage);

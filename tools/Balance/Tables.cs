@@ -96,6 +96,7 @@ public static class Tables
         sb.AppendLine(DataTables.Levels(data));
         sb.AppendLine(DataTables.Shooters(data));
         sb.AppendLine(DataTables.Prices(prices));
+        sb.AppendLine(Afford.Tables(data));
         return sb.ToString();
     }
 

@@ -37,9 +37,17 @@ public static class Screens
     public static readonly ScreenBinding TutorialBubble = ScreenBinding.Except(Tutorial, typeof(Frontend.Tutorial),
         nameof(Frontend.Tutorial.MaskToMove), nameof(Frontend.Tutorial.BGImage), nameof(Frontend.Tutorial.Bubble));
 
+    public static readonly ScreenBinding TeamPanel = ScreenBinding.Except(Selection, typeof(UpgradingTeam), nameof(UpgradingTeam.ClosingPopup));
+    public static readonly ScreenBinding PowerPanel = ScreenBinding.Except(Selection, typeof(UpgradingItems), nameof(UpgradingItems.ClosingPopup));
+    public static readonly ScreenBinding PrizePanel = ScreenBinding.Except(Selection, typeof(UpgradingPrize), nameof(UpgradingPrize.ClosingPopup));
+    public static readonly ScreenBinding CharacterPanel = ScreenBinding.Except(Selection, typeof(CharacterSelection), nameof(CharacterSelection.ClosingPopup));
+    public static readonly ScreenBinding FreeModePanel = ScreenBinding.Except(Selection, typeof(FreeModeSelection), nameof(FreeModeSelection.ClosingPopup));
+    public static readonly ScreenBinding SelectionKeys = ScreenBinding.Except(Selection, typeof(Progression.SelectionKeys));
+
     public static readonly ScreenBinding[] Bindings =
     {
         MainMenu, MenuExtras, HudPieces, CompletePopup, CompleteTexts, FailPopup, WatchAdPopup, Loader, Doors, TutorialBubble,
+        TeamPanel, PowerPanel, PrizePanel, CharacterPanel, FreeModePanel, SelectionKeys,
     };
 
     /// <summary>

@@ -19,7 +19,7 @@ public static class SelectionSceneBuilder
     public static void Build(Engine engine, GameContent content)
     {
         var assets = content.Assets;
-        CommonSceneParts.Camera(engine);
+        var camera = CommonSceneParts.Camera(engine);
         CommonSceneParts.Sound(engine, content, SceneNumber);
         CommonSceneParts.Ads(engine);
         CommonSceneParts.Background(engine, content, BuilderSprites.SelectionBackground);
@@ -53,6 +53,8 @@ public static class SelectionSceneBuilder
         grid.CurrentLevelPicture = assets.GetSprite(BuilderSprites.LevelCurrent);
         gridObject.AddComponent<LockedLevelTaps>().Grid = grid;
 
+        SelectionPanelsBuilder.Build(engine, content, root, camera.SceneObject);
+
         LoaderBuilder.Build(engine, content);
     }
 
@@ -83,5 +85,6 @@ public static class SelectionSceneBuilder
                 if (kids[i].Type != "image") yield return new SceneDataException(file, $"entry \"{name}\": child {i} \"{kids[i].Name}\" must be a star image");
             if (kids[3].Type != "button" || kids[3].Name != name) yield return new SceneDataException(file, $"entry \"{name}\": child 3 must be its button, named \"{name}\" too");
         }
+        foreach (var problem in SelectionPanelsBuilder.Check(data)) yield return problem;
     }
 }

@@ -13,7 +13,8 @@ public sealed record GameData(
     BattleLayout Battle,
     SoundMap Sounds,
     IReadOnlyList<string> SortingLayers,
-    UiScreens Ui)
+    UiScreens Ui,
+    ProgressionData Progression)
 {
     public const string SortingLayersFile = "sorting_layers.json";
 
@@ -37,7 +38,8 @@ public sealed record GameData(
             BattleLayout.Load(reader, check),
             SoundMap.Load(reader, check),
             LoadLayers(reader),
-            UiScreens.Load(reader, scenesDir, check));
+            UiScreens.Load(reader, scenesDir, check),
+            ProgressionData.Load(reader));
         if (alsoCheck != null)
             foreach (var problem in alsoCheck(data)) reader.Report(problem);
         reader.Finish();

@@ -28,6 +28,10 @@ public sealed class SoundManager : Component
     public List<AudioClip> FreezeSound = new();
     public AudioClip? TankMove;
     public AudioClip? TankFire;
+    public AudioClip? PanelOpen;
+    public AudioClip? PanelClose;
+    public AudioClip? RefuseClick;
+    public AudioClip? ClaimClick;
 
     /// <summary>A click that fires nothing: the player's shooter is cooling down or reloading.</summary>
     public AudioClip? DryFire;

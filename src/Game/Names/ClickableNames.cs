@@ -25,12 +25,47 @@ public static class ClickableNames
     public const string MainMenuBtn = "MainMenuBtn";
     public const string VideoAdBtn = "VideoAdBtn";
 
+    // selection scene: the level screen and its panels
+    public const string BackBtn = "BackBtn";
+    public const string TeamOpenBtn = "TeamOpenBtn", TeamCloseBtn = "TeamCloseBtn";
+    public const string GunmanTab = "GunmanTab", ArcherTab = "ArcherTab", BomberTab = "BomberTab";
+    public const string GunButton = "GunButton", BulletButton = "BulletButton", ReloadButton = "ReloadButton", UpgradeTheItem = "UpgradeTheItem";
+    public const string PowerOpenBtn = "PowerOpenBtn", PowerCloseBtn = "PowerCloseBtn", PowerBuyBtn = "PowerBuyBtn";
+    public const string PrizeOpenBtn = "PrizeOpenBtn", PrizeCloseBtn = "PrizeCloseBtn", PrizeLeftBtn = "PrizeLeftBtn", PrizeRightBtn = "PrizeRightBtn";
+    public const string CharacterOpenBtn = "CharacterOpenBtn", CharacterCloseBtn = "CharacterCloseBtn";
+    public const string GunmanBtn = "GunmanBtn", ArcherBtn = "ArcherBtn", BomberBtn = "BomberBtn";
+    public const string FreeOpenBtn = "FreeOpenBtn", FreeCloseBtn = "FreeCloseBtn", FreeStartBtn = "FreeStartBtn";
+
+    /// <summary>The powers' rows on the power panel, in power order.</summary>
+    public static readonly string[] PowerRows = { "Dynamite", "Freeze", "Missile", "Tank" };
+
     /// <summary>Level n's button on the level grid (1 to 20), named like its unlock key: "Level7".</summary>
     public static string Level(int n) => saved_progress.LevelKey(n);
 
-    /// <summary>Every fixed name above (the level buttons are <see cref="Level"/>).</summary>
+    /// <summary>The claim button of prize n (1 to 16) on the prize panel: "Prize3Claim".</summary>
+    public static string PrizeClaim(int n) => "Prize" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Claim";
+
+    /// <summary>Step n (1 to 4) of a power on the power panel: "FreezeStep2".</summary>
+    public static string PowerStep(int power, int n) => PowerRows[power] + "Step" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Every numbered name (levels, prize claims, power steps).</summary>
+    public static IEnumerable<string> Numbered =>
+        Enumerable.Range(1, saved_progress.LevelCount).Select(Level)
+            .Concat(Enumerable.Range(1, 16).Select(PrizeClaim))
+            .Concat(Enumerable.Range(0, PowerRows.Length).SelectMany(p => Enumerable.Range(1, 4).Select(n => PowerStep(p, n))));
+
+    /// <summary>The first and last name of each numbered family, as README lists them.</summary>
+    public static IReadOnlyList<string> NumberedEnds { get; } = new[]
+    {
+        Level(1), Level(saved_progress.LevelCount), PrizeClaim(1), PrizeClaim(16), PowerStep(0, 1), PowerStep(3, 4),
+    };
+
+    /// <summary>Every fixed name above (the numbered ones are <see cref="Numbered"/>).</summary>
     public static IReadOnlyList<string> Fixed { get; } = new[]
     {
         PlayBtn, PolicyBtn, PolicyOkBtn, RateusBtn, WebsiteBtn, YesBtn, NoBtn, NextBtn, RetryBtn, MainMenuBtn, VideoAdBtn,
+        BackBtn, TeamOpenBtn, TeamCloseBtn, GunmanTab, ArcherTab, BomberTab, GunButton, BulletButton, ReloadButton, UpgradeTheItem,
+        PowerOpenBtn, PowerCloseBtn, PowerBuyBtn, PrizeOpenBtn, PrizeCloseBtn, PrizeLeftBtn, PrizeRightBtn,
+        CharacterOpenBtn, CharacterCloseBtn, GunmanBtn, ArcherBtn, BomberBtn, FreeOpenBtn, FreeCloseBtn, FreeStartBtn,
     };
 }

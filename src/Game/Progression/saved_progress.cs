@@ -77,6 +77,23 @@ public readonly struct saved_progress
     /// <summary>Upgrade level keys: "GunLevel0" … "ReloadLevel2" (kind "Gun", "Bullet" or "Reload"; character 0 to 2).</summary>
     public static string UpgradeKey(string kind, int character) => kind + "Level" + character.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// True when <paramref name="key"/> is one of the keys the game names itself (a fixed key, a level, stars,
+    /// tutorial or upgrade key, a fixed prize): the names the scene data gives powers and prizes must differ from them.
+    /// </summary>
+    public static bool IsGameKey(string key)
+    {
+        var fixedKeys = typeof(Keys).GetFields().Select(f => (string)f.GetValue(null)!);
+        if (fixedKeys.Contains(key) || FixedPrizes.Contains(key)) return true;
+        for (int n = 1; n <= LevelCount + 1; n++)
+            if (key == LevelKey(n) || key == LevelStarsKey(n)) return true;
+        for (int n = 1; n <= 6; n++)
+            if (key == TutorialKey(n)) return true;
+        for (int c = 0; c < 3; c++)
+            if (key == UpgradeKey(Gun, c) || key == UpgradeKey(Bullet, c) || key == UpgradeKey(Reload, c)) return true;
+        return false;
+    }
+
     // ---- typed members -----------------------------------------------------------------------
 
     public SavedInt MaxUnlockLevel => Int(Keys.MaxUnlockLevel);
@@ -121,6 +138,16 @@ public readonly struct saved_progress
 
     /// <summary>Upgrade level of a character's "Gun", "Bullet" or "Reload" (0 to 5).</summary>
     public SavedInt Upgrade(string kind, int character) => Int(UpgradeKey(kind, character));
+
+    /// <summary>Upgrade level of a power (0 to 4), under the power level key the scene data names ("DynamiteLevel").</summary>
+    public SavedInt PowerLevel(string nameOfPower) => Int(nameOfPower);
+
+    /// <summary>
+    /// Writes several keys in one go (a balance and what it paid for): all of them reach the saved file or none
+    /// does, so a crash in between neither loses the purchase nor pays it twice.
+    /// </summary>
+    public void WriteTogether(params (SavedInt key, int value)[] writes) =>
+        store.SetInts(writes.Select(w => new KeyValuePair<string, int>(w.key.Key, w.value)).ToList());
 
     private SavedInt Int(string key) => new(store, key);
 

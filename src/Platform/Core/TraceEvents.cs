@@ -54,6 +54,15 @@ public static class TraceEvents
     public static readonly TraceEvent<string, bool> AdShown = new("ad", "call", "shown");
     public static readonly TraceEvent<string, bool> Open = new("open", "address", "opened");
 
+    // ---- the selection scene's panels -------------------------------------------------------
+
+    public static readonly TraceEvent<string, bool> Badge = new("badge", "panel", "shown");
+    public static readonly TraceEvent<string, int> Claim = new("claim", "name", "coins");
+    public static readonly TraceEvent<string, int> Prize = new("prize", "name", "value");
+    public static readonly TraceEvent<string, int, int, string, int> Purchase = new("purchase", "item", "level", "price", "currency", "balance");
+    public static readonly TraceEvent<string, string> Refused = new("refused", "item", "why");
+    public static readonly TraceEvent<int> Select = new("select", "character");
+
     /// <summary>Every kind above.</summary>
     public static IReadOnlyList<TraceEventKind> All { get; } = typeof(TraceEvents)
         .GetFields(BindingFlags.Public | BindingFlags.Static)

@@ -17,6 +17,13 @@ public interface IPreferenceStore
     /// <summary>Creates or replaces the entry; the key becomes a float key.</summary>
     void SetFloat(string key, float value);
 
+    /// <summary>
+    /// Creates or replaces several int entries together: either all of them reach the saved file or none does, so
+    /// a balance and what it paid for never part (a crash in between loses nothing and pays nothing twice).
+    /// <see cref="Written"/> is raised for each, in order, after the whole write.
+    /// </summary>
+    void SetInts(IReadOnlyList<KeyValuePair<string, int>> entries);
+
     /// <summary>True when an entry of that name exists, of either type.</summary>
     bool HasKey(string key);
 

@@ -39,6 +39,12 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
 
     public void SetFloat(string key, float value) => Set(key, PreferenceEntry.OfFloat(value));
 
+    public void SetInts(IReadOnlyList<KeyValuePair<string, int>> entries)
+    {
+        foreach (var (key, value) in entries) map.Set(key, PreferenceEntry.OfInt(value));
+        foreach (var (key, value) in entries) Written?.Invoke(new PreferenceWrite(key, PreferenceType.Int, PreferenceEntry.OfInt(value).Value));
+    }
+
     public void DeleteKey(string key) => map.Remove(key);
 
     private void Set(string key, PreferenceEntry entry)

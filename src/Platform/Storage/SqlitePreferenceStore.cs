@@ -97,6 +97,24 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public void SetFloat(string key, float value) => Set(key, PreferenceEntry.OfFloat(value));
 
+    /// <summary>
+    /// Writes the entries in one transaction (with any value still unsaved from an earlier failure): all or none
+    /// reach the file. A failing write keeps them in memory together and they are tried again together.
+    /// </summary>
+    public void SetInts(IReadOnlyList<KeyValuePair<string, int>> entries)
+    {
+        ObjectDisposedException.ThrowIf(connection is null, this);
+        if (entries.Count == 0)
+            return;
+        foreach (var (key, value) in entries)
+        {
+            map.Set(key, PreferenceEntry.OfInt(value));
+            MarkUnsaved(key);
+        }
+        // Reported (when it fails) under the first key of the batch; every key of it is traced once it is on disk.
+        SaveUnsaved(entries[0].Key);
+    }
+
     public void DeleteKey(string key)
     {
         ObjectDisposedException.ThrowIf(connection is null, this);

@@ -77,6 +77,9 @@ public sealed class Button : Component
     /// </summary>
     public bool Click() => Fire("script");
 
+    /// <summary>Clicks the button on behalf of another input (<paramref name="via"/>: "key" for the keyboard's Enter).</summary>
+    public bool Click(string via) => Fire(via);
+
     internal bool Fire(string via)
     {
         if (!interactable || !IsActiveAndEnabled) return false;

@@ -93,6 +93,19 @@ public class SceneDataTests
     [InlineData("upgrades.json", "economy[2]", Delete, "scenes/upgrades.json: economy |2 shooters, but the team has 3")]
     [InlineData("upgrades.json", "economy[0].ReloadLevel[4]", "0", "scenes/upgrades.json: shooter 1: ReloadLevel[4] |at least 1")]
     [InlineData("upgrades.json", "", NoFile, "scenes/upgrades.json: |missing")]
+    // progression.json: power steps, prizes, free mode
+    [InlineData("progression.json", "powers[1].PowerName", "\"TotalCoins\"", "scenes/progression.json: power 2: PowerName |already a saved key")]
+    [InlineData("progression.json", "powers[2].PowerName", "\"DynamiteLevel\"", "scenes/progression.json: power 3: PowerName |another power or prize")]
+    [InlineData("progression.json", "powers[0].UpgradeValue", "[2, 3, 4]", "scenes/progression.json: power 1: UpgradeValue |3 prices|4 steps")]
+    [InlineData("progression.json", "powers[3].UpgradeValue", "[20, 20, 20, 5]", "scenes/progression.json: powers |cost 107 stars|at most 60")]
+    [InlineData("progression.json", "powers[0].TextToShow[2]", "\" \"", "scenes/progression.json: power 1: TextToShow[2] |empty")]
+    [InlineData("progression.json", "powers[3]", Delete, "scenes/progression.json: powers |3 entries")]
+    [InlineData("progression.json", "prizes[0].name", "\"Zombie Killer\"", "scenes/progression.json: prize 1: name |fixed prize names")]
+    [InlineData("progression.json", "prizes[9].name", "\"Level3\"", "scenes/progression.json: prize 10: name |already a saved key")]
+    [InlineData("progression.json", "prizes[4].CoinsValue", "0", "scenes/progression.json: prize 5: CoinsValue |at least 1")]
+    [InlineData("progression.json", "prizes[15]", Delete, "scenes/progression.json: prizes |15 entries")]
+    [InlineData("progression.json", "freeMode.UnlockAtLevel", "30", "scenes/progression.json: freeMode: UnlockAtLevel |at most 21")]
+    [InlineData("ui/selection.json", "children[3].children[1].children[4].children[2].children[5].name", "\"Prize3Get\"", "scenes/ui/selection.json: \"Prize3Claim\": is missing")]
     // screens: the binder's check of every layout against the fields it fills, before anything is built
     [InlineData("ui/title.json", "children[1].name", "\"PlayButton\"", "scenes/ui/title.json: \"PlayBtn\": is missing: _1MainMenu.PlayBtn")]
     [InlineData("ui/title.json", "children[5].children[1].children[2].name", "\"WebBtn\"", "scenes/ui/title.json: \"WebsiteBtn\": is missing: Widgets.WebsiteBtn")]
@@ -102,7 +115,7 @@ public class SceneDataTests
     [InlineData("ui/popup_fail.json", "children[1].children[2].name", "\"VideoBtn\"", "scenes/ui/popup_fail.json: \"VideoAdBtn\": is missing: Popup.VideoAdBtn")]
     [InlineData("ui/loading.json", "children[0].name", "\"LeftGate\"", "scenes/ui/loading.json: \"LeftDoor\": is missing: TransitionDoors.LeftDoor")]
     [InlineData("ui/tutorial.json", "children[0].name", "\"Printing\"", "scenes/ui/tutorial.json: \"PrintingArea\": is missing: Tutorial.PrintingArea")]
-    [InlineData("ui/selection.json", "children[0].children[0].children[2].children[3].name", "\"Level03\"", "scenes/ui/selection.json: entry \"Level3\": child 3 must be its button")]
+    [InlineData("ui/selection.json", "children[0].children[0].children[0].children[2].children[3].name", "\"Level03\"", "scenes/ui/selection.json: entry \"Level3\": child 3 must be its button")]
     [InlineData("ui/shop.json", "", "{ \"name\": \"Shop\" }", "scenes/ui/shop.json: no screen of the game uses this layout")]
     [InlineData("ui/popup_watchad.json", "", NoFile, "scenes/ui/popup_watchad.json: the file is missing")]
     public void A_broken_field_is_refused_with_one_line_naming_file_and_field(string file, string path, string value, string expected)

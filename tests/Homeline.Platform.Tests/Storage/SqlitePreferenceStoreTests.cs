@@ -209,6 +209,37 @@ public class SqlitePreferenceStoreTests
         Assert.False(File.Exists(Path.Combine(nested, "progress.db-wal")));
     }
 
+    [Fact]
+    public void Entries_written_together_reach_the_file_together_or_not_at_all()
+    {
+        using var dir = new TempDataDir();
+        using var store = SqlitePreferenceStore.Open(dir.Path, new RecordingLog());
+        store.SetInt("TotalCoins", 100);
+
+        // The second entry of the pair cannot be written (as if the game died between the two writes).
+        using var other = new SqliteConnection($"Data Source={store.FilePath};Pooling=False");
+        other.Open();
+        Run(other, "CREATE TRIGGER refuse_level BEFORE INSERT ON prefs WHEN NEW.key = 'GunLevel0' BEGIN SELECT RAISE(ABORT, 'no room left'); END;");
+        store.SetInts(new[] { new KeyValuePair<string, int>("TotalCoins", 10), new KeyValuePair<string, int>("GunLevel0", 1) });
+
+        Assert.Equal(100, FileInt(other, "TotalCoins"));
+        Assert.Null(FileInt(other, "GunLevel0"));
+        Assert.True(store.HasUnsavedValues);
+
+        Run(other, "DROP TRIGGER refuse_level;");
+        store.SetInt("Music", 1);
+        Assert.Equal(10, FileInt(other, "TotalCoins"));
+        Assert.Equal(1, FileInt(other, "GunLevel0"));
+    }
+
+    private static long? FileInt(SqliteConnection connection, string key)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT int_value FROM prefs WHERE key = $key";
+        cmd.Parameters.AddWithValue("$key", key);
+        return cmd.ExecuteScalar() is long v ? v : null;
+    }
+
     private static void Run(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();

@@ -35,6 +35,9 @@ public static class UiProgress
         UiFamily.Add(m, "ui_lock", 112, 112, "Lock icon (locked level, character or power)", svg => Lock(svg, 56, 58, 1));
         UiFamily.Add(m, "ui_badge", 60, 60, "Notification badge: red dot with \"!\"", svg => UiKit.Badge(svg, 30, 30, 25), outline: 3);
         UiFamily.Add(m, "ui_trophy", 136, 136, "Golden trophy for prizes", svg => Glyphs.Draw(svg, "trophy", 68, 66, 118, Palette.Gold));
+        Medal(m, "ui_medal_bronze", "Prize medal, bronze (small rewards)", Rgb.Hex("#d08a4c"), Palette.UiRed);
+        Medal(m, "ui_medal_silver", "Prize medal, silver (middle rewards)", Rgb.Hex("#c9d3dc"), Palette.UiBlue);
+        Medal(m, "ui_medal_gold", "Prize medal, gold (big rewards)", Palette.Gold, Palette.UiPurple);
         UiFamily.Add(m, "ui_check", 96, 96, "Green tick (claimed prize, owned step)", svg => Glyphs.Draw(svg, "check", 48, 48, 80, Palette.UiGreen));
 
         Tile(m, "ui_level_unlocked", "Level button, unlocked (number drawn on top, stars below)", Palette.UiBlue, false, false);
@@ -66,6 +69,17 @@ public static class UiProgress
         Step(m, "ui_step_available", "Power upgrade step, can be bought now", Palette.UiOrange, "plus");
         Step(m, "ui_step_locked", "Power upgrade step, not available yet", Palette.UiGrey, "lock");
     }
+
+    // A round medal on a two-tailed ribbon, a star struck in its face.
+    private static void Medal(Manifest m, string name, string what, Rgb metal, Rgb ribbon) =>
+        UiFamily.Add(m, name, 120, 136, what, svg =>
+        {
+            svg.Shape(P.Poly((34, 8), (56, 8), (66, 64), (46, 74)), ribbon, Shade.Soft);
+            svg.Shape(P.Poly((86, 8), (64, 8), (54, 64), (74, 74)), ribbon.Light(0.2), Shade.Soft);
+            svg.Shape(P.Circle(60, 86, 40), metal, new Shade(0.3, 6, 0.4, 4));
+            svg.Shape(P.Circle(60, 86, 29), metal.Light(0.25), Shade.Flat);
+            svg.Shape(P.Star(60, 88, 20, 9), metal.Mix(Palette.Outline, 0.25), Shade.Flat);
+        });
 
     public static void Lock(SvgCanvas svg, double cx, double cy, double s)
     {

@@ -1,0 +1,96 @@
+using Homeline.Game.Battle;
+using Homeline.Game.Data;
+using Homeline.Game.Frontend;
+using Homeline.Game.Names;
+using Homeline.Platform.Core;
+using Homeline.Platform.UI;
+
+namespace Homeline.Game.Progression;
+
+/// <summary>
+/// The selection scene on the keyboard: Tab, the arrows move a focus ring over the buttons of the open panel (or of
+/// the level screen when none is open), Enter presses the focused one, Escape closes the open panel and, with none
+/// open, goes back to the title. Also wires the level screen's button back to the title.
+/// </summary>
+public sealed class SelectionKeys : Component, IFrameTick
+{
+    /// <summary>The panels in the order Escape looks for an open one, each with the button that closes it.</summary>
+    public List<(SceneObject panel, Button close)> Panels = new();
+
+    /// <summary>What the keys move over while no panel is open.</summary>
+    public SceneObject? LevelScreen;
+
+    [Widget("BackBtn")]
+    public Button? BackButton;
+
+    /// <summary>The ring drawn over the focused button (it does not catch the pointer).</summary>
+    public SceneObject? FocusRing;
+
+    private Button? focused;
+    private readonly List<Button> buttons = new();
+
+    protected override void Start() => BackButton?.OnClick.AddListener(BackToTitle);
+
+    public void BackToTitle()
+    {
+        if (GameManager.Instance.ForUI) return;
+        SelectionPanels.Click();
+        Loading.instance?.LoadingScene(SceneNumbers.MainMenu);
+    }
+
+    public void Tick()
+    {
+        var input = Engine.Input;
+        var open = Panels.FirstOrDefault(p => p.panel.ActiveInHierarchy);
+        if (input.BackPressed)
+        {
+            if (open.close != null) open.close.Click("key");
+            else BackButton?.Click("key");
+            Focus(null);
+            return;
+        }
+        int step = input.KeyPressed("tab") || input.KeyPressed("right") || input.KeyPressed("down") ? 1
+            : input.KeyPressed("left") || input.KeyPressed("up") ? -1 : 0;
+        bool enter = input.KeyPressed("enter") || input.KeyPressed("kp_enter");
+        if (step == 0 && !enter)
+        {
+            if (focused != null && (!focused.IsActiveAndEnabled || !focused.Interactable)) Focus(null);
+            return;
+        }
+        var root = open.panel ?? LevelScreen;
+        if (root == null) return;
+        buttons.Clear();
+        foreach (var b in root.GetComponentsInChildren<Button>())
+            if (b.IsActiveAndEnabled && b.Interactable) buttons.Add(b);
+        if (buttons.Count == 0) return;
+        int at = focused != null ? buttons.IndexOf(focused) : -1;
+        if (step != 0)
+        {
+            at = at < 0 ? (step > 0 ? 0 : buttons.Count - 1) : (at + step + buttons.Count) % buttons.Count;
+            Focus(buttons[at]);
+        }
+        else if (at >= 0)
+        {
+            buttons[at].Click("key");
+        }
+    }
+
+    private void Focus(Button? button)
+    {
+        focused = button;
+        if (FocusRing == null) return;
+        if (button == null)
+        {
+            FocusRing.SetActive(false);
+            return;
+        }
+        FocusRing.SetParent(button.SceneObject, keepWorldPosition: false);
+        var rect = FocusRing.GetComponent<UiRect>();
+        if (rect != null)
+        {
+            rect.Stretch();
+            rect.Size = new System.Numerics.Vector2(16, 16);
+        }
+        FocusRing.SetActive(true);
+    }
+}
