@@ -13,7 +13,8 @@ public sealed record GameData(
     BattleLayout Battle,
     SoundMap Sounds,
     IReadOnlyList<string> SortingLayers,
-    UiScreens Ui)
+    UiScreens Ui,
+    IReadOnlyList<PowerData> Powers)
 {
     public const string SortingLayersFile = "sorting_layers.json";
 
@@ -28,16 +29,18 @@ public sealed record GameData(
         var check = new AssetCheck(assets);
         var zombies = ZombieKind.LoadAll(reader, check);
         var characters = CharacterData.LoadAll(reader, check);
+        var battle = BattleLayout.Load(reader, check);
         var data = new GameData(
             zombies,
             LevelRecord.LoadAll(reader, zombies),
             FreeModeData.Load(reader, zombies),
             characters,
             UpgradePrices.LoadAll(reader, characters),
-            BattleLayout.Load(reader, check),
+            battle,
             SoundMap.Load(reader, check),
             LoadLayers(reader),
-            UiScreens.Load(reader, scenesDir, check));
+            UiScreens.Load(reader, scenesDir, check),
+            PowerData.LoadAll(reader, battle.ItemUnlockTexts));
         if (alsoCheck != null)
             foreach (var problem in alsoCheck(data)) reader.Report(problem);
         reader.Finish();
