@@ -1,4 +1,6 @@
 using Homeline.Game.Battle;
+using Homeline.Game.Data;
+using Homeline.Game.Names;
 using Homeline.Platform.Core;
 using Homeline.Platform.UI;
 
@@ -22,6 +24,18 @@ public static class HudBuilder
         public TextLabel? ItemUnlockText;
         public TextLabel? CharacterUnlockText;
         public Image? CoinsCounter;
+
+        [Widget(ClickableNames.Bomb, ClickableNames.Freeze, ClickableNames.Missile, ClickableNames.Tank)]
+        public Button[]? PowerButtons;
+
+        [Widget("BombReload", "FreezeReload", "MissileReload", "TankReload")]
+        public Image[]? PowerReloads;
+
+        [Widget("BombSeconds", "FreezeSeconds", "MissileSeconds", "TankSeconds")]
+        public TextLabel[]? PowerSeconds;
+
+        [Widget("BombLock", "FreezeLock", "MissileLock", "TankLock")]
+        public SceneObject[]? PowerLocks;
     }
 
     public static Hud Build(Engine engine, GameContent content, ControllerType mode)

@@ -124,7 +124,8 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
     {
         if (HasShooting || isAuto || GameManager.Instance.ForUI) return;
         var input = Engine.Input;
-        if (!input.PointerPressedThisFrame || Engine.UI.PointerOverControl) return;
+        // The press that drops a carried dynamite stick does not also fire the gun.
+        if (!input.PointerPressedThisFrame || Engine.UI.PointerOverControl || DynamiteDrag.AnyCarried) return;
         var world = input.PointerWorldPosition;
         if (!InAimZone(world.X, world.Y)) return;
         AimAt(new Vector3(world.X, world.Y, 0));

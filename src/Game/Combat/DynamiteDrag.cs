@@ -40,6 +40,11 @@ public sealed class DynamiteDrag : Component, IFrameTick
     private bool parked = true;
     private readonly List<int> hitIds = new();
 
+    /// <summary>The stick was picked up by a press that has not been released yet (the click that ends it is not a new use).</summary>
+    public bool JustPickedUp => IsDragging && pickedByPress;
+
+    private bool pickedByPress;
+
     /// <summary>The stick rests at its parking place, ready to be picked up.</summary>
     public bool IsParked => parked && !IsDragging;
 
@@ -67,6 +72,7 @@ public sealed class DynamiteDrag : Component, IFrameTick
         parked = false;
         carried++;
         DamageEffect = damage;
+        pickedByPress = Engine.Input.PointerHeld;
         if (SceneObject.Children.Count > 0) SceneObject.Children[0].LocalScale = new Vector2(radius, radius);
         if (area != null) area.Color = new Color(1, 1, 1, 1);
         Follow();

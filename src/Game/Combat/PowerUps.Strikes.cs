@@ -91,6 +91,12 @@ public sealed partial class PowerUps
             });
     }
 
-    /// <summary>The tank's animation controller: on the tank, or on its turret below it.</summary>
-    private Animator? TankAnimator() => Tank?.GetComponent<Animator>() ?? Tank?.GetComponentInChildren<Animator>();
+    /// <summary>The tank's animation controller that has the attack: on the tank, or on its turret below it.</summary>
+    private Animator? TankAnimator()
+    {
+        if (Tank == null || TankAttack == null) return null;
+        foreach (var a in Tank.GetComponentsInChildren<Animator>())
+            if (a.HasState(TankAttack.Name)) return a;
+        return null;
+    }
 }

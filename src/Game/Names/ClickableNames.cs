@@ -25,6 +25,12 @@ public static class ClickableNames
     public const string MainMenuBtn = "MainMenuBtn";
     public const string VideoAdBtn = "VideoAdBtn";
 
+    // battle: the power-up buttons
+    public const string Bomb = "Bomb";
+    public const string Freeze = "Freeze";
+    public const string Missile = "Missile";
+    public const string Tank = "Tank";
+
     /// <summary>Level n's button on the level grid (1 to 20), named like its unlock key: "Level7".</summary>
     public static string Level(int n) => saved_progress.LevelKey(n);
 
@@ -32,5 +38,6 @@ public static class ClickableNames
     public static IReadOnlyList<string> Fixed { get; } = new[]
     {
         PlayBtn, PolicyBtn, PolicyOkBtn, RateusBtn, WebsiteBtn, YesBtn, NoBtn, NextBtn, RetryBtn, MainMenuBtn, VideoAdBtn,
+        Bomb, Freeze, Missile, Tank,
     };
 }

@@ -32,6 +32,9 @@ public sealed class AppSettings
     /// <summary>Show the developer overlay at start.</summary>
     public bool ShowDevOverlay { get; set; }
 
+    /// <summary>Less movement on screen: no shaking of the battle view.</summary>
+    public bool ReducedMotion { get; set; }
+
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
     /// <summary>Reads the settings of a data folder; never throws for a missing, unreadable or bad file.</summary>
@@ -126,6 +129,7 @@ public sealed class AppSettings
         writer.WriteBoolean(nameof(Fullscreen), Fullscreen);
         writer.WriteNumber(nameof(MasterVolume), MasterVolume);
         writer.WriteBoolean(nameof(ShowDevOverlay), ShowDevOverlay);
+        writer.WriteBoolean(nameof(ReducedMotion), ReducedMotion);
         writer.WriteEndObject();
     }
 
@@ -141,6 +145,9 @@ public sealed class AppSettings
                 break;
             case nameof(ShowDevOverlay):
                 ShowDevOverlay = ReadBool(path, field, false, log);
+                break;
+            case nameof(ReducedMotion):
+                ReducedMotion = ReadBool(path, field, false, log);
                 break;
             case nameof(MasterVolume):
                 MasterVolume = ReadVolume(path, field, 1f, log);

@@ -77,6 +77,9 @@ public sealed class Button : Component
     /// </summary>
     public bool Click() => Fire("script");
 
+    /// <summary>Clicks the button as <see cref="Click"/> does, traced as coming by <paramref name="via"/> (a key, say).</summary>
+    public bool ClickBy(string via) => Fire(via);
+
     internal bool Fire(string via)
     {
         if (!interactable || !IsActiveAndEnabled) return false;
