@@ -62,10 +62,10 @@ public static class Vibrate
         StaticResets.OnNewEngine(() => ReducedMotion = static () => false);
     }
 
-    public static void Once(Engine engine)
+    public static void Once(Component from)
     {
-        if (!new saved_progress(engine.Prefs).Vibration.IsSet || ReducedMotion()) return;
-        engine.Trace.Emit(TraceEvents.Vibrate);
+        if (!new saved_progress(from.Engine.Prefs).Vibration.IsSet || ReducedMotion()) return;
+        from.Engine.Trace.Emit(TraceEvents.Vibrate);
         Device?.Vibrate();
     }
 }

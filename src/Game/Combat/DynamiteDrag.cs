@@ -113,7 +113,7 @@ public sealed class DynamiteDrag : Component, IFrameTick
             ParticleAnimator.Play(BlastClip.Name);
         }
         SoundManager.instance?.PlayEffect(BlastSound);
-        Vibrate.Once(Engine);
+        Vibrate.Once(this);
         blink.Kill();
         if (stick != null) stick.Color = new Color(1, 1, 1, 0);
         AllowedToCount = false;
