@@ -30,7 +30,7 @@ public static class PowerBuilder
     public const float TankY = -3.35f;
 
     /// <summary>The tank's body lies behind the point it drives to, so it is off screen at its start and when gone.</summary>
-    public const float TankBodyOffset = -3.1f;
+    public const float TankBodyOffset = -2.6f;
 
     public static IEnumerable<SceneDataException> Check(AssetLibrary assets)
     {
@@ -189,7 +189,7 @@ public static class PowerBuilder
         tracks.DefaultState = TankIdle;
 
         var turret = engine.CreateObject("Turret", tank);
-        turret.LocalPosition = new Vector3(TankBodyOffset - 0.75f, 1.05f, 0);
+        turret.LocalPosition = new Vector3(TankBodyOffset - 0.45f, 1.0f, 0);
         var turretSprite = turret.AddComponent<SpriteRenderer>();
         var idle = assets.GetClip(TurretIdle);
         turretSprite.Sprite = idle.Frames[0];
@@ -206,7 +206,7 @@ public static class PowerBuilder
 
         // The laser sweeps the three lanes in front of the tank while it drives in.
         var laser = engine.CreateObject("TankLaser", tank);
-        laser.LocalPosition = new Vector3(0.1f, 0, 0);
+        laser.LocalPosition = new Vector3(-0.7f, 0, 0);
         var beam = laser.AddComponent<BoxCollider2D>();
         beam.Size = new Vector2(0.7f, 7.4f);
         beam.Offset = new Vector2(0.35f, 3.7f);
@@ -226,7 +226,7 @@ public static class PowerBuilder
         laser.SetActive(false);
 
         var effector = engine.CreateObject("TankEffector", tank);
-        effector.LocalPosition = new Vector3(0.3f, 0, 0);
+        effector.LocalPosition = new Vector3(-0.5f, 0, 0);
         var zone = effector.AddComponent<BoxCollider2D>();
         zone.Size = new Vector2(2.2f, 7.4f);
         zone.Offset = new Vector2(1.1f, 3.7f);

@@ -122,7 +122,7 @@ public sealed class PowerUpTests
         Assert.DoesNotContain(game.Events("laser"), l => l.Int("zombie") == boss.ZombieId);
         Assert.True(boss.IsOnField);
         // A zombie walking into the firing zone takes the tank's damage once.
-        var late = game.Place("walker", new Vector2(-0.5f, -0.6f), e => e.health = 1e6f);
+        var late = game.Place("walker", new Vector2(-1.2f, -0.6f), e => e.health = 1e6f);
         game.RunFor(16);
 
         var phases = game.Events("tank");
