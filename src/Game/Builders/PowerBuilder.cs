@@ -101,9 +101,7 @@ public static class PowerBuilder
         areaSprite.Sprite = assets.GetSprite(BlastArea);
         areaSprite.SortingLayer = LayerNames.Remains;
         areaSprite.SortingOrder = 50;
-        var circle = area.AddComponent<CircleCollider2D>();
-        circle.Radius = areaSprite.Sprite.Size.X * 0.5f;
-        circle.IsTrigger = true;
+        TriggerCircle(area, areaSprite);
 
         var drag = root.AddComponent<DynamiteDrag>();
         area.AddComponent<BombCollision>().DD = drag;
@@ -131,31 +129,13 @@ public static class PowerBuilder
             me.Index = i;
 
             var area = engine.CreateObject("Area", root);
-            var marker = area.AddComponent<SpriteRenderer>();
-            var markerClip = assets.GetClip(StrikeMarker);
-            marker.Sprite = markerClip.Frames[0];
-            marker.SortingLayer = LayerNames.Remains;
-            marker.SortingOrder = 60;
-            var markerAnim = area.AddComponent<Animator>();
-            markerAnim.Target = marker;
-            markerAnim.AddState(markerClip);
-            markerAnim.DefaultState = markerClip.Name;
-            var circle = area.AddComponent<CircleCollider2D>();
-            circle.Radius = marker.Sprite.Size.X * 0.5f;
-            circle.IsTrigger = true;
+            var marker = Animated(area, assets, StrikeMarker, LayerNames.Remains, 60, playing: true);
+            TriggerCircle(area, marker);
             area.AddComponent<MissileCollision>().ME = me;
 
             var missile = engine.CreateObject("Missile", root);
             missile.LocalPosition = new Vector3(0, MissileEffect.RestHeight, 0);
-            var body = missile.AddComponent<SpriteRenderer>();
-            var fall = assets.GetClip(MissileFall);
-            body.Sprite = fall.Frames[0];
-            body.SortingLayer = LayerNames.Effects;
-            body.SortingOrder = 6;
-            var fallAnim = missile.AddComponent<Animator>();
-            fallAnim.Target = body;
-            fallAnim.AddState(fall);
-            fallAnim.DefaultState = fall.Name;
+            Animated(missile, assets, MissileFall, LayerNames.Effects, 6, playing: true);
 
             var hit = Effect(engine, assets, root, "MissileHitEffector", Explosion, 1f);
             me.Area = area;
@@ -190,16 +170,9 @@ public static class PowerBuilder
 
         var turret = engine.CreateObject("Turret", tank);
         turret.LocalPosition = new Vector3(TankBodyOffset - 0.45f, 1.0f, 0);
-        var turretSprite = turret.AddComponent<SpriteRenderer>();
-        var idle = assets.GetClip(TurretIdle);
-        turretSprite.Sprite = idle.Frames[0];
-        turretSprite.SortingLayer = LayerNames.Effects;
-        turretSprite.SortingOrder = 3;
-        var gun = turret.AddComponent<Animator>();
-        gun.Target = turretSprite;
-        gun.AddState(idle);
+        Animated(turret, assets, TurretIdle, LayerNames.Effects, 3, playing: true);
+        var gun = turret.GetComponent<Animator>()!;
         gun.AddState(assets.GetClip(TurretAttack));
-        gun.DefaultState = TurretIdle;
         gun.AddParameter(PowerUps.AttackDone, AnimatorParameterType.Bool);
         gun.AddTransition(TurretAttack, TurretIdle, AnimatorCondition.IsTrue(PowerUps.AttackDone));
         tank.AddComponent<TankTracks>().Set(tracks, gun);
@@ -240,18 +213,34 @@ public static class PowerBuilder
 
     private static SceneObject Effect(Engine engine, AssetLibrary assets, SceneObject parent, string name, string clipName, float scale)
     {
-        var clip = assets.GetClip(clipName);
         var fx = engine.CreateObject(name, parent);
         fx.LocalScale = new Vector2(scale, scale);
-        var r = fx.AddComponent<SpriteRenderer>();
-        r.Sprite = clip.Frames[0];
-        r.SortingLayer = LayerNames.Effects;
-        r.SortingOrder = 8;
-        var a = fx.AddComponent<Animator>();
-        a.Target = r;
-        a.AddState(clip);
+        Animated(fx, assets, clipName, LayerNames.Effects, 8, playing: false);
         fx.AddComponent<ShowWhilePlaying>();
         return fx;
+    }
+
+    /// <summary>A sprite with an animator holding the clip; <paramref name="playing"/> plays it from the start.</summary>
+    private static SpriteRenderer Animated(SceneObject obj, AssetLibrary assets, string clipName, string layer, int order, bool playing)
+    {
+        var clip = assets.GetClip(clipName);
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.Sprite = clip.Frames[0];
+        r.SortingLayer = layer;
+        r.SortingOrder = order;
+        var a = obj.AddComponent<Animator>();
+        a.Target = r;
+        a.AddState(clip);
+        if (playing) a.DefaultState = clip.Name;
+        return r;
+    }
+
+    /// <summary>A trigger circle the size of the area's picture (it scales with the area).</summary>
+    private static void TriggerCircle(SceneObject area, SpriteRenderer picture)
+    {
+        var circle = area.AddComponent<CircleCollider2D>();
+        circle.Radius = picture.Sprite!.Size.X * 0.5f;
+        circle.IsTrigger = true;
     }
 
     private static void Kinematic(SceneObject obj)

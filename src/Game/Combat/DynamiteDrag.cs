@@ -127,33 +127,16 @@ public sealed class DynamiteDrag : Component, IFrameTick
 
     private void HitTheZombies()
     {
-        hitIds.Clear();
-        foreach (var enemy in EnemiesInArea)
-        {
-            // A zombie that left the field during the fuse (shot, arrived, removed) takes no blast.
-            if (!enemy.IsOnField) continue;
-            hitIds.Add(enemy.ZombieId);
-            enemy.GetHit(DamageEffect, nameof(PowerType.Bomb));
-        }
-        EnemiesInArea.Clear();
+        // A zombie that left the field during the fuse (shot, arrived, removed) takes no blast.
+        ZombieArea.HitAll(EnemiesInArea, DamageEffect, PowerType.Bomb, hitIds);
         var p = SceneObject.Position;
         Engine.Trace.Emit(TraceEvents.Blast, p.X, p.Y, (IReadOnlyList<int>)hitIds);
     }
 
     /// <summary>The blast area's contacts: zombies in it are collected from the release until the blast.</summary>
-    internal void Stay(Collider2D other)
-    {
-        if (!AllowedToCount || other.SceneObject.Tag != Bullet.ZombieTag) return;
-        var enemy = other.SceneObject.GetComponent<EnemyController>();
-        if (enemy != null && !EnemiesInArea.Contains(enemy)) EnemiesInArea.Add(enemy);
-    }
+    internal void Stay(Collider2D other) => ZombieArea.Stay(EnemiesInArea, AllowedToCount, other);
 
-    internal void Left(Collider2D other)
-    {
-        if (!AllowedToCount) return;
-        var enemy = other.SceneObject.GetComponent<EnemyController>();
-        if (enemy != null) EnemiesInArea.Remove(enemy);
-    }
+    internal void Left(Collider2D other) => ZombieArea.Left(EnemiesInArea, AllowedToCount, other);
 }
 
 /// <summary>The dynamite's blast area: fills the dynamite's list of zombies standing in it.</summary>

@@ -81,31 +81,14 @@ public sealed class MissileEffect : Component
 
     private void GiveHit()
     {
-        hitIds.Clear();
-        foreach (var enemy in EnemiesToHit)
-        {
-            if (!enemy.IsOnField) continue;
-            hitIds.Add(enemy.ZombieId);
-            enemy.GetHit(HitDamage, nameof(PowerType.Missile));
-        }
-        EnemiesToHit.Clear();
+        ZombieArea.HitAll(EnemiesToHit, HitDamage, PowerType.Missile, hitIds);
         var p = Area?.Position ?? SceneObject.Position;
         Engine.Trace.Emit(TraceEvents.Missile, Index, p.X, p.Y, (IReadOnlyList<int>)hitIds);
     }
 
-    internal void Stay(Collider2D other)
-    {
-        if (!isAllowedToCheck || other.SceneObject.Tag != Bullet.ZombieTag) return;
-        var enemy = other.SceneObject.GetComponent<EnemyController>();
-        if (enemy != null && !EnemiesToHit.Contains(enemy)) EnemiesToHit.Add(enemy);
-    }
+    internal void Stay(Collider2D other) => ZombieArea.Stay(EnemiesToHit, isAllowedToCheck, other);
 
-    internal void Left(Collider2D other)
-    {
-        if (!isAllowedToCheck) return;
-        var enemy = other.SceneObject.GetComponent<EnemyController>();
-        if (enemy != null) EnemiesToHit.Remove(enemy);
-    }
+    internal void Left(Collider2D other) => ZombieArea.Left(EnemiesToHit, isAllowedToCheck, other);
 
     private static void SetAlpha(SceneObject? obj, float alpha)
     {
