@@ -34,6 +34,9 @@ public static class HudBuilder
         [Widget("BombSeconds", "FreezeSeconds", "MissileSeconds", "TankSeconds")]
         public TextLabel[]? PowerSeconds;
 
+        /// <summary>Frost over the edges of the screen while the freeze holds the zombies.</summary>
+        public Image? FreezeOverlay;
+
         [Widget("BombLock", "FreezeLock", "MissileLock", "TankLock")]
         public SceneObject[]? PowerLocks;
     }

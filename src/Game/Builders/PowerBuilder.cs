@@ -18,7 +18,7 @@ namespace Homeline.Game.Builders;
 /// </summary>
 public static class PowerBuilder
 {
-    public const string Dynamite = "dynamite", BlastArea = "blast_area", Explosion = "fx_explosion";
+    public const string Dynamite = "dynamite", DynamiteLit = "dynamite_lit", BlastArea = "blast_area", Explosion = "fx_explosion";
     public const string StrikeMarker = "strike_marker", MissileFall = "missile_fall";
     public const string TankBody = "tank_body_00", TankMove = "tank_move", TankIdle = "tank_idle";
     public const string TurretIdle = "tank_turret_idle", TurretAttack = "tank_attack", TankLaser = "tank_laser";
@@ -36,7 +36,7 @@ public static class PowerBuilder
     {
         foreach (var s in new[] { Dynamite, BlastArea, TankBody, TankLaser })
             if (!assets.TryGetSprite(s, out _)) yield return new SceneDataException("assets/sprites.json", $"has no sprite \"{s}\", which the power-ups draw");
-        foreach (var c in new[] { Explosion, StrikeMarker, MissileFall, TankMove, TankIdle, TurretIdle, TurretAttack })
+        foreach (var c in new[] { DynamiteLit, Explosion, StrikeMarker, MissileFall, TankMove, TankIdle, TurretIdle, TurretAttack })
             if (!assets.TryGetClip(c, out _)) yield return new SceneDataException("assets/animations.json", $"has no animation \"{c}\", which the power-ups play");
         foreach (var s in new[] { BlastSound, FuseSound, MissileSound })
             if (!assets.TryGetSound(s, out _)) yield return new SceneDataException("assets/sounds.json", $"has no sound \"{s}\", which the power-ups play");
@@ -59,6 +59,7 @@ public static class PowerBuilder
             pu.ReloadingImage = hud.PowerReloads?[i];
             pu.ReloadSeconds = hud.PowerSeconds?[i];
             pu.LockImage = hud.PowerLocks?[i];
+            pu.FreezeOverlay = hud.FreezeOverlay;
             buttons[i].Transition = ButtonTransition.None;
             switch (data.Power)
             {
@@ -94,6 +95,9 @@ public static class PowerBuilder
         stick.Sprite = assets.GetSprite(Dynamite);
         stick.SortingLayer = LayerNames.Effects;
         stick.SortingOrder = 5;
+        var fuse = root.AddComponent<Animator>();
+        fuse.Target = stick;
+        fuse.AddState(assets.GetClip(DynamiteLit));
         Kinematic(root);
 
         var area = engine.CreateObject("BlastArea", root);
@@ -111,6 +115,8 @@ public static class PowerBuilder
         drag.BlastClip = assets.GetClip(Explosion);
         drag.BlastSound = CommonSceneParts.Clip(engine, content, BlastSound);
         drag.FuseSound = CommonSceneParts.Clip(engine, content, FuseSound);
+        drag.LitClip = assets.GetClip(DynamiteLit);
+        drag.RestSprite = stick.Sprite;
         return root;
     }
 

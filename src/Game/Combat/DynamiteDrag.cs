@@ -34,6 +34,10 @@ public sealed class DynamiteDrag : Component, IFrameTick
     /// <summary>The fuse's hiss while the stick blinks.</summary>
     public AudioClip? FuseSound;
 
+    /// <summary>The burning fuse, played on the stick from the drop to the blast; the stick is parked unlit.</summary>
+    public AnimationClip? LitClip;
+    public Sprite? RestSprite;
+
     private SpriteRenderer? stick;
     private SpriteRenderer? area;
     private Tween blink;
@@ -101,6 +105,12 @@ public sealed class DynamiteDrag : Component, IFrameTick
         if (area != null) area.Color = new Color(1, 1, 1, 0);
         if (stick != null) blink = Engine.Tweens.Color(stick, new Color(1, 0, 0, 1), 0.2).SetLoops(-1, LoopType.Yoyo);
         SoundManager.instance?.PlayEffect(FuseSound);
+        var fuse = GetComponent<Animator>();
+        if (fuse != null && LitClip != null)
+        {
+            fuse.Enabled = true;
+            fuse.Play(LitClip.Name);
+        }
         StartRoutine(BlastNow(), nameof(BlastNow));
     }
 
@@ -115,7 +125,13 @@ public sealed class DynamiteDrag : Component, IFrameTick
         SoundManager.instance?.PlayEffect(BlastSound);
         Vibrate.Once(this);
         blink.Kill();
-        if (stick != null) stick.Color = new Color(1, 1, 1, 0);
+        var fuse = GetComponent<Animator>();
+        if (fuse != null) fuse.Enabled = false;
+        if (stick != null)
+        {
+            stick.Color = new Color(1, 1, 1, 0);
+            if (RestSprite != null) stick.Sprite = RestSprite;
+        }
         AllowedToCount = false;
         HitTheZombies();
         yield return Wait.Seconds(AfterBlastSeconds);

@@ -40,6 +40,9 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
     /// <summary>The seconds left of the reload, written on the button while it drains.</summary>
     public TextLabel? ReloadSeconds;
 
+    /// <summary>Frost over the screen's edges while the freeze holds (the freeze button's only).</summary>
+    public Image? FreezeOverlay;
+
     /// <summary>The lock shown over the button while the power is not open in this battle.</summary>
     public SceneObject? LockImage;
 
@@ -220,6 +223,13 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
             controller.freezeTime = seconds;
         }
         Engine.Trace.Emit(TraceEvents.Freeze, seconds, (IReadOnlyList<int>)frozen);
+        if (FreezeOverlay != null)
+        {
+            Engine.Tweens.Kill(FreezeOverlay);
+            FreezeOverlay.Color = new Color(1, 1, 1, 0);
+            FreezeOverlay.SceneObject.SetActive(true);
+            Engine.Tweens.Fade(FreezeOverlay, 1, 0.3);
+        }
         StartRoutine(AfterFreezeEffect(), nameof(AfterFreezeEffect));
     }
 
@@ -228,6 +238,7 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
         yield return Wait.Seconds(PowerValue[PowerLevel()]);
         SoundManager.instance?.StopLoop();
         if (MainController.instance != null) MainController.instance.IsFreeze = false;
+        FreezeOverlay?.SceneObject.SetActive(false);
         ReloadNow();
     }
 
