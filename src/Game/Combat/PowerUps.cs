@@ -19,6 +19,9 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
 {
     public const float TutorialDelay = 3f;
 
+    /// <summary>How strongly the frost shows over the screen's edges during a freeze (the field stays readable).</summary>
+    public const float FrostAlpha = 0.6f;
+
     public PowerType Power;
     public string NameOfPower = "";
     public int LevelToUnlock;
@@ -228,7 +231,7 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
             Engine.Tweens.Kill(FreezeOverlay);
             FreezeOverlay.Color = new Color(1, 1, 1, 0);
             FreezeOverlay.SceneObject.SetActive(true);
-            Engine.Tweens.Fade(FreezeOverlay, 1, 0.3);
+            Engine.Tweens.Fade(FreezeOverlay, FrostAlpha, 0.3);
         }
         StartRoutine(AfterFreezeEffect(), nameof(AfterFreezeEffect));
     }
