@@ -20,7 +20,7 @@ public static class PowerBuilder
 {
     public const string Dynamite = "dynamite", DynamiteLit = "dynamite_lit", BlastArea = "blast_area", Explosion = "fx_explosion";
     public const string StrikeMarker = "strike_marker", MissileFall = "missile_fall";
-    public const string TankBody = "tank_body_00", TankMove = "tank_move", TankIdle = "tank_idle";
+    public const string TankMove = "tank_move", TankIdle = "tank_idle";
     public const string TurretIdle = "tank_turret_idle", TurretAttack = "tank_attack", TankLaser = "tank_laser";
     public const string BlastSound = "dynamite_explosion", FuseSound = "dynamite_fuse", MissileSound = "missile_explosion";
 
@@ -34,7 +34,7 @@ public static class PowerBuilder
 
     public static IEnumerable<SceneDataException> Check(AssetLibrary assets)
     {
-        foreach (var s in new[] { Dynamite, BlastArea, TankBody, TankLaser })
+        foreach (var s in new[] { Dynamite, BlastArea, TankLaser })
             if (!assets.TryGetSprite(s, out _)) yield return new SceneDataException("assets/sprites.json", $"has no sprite \"{s}\", which the power-ups draw");
         foreach (var c in new[] { DynamiteLit, Explosion, StrikeMarker, MissileFall, TankMove, TankIdle, TurretIdle, TurretAttack })
             if (!assets.TryGetClip(c, out _)) yield return new SceneDataException("assets/animations.json", $"has no animation \"{c}\", which the power-ups play");
@@ -91,13 +91,9 @@ public static class PowerBuilder
         var assets = content.Assets;
         var root = engine.CreateObject("Dynamite");
         root.Position = DynamiteDrag.ParkingPosition;
-        var stick = root.AddComponent<SpriteRenderer>();
+        // The fuse's clip waits on the stick, which rests unlit until it is dropped.
+        var stick = Animated(root, assets, DynamiteLit, LayerNames.Effects, 5, playing: false);
         stick.Sprite = assets.GetSprite(Dynamite);
-        stick.SortingLayer = LayerNames.Effects;
-        stick.SortingOrder = 5;
-        var fuse = root.AddComponent<Animator>();
-        fuse.Target = stick;
-        fuse.AddState(assets.GetClip(DynamiteLit));
         Kinematic(root);
 
         var area = engine.CreateObject("BlastArea", root);
@@ -164,15 +160,9 @@ public static class PowerBuilder
 
         var body = engine.CreateObject("Body", tank);
         body.LocalPosition = new Vector3(TankBodyOffset, 0, 0);
-        var bodySprite = body.AddComponent<SpriteRenderer>();
-        bodySprite.Sprite = assets.GetSprite(TankBody);
-        bodySprite.SortingLayer = LayerNames.Effects;
-        bodySprite.SortingOrder = 2;
-        var tracks = body.AddComponent<Animator>();
-        tracks.Target = bodySprite;
-        tracks.AddState(assets.GetClip(TankIdle));
+        Animated(body, assets, TankIdle, LayerNames.Effects, 2, playing: true);
+        var tracks = body.GetComponent<Animator>()!;
         tracks.AddState(assets.GetClip(TankMove));
-        tracks.DefaultState = TankIdle;
 
         var turret = engine.CreateObject("Turret", tank);
         turret.LocalPosition = new Vector3(TankBodyOffset - 0.45f, 1.0f, 0);
