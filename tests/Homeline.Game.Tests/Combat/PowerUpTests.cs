@@ -58,7 +58,11 @@ public sealed class PowerUpTests
         // A zombie under the second circle (its place is drawn at the press), a boss under the third.
         var under = game.PlaceStill("walker", new Vector2(areas[1].Area!.Position.X, areas[1].Area!.Position.Y - 0.9f));
         var boss = game.PlaceStill("boss", new Vector2(areas[2].Area!.Position.X, areas[2].Area!.Position.Y - 0.9f));
-        game.RunFor(4);
+        // A boss under the first circle reaches home (it stays where it stands, off the field's books) before the impact.
+        var home = game.PlaceStill("boss", new Vector2(areas[0].Area!.Position.X, areas[0].Area!.Position.Y - 0.9f));
+        game.RunFor(0.5);
+        game.Controller.RemoveMe(home.SceneObject, false);
+        game.RunFor(3.5);
 
         var missiles = game.Events("missile");
         Assert.Equal(new[] { 0, 1, 2 }, missiles.Select(m => m.Int("n")));
@@ -67,6 +71,9 @@ public sealed class PowerUpTests
         Assert.Contains(under.ZombieId, missiles[1].GetProperty("zombies").EnumerateArray().Select(z => z.GetInt32()));
         Assert.Contains(boss.ZombieId, missiles[2].GetProperty("zombies").EnumerateArray().Select(z => z.GetInt32()));
         Assert.Single(game.Events("hit"), h => h.Int("zombie") == under.ZombieId && h.Str("by") == "Missile");
+        Assert.Empty(missiles[0].GetProperty("zombies").EnumerateArray());
+        Assert.DoesNotContain(game.Events("hit"), h => h.Int("zombie") == home.ZombieId && h.Str("by") == "Missile");
+        Assert.Single(game.Events("remove"), r => r.Int("zombie") == home.ZombieId);
     }
 
     [Fact]
@@ -105,6 +112,8 @@ public sealed class PowerUpTests
         Assert.Contains(game.Events("power"), e => e.Str("action") == "locked" && e.Str("why") == "reloading");
         Assert.Equal(1, game.Prefs.GetInt("DynamiteUse"));
         Assert.True(stick.IsParked);
+        // The click that dropped the stick carried by the key did not also fire the player's gun.
+        Assert.DoesNotContain(game.Events("shot"), s => !s.GetProperty("auto").GetBoolean());
     }
 
     [Fact]
@@ -212,5 +221,41 @@ public sealed class PowerUpTests
         Assert.Contains("power 3", ex.Message);
         Assert.Contains("ReloadingTime has 4 entries, but the power has 5 levels (0 to 4)", ex.Message);
         Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    [Fact]
+    public void The_dynamite_dragged_from_its_button_is_dropped_where_the_mouse_lets_go_without_a_shot()
+    {
+        var game = Battle();
+        game.RunFor(0.5);
+        var button = Button(game, PowerType.Bomb);
+        var rect = button.GetComponent<UiRect>()!.ScreenRect;
+        var onButton = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        var drop = game.Engine.Renderer.MainCamera.WorldToScreen(new Vector3(3, -1, 0));
+        game.Input.Move(onButton).NextFrame().Press(onButton).NextFrame().Move((onButton + drop) / 2).NextFrame().Move(drop).NextFrame().Release(drop);
+        game.RunFor(2.2);
+
+        var blast = game.Events("blast").Single();
+        Assert.Equal(3, blast.GetProperty("x").GetDouble(), 2);
+        Assert.Equal(-1, blast.GetProperty("y").GetDouble(), 2);
+        Assert.Equal(new[] { "use", "reload" }, PowerEvents(game, PowerType.Bomb).Select(e => e.action));
+        Assert.DoesNotContain(game.Events("shot"), s => !s.GetProperty("auto").GetBoolean());
+        Assert.True(button.dynamite!.GetComponent<DynamiteDrag>()!.IsParked);
+    }
+
+    [Fact]
+    public void The_shake_draws_nothing_from_the_seeded_random_numbers()
+    {
+        string Spawns(int vibration)
+        {
+            var game = TestGame.Start(2, level: 20, prefs: s => s.SetInt("Vibration", vibration));
+            game.RunFor(1);
+            Button(game, PowerType.Freeze).GetComponent<Button>()!.Click();
+            Button(game, PowerType.Missile).GetComponent<Button>()!.Click();
+            game.RunFor(12);
+            return string.Join(";", game.Events("spawn").Select(e => e.Str("kind") + e.Int("point"))) + "|" +
+                   string.Join(";", game.Events("missile").Select(e => e.GetProperty("y").GetDouble()));
+        }
+        Assert.Equal(Spawns(0), Spawns(1));
     }
 }
