@@ -21,6 +21,9 @@ public sealed class DynamiteDrag : Component, IFrameTick
     public const float FuseSeconds = 1f;
     public const float AfterBlastSeconds = 1f;
 
+    /// <summary>The explosion's scale per unit of the blast area's scale.</summary>
+    public const float ExplosionPerRadius = 1.3f;
+
     public Camera? myCamera;
     public bool IsDragging;
     public bool AllowedToCount;
@@ -78,6 +81,8 @@ public sealed class DynamiteDrag : Component, IFrameTick
         DamageEffect = damage;
         pickedByPress = Engine.Input.PointerHeld;
         if (SceneObject.Children.Count > 0) SceneObject.Children[0].LocalScale = new Vector2(radius, radius);
+        // The explosion covers the blast area whatever its size.
+        if (ParticleAnimator != null) ParticleAnimator.SceneObject.LocalScale = new Vector2(ExplosionPerRadius * radius, ExplosionPerRadius * radius);
         if (area != null) area.Color = new Color(1, 1, 1, 1);
         Follow();
     }
