@@ -24,3 +24,4 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Progression.UpgradingItems.SetUpdateButton(System.Int32,System.Int32)", Justification = "the step's parameter names, called by the tutorial")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Progression.UpgradingPrize.prizeClaiming(System.Int32)", Justification = "the claim buttons' handler")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Progression.CharacterSelection.checkForUnlocking", Justification = "the character panel's refresh")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Combat.PowerUps.performAction", Justification = "the power buttons' press and click, bound by name")]

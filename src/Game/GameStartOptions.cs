@@ -29,6 +29,9 @@ public sealed class GameStartOptions
     /// <summary>Opens an address outside the game (the store page, the privacy policy) in the desktop's browser; null only traces it.</summary>
     public Func<string, bool>? OpenAddress { get; init; }
 
+    /// <summary>Whether the settings ask for reduced motion (no shaking of the battle view); read when it matters.</summary>
+    public Func<bool> ReducedMotion { get; init; } = static () => false;
+
     /// <summary>The sprites, clips and sounds of <see cref="AssetsDir"/>, loaded through the host's graphics device.</summary>
     public AssetLibrary Assets { get; init; } = AssetLibrary.CreateEmpty();
 }

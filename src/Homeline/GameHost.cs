@@ -354,6 +354,7 @@ public sealed class GameHost : IDisposable
             AssetsDir = assetsDir,
             ScenesDir = scenesDir,
             Assets = library,
+            ReducedMotion = () => settings.ReducedMotion,
             // Only a player at a window gets a browser opened; headless runs just trace the address.
             OpenAddress = options.Headless ? null : new AddressOpener(new SystemProcessLauncher(), new EngineLog(e)).Open,
         });

@@ -50,7 +50,7 @@ public sealed class TestGame
     public static AssetLibrary Assets => shared.Value.assets;
 
     /// <summary>
-    /// Starts the game in a scene as the command line would. By default the first tutorial counts as seen,
+    /// Starts the game in a scene as the command line would. By default the battle's tutorials count as seen,
     /// so the battle starts unlocked; <paramref name="prefs"/> can prepare the saved progress first.
     /// </summary>
     public static TestGame Start(int scene, int? level = null, int? character = null, int seed = 7, bool tutorialSeen = true,
@@ -61,7 +61,9 @@ public sealed class TestGame
         var trace = new MemoryTraceSink();
         engine.Trace.AddSink(trace);
         var store = new InMemoryPreferenceStore();
-        if (tutorialSeen) store.SetInt("Tutorial1", 1);
+        // The battle's tutorials: the first zombie's and the four power-ups' (flags 1 to 5).
+        if (tutorialSeen)
+            for (int n = 1; n <= 5; n++) store.SetInt("Tutorial" + n, 1);
         prefs?.Invoke(store);
         engine.Prefs = store;
         var input = new ScriptedInput();

@@ -75,4 +75,38 @@ public static class DataTables
 
     private static string Join<T>(IEnumerable<T> values) where T : IFormattable =>
         string.Join(" ", values.Select(v => v.ToString(null, CultureInfo.InvariantCulture)));
+
+    /// <summary>
+    /// The power-ups per level (scenes/powers.json): the value, the size, the reload, and the cycle from one press to
+    /// the next (the power's own time plus its reload), so a power's worth reads as damage (or frozen seconds) a minute.
+    /// </summary>
+    public static string Powers(GameData data)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("The power-ups per level (scenes/powers.json). Cycle = press to press: the power's own time (dynamite: released at once, so");
+        sb.AppendLine("the reload starts at the drop; freeze: its seconds; missiles: 2.5 s; tank: 10.5 s + `Radius`) plus `ReloadingTime`. \"A minute\" is");
+        sb.AppendLine("`PowerValue` per target times uses a minute (three missiles for the strike; for the tank, one hit per zombie entering its zone,");
+        sb.AppendLine("besides the laser that kills ordinary zombies outright on the way in; for the freeze, seconds of standstill a minute).");
+        sb.AppendLine();
+        sb.AppendLine("| Power | Opens at level | Level | `PowerValue` | `Radius` | `ReloadingTime` (s) | Cycle (s) | A minute (per target) |");
+        sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var p in data.Powers)
+        {
+            for (int l = 0; l < p.ReloadingTime.Count; l++)
+            {
+                float own = p.Power switch
+                {
+                    Game.Combat.PowerType.Bomb => 0,
+                    Game.Combat.PowerType.Freeze => p.PowerValue[l],
+                    Game.Combat.PowerType.Missile => 2.5f,
+                    _ => 10.5f + p.Radius[l],
+                };
+                float cycle = own + p.ReloadingTime[l];
+                float perUse = p.PowerValue[l] * (p.Power == Game.Combat.PowerType.Missile ? 3 : 1);
+                string radius = p.Radius.Count > l ? p.Radius[l].ToString("0.##", CultureInfo.InvariantCulture) : "";
+                sb.AppendLine(CultureInfo.InvariantCulture, $"| {p.Power} | {p.LevelToUnlock} | {l} | {p.PowerValue[l]} | {radius} | {p.ReloadingTime[l]:0.#} | {cycle:0.#} | {perUse * 60 / cycle:0} |");
+            }
+        }
+        return sb.ToString();
+    }
 }

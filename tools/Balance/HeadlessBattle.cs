@@ -1,6 +1,7 @@
 using Homeline.Game;
 using Homeline.Game.Battle;
 using Homeline.Game.Combat;
+using Homeline.Game.Data;
 using Homeline.Platform.Assets;
 using Homeline.Platform.Core;
 using Homeline.Platform.Rendering;
@@ -36,7 +37,9 @@ public sealed class HeadlessBattle
         engine.Trace.AddSink(tally);
         if (trace != null) engine.Trace.AddSink(trace);
         var store = new InMemoryPreferenceStore();
-        store.SetInt("Tutorial1", 1);
+        // The battle's tutorials (the first zombie's and the four power-ups') count as seen.
+        for (int n = 1; n <= 5; n++) store.SetInt("Tutorial" + n, 1);
+        foreach (var key in PowerKeys()) store.SetInt(key, job.PowerLevel);
         for (int c = 0; c < TeamLevels.Characters; c++)
             for (int k = 0; k < TeamLevels.Kinds; k++)
                 store.SetInt(TeamLevels.Key(c, k), team[c, k]);
@@ -54,6 +57,8 @@ public sealed class HeadlessBattle
         });
         engine.Scenes.LoadNow(2);
         var controller = MainController.instance ?? throw new InvalidOperationException("the battle scene has no battle controller");
+        var autoplayBot = engine.FindComponent<AutoplayBot>();
+        if (autoplayBot != null) autoplayBot.UsePowerUps = job.Powers;
 
         string result;
         try
@@ -84,7 +89,20 @@ public sealed class HeadlessBattle
             Math.Round(engine.Time.Time, 2),
             bot?.Clicks ?? 0,
             tally.DamageBy.ToDictionary(p => p.Key, p => MathF.Round(p.Value)),
-            new Dictionary<string, int>(tally.ShotsBy));
+            new Dictionary<string, int>(tally.ShotsBy),
+            job.Powers,
+            job.PowerLevel);
+    }
+
+    private List<string>? powerKeys;
+
+    /// <summary>The saved keys of the powers' levels, as scenes/powers.json names them.</summary>
+    private List<string> PowerKeys()
+    {
+        if (powerKeys != null) return powerKeys;
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(scenesDir, PowerData.File)));
+        powerKeys = doc.RootElement.GetProperty("powers").EnumerateArray().Select(p => p.GetProperty("NameOfPower").GetString()!).ToList();
+        return powerKeys;
     }
 
     /// <summary>The result popup's star index from the lives left: 15 → 2, 8 to 14 → 1, fewer → 0.</summary>

@@ -16,7 +16,9 @@ public sealed record RunResult(
     double Seconds,
     int Clicks,
     Dictionary<string, float> DamageBy,
-    Dictionary<string, int> ShotsBy)
+    Dictionary<string, int> ShotsBy,
+    bool Powers = true,
+    int PowerLevel = 0)
 {
     public bool Victory => Result == "victory";
 

@@ -42,7 +42,12 @@ public static class Tables
         var full = pool.RunAll(from n in o.Levels from s in o.Seeds select new RunJob(n, s, FullTeam, true));
         var late = pool.RunAll(from up in ShortTeams from n in o.Levels.Where(n => n >= LateFrom) from s in o.Seeds select new RunJob(n, s, up, true));
         var campaigns = Campaigns(pool, o, shopper);
-        await Task.WhenAll(none, idle, full, late, campaigns);
+        // What the powers are worth: the same team from the level the tank opens, without powers and at levels 0 and 4.
+        var powerRuns = pool.RunAll(from v in PowerVariants
+                                    from n in o.Levels.Where(n => n >= PowersFrom)
+                                    from s in o.Seeds
+                                    select new RunJob(n, s, PowerTeam, true, v.Powers, v.Level));
+        await Task.WhenAll(none, idle, full, late, campaigns, powerRuns);
         // Doing nothing with the team a player has by then: the campaign's team going into each level, nobody clicking.
         var idleTeam = await pool.RunAll(from c in campaigns.Result from step in c.steps select new RunJob(step.Level, c.seed, step.Team, false));
 
@@ -55,7 +60,9 @@ public static class Tables
         sb.AppendLine("in-process (battle scene 2, first tutorial seen, fixed 1/60 s clock) with the autoplay bot of `--autoplay`. The bot clicks through the");
         sb.AppendLine("mouse's input path, at most 4 clicks a second, on the zombie nearest to its home line (in time, less the time its gun needs to bring");
         sb.AppendLine("it down, so a boss is taken on in time); it clicks 0.1 s after it sees the gun ready, leads walking zombies and aims along the line");
-        sb.AppendLine("the muzzle fires on. It uses no power-ups. The gunman is the player's shooter; from level 2 the archer and from level 6 the bomber");
+        sb.AppendLine("the muzzle fires on. It uses the power-ups that are open as README's `--autoplay` says (freeze and missiles on a crowd, the tank on a");
+        sb.AppendLine("crowded lane, the dynamite where three stand together), all at power level 0 unless a table says otherwise (stars are not spent).");
+        sb.AppendLine("The gunman is the player's shooter; from level 2 the archer and from level 6 the bomber");
         sb.AppendLine("fire by themselves at half power. Upgrade levels are written gun·bullet·reload per shooter: gunman/archer/bomber (\"320/100/000\").");
         sb.AppendLine(CultureInfo.InvariantCulture, $"Seeds {string.Join(", ", o.Seeds)} for every level; the same seed plays the same battle.");
         sb.AppendLine();
@@ -90,6 +97,16 @@ public static class Tables
         sb.AppendLine("With the team each campaign went into the level with (seed = the campaign's):");
         sb.AppendLine();
         sb.AppendLine(Report.IdleWithTeams(idleTeam));
+        sb.AppendLine(CultureInfo.InvariantCulture, $"## What the power-ups are worth (team {PowerTeam}, levels {PowersFrom} to 20, all four powers open)");
+        sb.AppendLine();
+        foreach (var v in PowerVariants)
+        {
+            var runs = powerRuns.Result.Where(r => r.Powers == v.Powers && r.PowerLevel == v.Level).ToList();
+            sb.AppendLine(CultureInfo.InvariantCulture, $"{v.Name}: {runs.Count(r => r.Victory)} of {runs.Count} won; damage dealt by each power: {PowerDamage(runs)}.");
+            sb.AppendLine();
+            sb.AppendLine(Report.Runs(runs));
+        }
+        sb.AppendLine(DataTables.Powers(data));
         sb.AppendLine("## The data these tables come from");
         sb.AppendLine();
         sb.AppendLine(DataTables.Zombies(data));
@@ -98,6 +115,22 @@ public static class Tables
         sb.AppendLine(DataTables.Prices(prices));
         sb.AppendLine(Afford.Tables(data));
         return sb.ToString();
+    }
+
+    /// <summary>The team of the power-up comparison, and the first level it is played from (the tank opens there).</summary>
+    public const string PowerTeam = "333/333/333";
+    public const int PowersFrom = 11;
+
+    public static readonly (string Name, bool Powers, int Level)[] PowerVariants =
+    {
+        ("Without power-ups", false, 0), ("Power-ups at level 0", true, 0), ("Power-ups at level 4 (all bought)", true, 4),
+    };
+
+    private static string PowerDamage(List<RunResult> runs)
+    {
+        var names = new[] { "Bomb", "Freeze", "Missile", "Tank" };
+        return string.Join(", ", names.Where(n => n != "Freeze").Select(n =>
+            $"{n} {runs.Sum(r => r.DamageBy.GetValueOrDefault(n)).ToString("0", CultureInfo.InvariantCulture)}"));
     }
 
     private static IEnumerable<string> Findings(List<RunResult> none, List<RunResult> idle, List<RunResult> idleTeam, List<RunResult> full, List<(int seed, List<Campaign.Step> steps)> campaigns, int tries)

@@ -42,6 +42,9 @@ public sealed class EnemyController : Component, ITriggerHandler2D
     /// <summary>Set when the zombie has left the field (killed or arrived): it is never removed twice.</summary>
     public bool hasLeft;
 
+    /// <summary>Still on the field: not killed, not arrived home, not removed. Only such a zombie takes a pending hit.</summary>
+    public bool IsOnField => !isKilled && !hasLeft && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
     /// <summary>The name of the kind this zombie was cloned from.</summary>
     public string Kind = "";
 

@@ -120,8 +120,8 @@ public sealed partial class MainController : Component, IFrameTick
         }
         else if (Controller == ControllerType.FreeMode)
         {
-            LevelNumber = save.MaxUnlockLevel.Value;
-            game.LevelNumber = LevelNumber;
+            SetGameLevelNumber();
+            LevelNumber = game.LevelNumber;
             WaveNumber = -1;
             WaveSelected = -1;
             TotalLifes = FreeModeLives;
@@ -137,6 +137,15 @@ public sealed partial class MainController : Component, IFrameTick
 
         game.ForUI = true;
         if (save.Tutorial(1).IsSet) game.ForUI = false;
+    }
+
+    /// <summary>
+    /// Free mode plays at the highest unlocked level: the game state's level number becomes it. The power-up buttons
+    /// call this before they compare with that number, so the order in which the two start does not matter.
+    /// </summary>
+    public void SetGameLevelNumber()
+    {
+        if (Controller == ControllerType.FreeMode) GameManager.Instance.LevelNumber = new saved_progress(Engine.Prefs).MaxUnlockLevel.Value;
     }
 
     /// <summary>The player's character in the middle; the others on the back and front slots, shown by unlocks.</summary>

@@ -26,7 +26,7 @@ public static class BattleSceneBuilder
         var layout = data.Battle;
         int sceneNumber = mode == ControllerType.LevelSelection ? SceneNumbers.LevelBattle : SceneNumbers.FreeBattle;
 
-        CommonSceneParts.Camera(engine);
+        var camera = CommonSceneParts.Camera(engine);
         var sound = CommonSceneParts.Sound(engine, content, sceneNumber);
         CommonSceneParts.Ads(engine);
 
@@ -60,6 +60,10 @@ public static class BattleSceneBuilder
         for (int i = 0; i < team.Length; i++) team[i] = CharacterFactory.Create(engine, assets, data, data.Characters[i], layout.Shoulder);
 
         var hud = HudBuilder.Build(engine, content, mode);
+        PowerBuilder.Build(engine, content, hud);
+        var shake = camera.SceneObject.AddComponent<CameraShake>();
+        Vibrate.Device = shake;
+        Vibrate.ReducedMotion = content.Options.ReducedMotion;
         var popups = PopupBuilder.Build(engine, content, hud.Canvas, mode);
         var tutorial = TutorialBuilder.Build(engine, content, hud.Canvas, layout.TutorialTexts);
         var loader = LoaderBuilder.Build(engine, content);

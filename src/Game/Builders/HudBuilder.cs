@@ -1,4 +1,6 @@
 using Homeline.Game.Battle;
+using Homeline.Game.Data;
+using Homeline.Game.Names;
 using Homeline.Platform.Core;
 using Homeline.Platform.UI;
 
@@ -23,6 +25,21 @@ public static class HudBuilder
         public TextLabel? CharacterUnlockText;
         public Image? CoinsCounter;
         public TextLabel? ReloadingLabel;
+
+        [Widget(ClickableNames.Bomb, ClickableNames.Freeze, ClickableNames.Missile, ClickableNames.Tank)]
+        public Button[]? PowerButtons;
+
+        [Widget("BombReload", "FreezeReload", "MissileReload", "TankReload")]
+        public Image[]? PowerReloads;
+
+        [Widget("BombSeconds", "FreezeSeconds", "MissileSeconds", "TankSeconds")]
+        public TextLabel[]? PowerSeconds;
+
+        /// <summary>Frost over the edges of the screen while the freeze holds the zombies.</summary>
+        public Image? FreezeOverlay;
+
+        [Widget("BombLock", "FreezeLock", "MissileLock", "TankLock")]
+        public SceneObject[]? PowerLocks;
     }
 
     public static Hud Build(Engine engine, GameContent content, ControllerType mode)

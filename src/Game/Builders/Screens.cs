@@ -65,6 +65,7 @@ public static class Screens
             if (data.Ui.Has(binding.Screen)) problems.AddRange(WidgetBinder.Check(data.Ui.Get(binding.Screen), binding));
         if (data.Ui.Has(Selection)) problems.AddRange(SelectionSceneBuilder.Check(data));
         problems.AddRange(BuilderSprites.Check(assets));
+        problems.AddRange(PowerBuilder.Check(assets));
         return problems;
     }
 

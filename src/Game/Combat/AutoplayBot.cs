@@ -68,6 +68,7 @@ public sealed class AutoplayBot : Component, IFrameTick
         var controller = MainController.instance;
         if (controller == null) return;
         Observe();
+        if (UsePowers(controller)) return;
         var shooter = PlayerShooter(controller);
         if (shooter == null) return;
         // A player waits for the gun (cool-down, reload) instead of clicking into it, and reacts when it is ready.
@@ -94,6 +95,105 @@ public sealed class AutoplayBot : Component, IFrameTick
             pending.Add(new Pending(target, shooter.BulletHitPower, hitAt + PendingGrace));
             return;
         }
+    }
+
+    // ---- power-ups ---------------------------------------------------------------------------
+
+    /// <summary>How often the bot looks at the field for a power-up, and how long it leaves between two.</summary>
+    public const double PowerLookInterval = 0.5;
+
+    /// <summary>Zombies within this x are close to the home line (the left part of the field).</summary>
+    public const float CloseX = 0f;
+
+    /// <summary>Whether the bot uses the power-ups at all (the balance runs compare with and without).</summary>
+    public bool UsePowerUps = true;
+
+    private PowerUps?[]? powers;
+    private double nextPowerLook;
+    private Vector2? dropAt;
+
+    /// <summary>
+    /// Uses a ready power the way a sensible player does, through the keys 1 to 4 (the same click as the mouse's):
+    /// the freeze when four or more zombies are on screen and two of them close, or a boss is close; the missile strike
+    /// when four or more are on screen; the tank when three or more ordinary zombies crowd one lane in the left half;
+    /// the dynamite on the spot where three or more stand within its blast, dropped a second's walk ahead of them.
+    /// One power at a time, at most one every half second. Returns true while it is busy with the dynamite.
+    /// </summary>
+    private bool UsePowers(MainController controller)
+    {
+        if (dropAt is { } spot)
+        {
+            // The stick follows the pointer since the key: a tap at the spot drops it there.
+            input?.Tap(Engine.Renderer.MainCamera.WorldToScreen(new Vector3(spot, 0)));
+            dropAt = null;
+            nextClickAt = Time.RealTime + ClickInterval;
+            return true;
+        }
+        if (!UsePowerUps || Time.RealTime < nextPowerLook || GameManager.Instance.ForUI || controller.Phase != RunPhase.Play) return false;
+        nextPowerLook = Time.RealTime + PowerLookInterval;
+        powers ??= new[] { Find(PowerType.Bomb), Find(PowerType.Freeze), Find(PowerType.Missile), Find(PowerType.Tank) };
+
+        int onScreen = 0, close = 0;
+        bool bossClose = false;
+        var lanes = new int[3];
+        foreach (var z in zombies)
+        {
+            var e = z.GetComponent<EnemyController>();
+            if (e == null || !e.IsOnField || z.Position.X > VisibleRight) continue;
+            onScreen++;
+            if (z.Position.X < CloseX) close++;
+            if (e.isBoss && z.Position.X < 3f) bossClose = true;
+            if (!e.isBoss && !e.isFlying && z.Position.X < CloseX) lanes[Lane(z.Position.Y)]++;
+        }
+        if (Ready(PowerType.Freeze) && ((onScreen >= 4 && close >= 2) || bossClose)) return Press(PowerType.Freeze);
+        if (Ready(PowerType.Missile) && onScreen >= 4) return Press(PowerType.Missile);
+        if (Ready(PowerType.Tank) && lanes.Max() >= 3) return Press(PowerType.Tank);
+        if (Ready(PowerType.Bomb) && Crowd() is { } at)
+        {
+            dropAt = at;
+            Press(PowerType.Bomb);
+            return true;
+        }
+        return false;
+    }
+
+    private PowerUps? Find(PowerType power)
+    {
+        foreach (var o in Engine.Objects)
+            if (o.GetComponent<PowerUps>() is { } p && p.Power == power) return p;
+        return null;
+    }
+
+    private bool Ready(PowerType power) => powers![(int)power] is { Unlocked: true, isAllowedToTap: true } p
+        && (power != PowerType.Bomb || p.dynamite?.GetComponent<DynamiteDrag>() is { IsParked: true });
+
+    private bool Press(PowerType power)
+    {
+        input?.Key(PowerKeys.KeyNames[(int)power]);
+        return false;
+    }
+
+    private static int Lane(float y) => y > 0.2f ? 0 : y > -1.4f ? 1 : 2;
+
+    /// <summary>The ground spot in the field where the most zombies (three or more) stand within the blast, led by a second's walk.</summary>
+    private Vector2? Crowd()
+    {
+        var bomb = powers![(int)PowerType.Bomb]!;
+        float reach = bomb.Radius[bomb.PowerLevel()];
+        Vector2? best = null;
+        int bestCount = 2;
+        foreach (var a in zombies)
+        {
+            var ea = a.GetComponent<EnemyController>();
+            if (ea == null || !ea.IsOnField || a.Position.X > VisibleRight - 1 || a.Position.X < EnemyController.HomeLine + 1.5f) continue;
+            int n = 0;
+            foreach (var b in zombies)
+                if (b.GetComponent<EnemyController>() is { IsOnField: true } && Vector2.Distance(Flat(a.Position), Flat(b.Position)) < reach) n++;
+            if (n <= bestCount) continue;
+            bestCount = n;
+            best = new Vector2(a.Position.X - Speed(a, ea), a.Position.Y + 0.9f);
+        }
+        return best;
     }
 
     private static CharacterController? PlayerShooter(MainController controller)

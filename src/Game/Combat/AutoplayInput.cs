@@ -7,6 +7,7 @@ namespace Homeline.Game.Combat;
 public sealed class AutoplayInput : IInputSource
 {
     private Vector2? pendingTap;
+    private string? pendingKey;
     private bool releaseNext;
     private Vector2 last;
 
@@ -17,9 +18,17 @@ public sealed class AutoplayInput : IInputSource
     /// <summary>A press at the screen point in the next frame and its release in the frame after.</summary>
     public void Tap(Vector2 screen) => pendingTap = screen;
 
+    /// <summary>A key press (by the game's key name, "1" … "4" for the power-ups) in the next frame.</summary>
+    public void Key(string name) => pendingKey = name;
+
     public void Poll(RawInput input)
     {
         Inner?.Poll(input);
+        if (pendingKey != null)
+        {
+            input.KeysPressed.Add(pendingKey);
+            pendingKey = null;
+        }
         if (releaseNext)
         {
             input.PointerPosition = last;

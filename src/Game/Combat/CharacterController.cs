@@ -139,11 +139,12 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
     public void Tick()
     {
         var input = Engine.Input;
-        if (input.PointerPressedThisFrame) holdingFire = !isAuto && !Engine.UI.PointerOverInterface;
+        // The press that drops a carried dynamite stick does not also fire the gun, nor start a held fire.
+        if (input.PointerPressedThisFrame) holdingFire = !isAuto && !Engine.UI.PointerOverInterface && !DynamiteDrag.AnyCarried;
         if (!input.PointerHeld && !input.PointerPressedThisFrame) holdingFire = false;
         if (HasShooting || isAuto || GameManager.Instance.ForUI) return;
         bool pressed = input.PointerPressedThisFrame || holdingFire;
-        if (!pressed || Engine.UI.PointerOverInterface) return;
+        if (!pressed || Engine.UI.PointerOverInterface || DynamiteDrag.AnyCarried) return;
         var world = input.PointerWorldPosition;
         if (!InAimZone(world.X, world.Y)) return;
         AimAt(new Vector3(world.X, world.Y, 0));

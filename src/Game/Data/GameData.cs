@@ -14,7 +14,8 @@ public sealed record GameData(
     SoundMap Sounds,
     IReadOnlyList<string> SortingLayers,
     UiScreens Ui,
-    ProgressionData Progression)
+    ProgressionData Progression,
+    IReadOnlyList<PowerData> Powers)
 {
     public const string SortingLayersFile = "sorting_layers.json";
 
@@ -29,17 +30,19 @@ public sealed record GameData(
         var check = new AssetCheck(assets);
         var zombies = ZombieKind.LoadAll(reader, check);
         var characters = CharacterData.LoadAll(reader, check);
+        var battle = BattleLayout.Load(reader, check);
         var data = new GameData(
             zombies,
             LevelRecord.LoadAll(reader, zombies),
             FreeModeData.Load(reader, zombies),
             characters,
             UpgradePrices.LoadAll(reader, characters),
-            BattleLayout.Load(reader, check),
+            battle,
             SoundMap.Load(reader, check),
             LoadLayers(reader),
             UiScreens.Load(reader, scenesDir, check),
-            ProgressionData.Load(reader));
+            ProgressionData.Load(reader),
+            PowerData.LoadAll(reader, battle.ItemUnlockTexts));
         if (alsoCheck != null)
             foreach (var problem in alsoCheck(data)) reader.Report(problem);
         reader.Finish();

@@ -38,6 +38,11 @@ public static class ClickableNames
 
     /// <summary>The powers' rows on the power panel, in power order.</summary>
     public static readonly string[] PowerRows = { "Dynamite", "Freeze", "Missile", "Tank" };
+    // battle: the power-up buttons
+    public const string Bomb = "Bomb";
+    public const string Freeze = "Freeze";
+    public const string Missile = "Missile";
+    public const string Tank = "Tank";
 
     /// <summary>Level n's button on the level grid (1 to 20), named like its unlock key: "Level7".</summary>
     public static string Level(int n) => saved_progress.LevelKey(n);
@@ -67,5 +72,6 @@ public static class ClickableNames
         BackBtn, TeamOpenBtn, TeamCloseBtn, GunmanTab, ArcherTab, BomberTab, GunButton, BulletButton, ReloadButton, UpgradeTheItem,
         PowerOpenBtn, PowerCloseBtn, PowerBuyBtn, PrizeOpenBtn, PrizeCloseBtn, PrizeLeftBtn, PrizeRightBtn,
         CharacterOpenBtn, CharacterCloseBtn, GunmanBtn, ArcherBtn, BomberBtn, FreeOpenBtn, FreeCloseBtn, FreeStartBtn,
+        Bomb, Freeze, Missile, Tank,
     };
 }

@@ -52,13 +52,17 @@ public readonly struct saved_progress
         public const string AllGoesBoom = "All goes boom";
         public const string BeARichMan = "Be a rich man";
         public const string DontFlyInFront = "Don't fly in front";
+        public const string BombAttack = "Bomb Attack";
+        public const string TimeFreeze = "Time Freeze";
+        public const string BehindAirForce = "Behind air force";
+        public const string SuperCanon = "Super Canon";
     }
 
     /// <summary>The fourteen prize keys with fixed names (entries 9 and 10 are named by the scene data).</summary>
     public static readonly string[] FixedPrizes =
     {
         Keys.ZombieAssassin, Keys.ShootingIsMyHobby, Keys.ZombieInBulk, Keys.INeverMiss, Keys.AllGoesBoom, Keys.BeARichMan,
-        Keys.DontFlyInFront, "Bomb Attack", "Time Freeze", "Behind air force", "Super Canon", "Like a Boss", "Life Hacks",
+        Keys.DontFlyInFront, Keys.BombAttack, Keys.TimeFreeze, Keys.BehindAirForce, Keys.SuperCanon, "Like a Boss", "Life Hacks",
         "My task is finished",
     };
 

@@ -158,6 +158,12 @@ public sealed class Trace
             writer.WriteEndArray();
         }
         else if (value is string s) writer.WriteString(key, s);
+        else if (value is IReadOnlyList<int> ids)
+        {
+            writer.WriteStartArray(key);
+            foreach (int id in ids) writer.WriteNumberValue(id);
+            writer.WriteEndArray();
+        }
         else if (value is int? || value is long?) writer.WriteNumber(key, Convert.ToInt64(value, CultureInfo.InvariantCulture));
         else writer.WriteString(key, value.ToString());
     }

@@ -63,6 +63,16 @@ public static class TraceEvents
     public static readonly TraceEvent<string, string> Refused = new("refused", "item", "why");
     public static readonly TraceEvent<int> Select = new("select", "character");
 
+    // ---- the power-ups ----------------------------------------------------------------------
+
+    public static readonly TraceEvent<float, float, IReadOnlyList<int>> Blast = new("blast", "x", "y", "zombies");
+    public static readonly TraceEvent<int, IReadOnlyList<int>> Freeze = new("freeze", "seconds", "zombies");
+    public static readonly TraceEvent<int> Laser = new("laser", "zombie");
+    public static readonly TraceEvent<int, float, float, IReadOnlyList<int>> Missile = new("missile", "n", "x", "y", "zombies");
+    public static readonly TraceEvent<string, string, string?> Power = new("power", "name", "action", "why");
+    public static readonly TraceEvent<string> Tank = new("tank", "phase");
+    public static readonly TraceEvent Vibrate = new("vibrate");
+
     /// <summary>Every kind above.</summary>
     public static IReadOnlyList<TraceEventKind> All { get; } = typeof(TraceEvents)
         .GetFields(BindingFlags.Public | BindingFlags.Static)

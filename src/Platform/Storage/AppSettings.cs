@@ -39,6 +39,9 @@ public sealed class AppSettings
     /// <summary>Keep a replay of every battle in the data folder's replays/ (on by default).</summary>
     public bool RecordReplays { get; set; } = true;
 
+    /// <summary>Less movement on screen: no shaking of the battle view.</summary>
+    public bool ReducedMotion { get; set; }
+
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
     /// <summary>Reads the settings of a data folder; never throws for a missing, unreadable or bad file.</summary>
@@ -165,6 +168,7 @@ public sealed class AppSettings
         writer.WriteNumber(nameof(MasterVolume), MasterVolume);
         writer.WriteBoolean(nameof(ShowDevOverlay), ShowDevOverlay);
         writer.WriteBoolean(nameof(RecordReplays), RecordReplays);
+        writer.WriteBoolean(nameof(ReducedMotion), ReducedMotion);
         writer.WriteEndObject();
     }
 
@@ -186,6 +190,9 @@ public sealed class AppSettings
                 break;
             case nameof(RecordReplays):
                 RecordReplays = ReadBool(path, field, true, log);
+                break;
+            case nameof(ReducedMotion):
+                ReducedMotion = ReadBool(path, field, false, log);
                 break;
             case nameof(MasterVolume):
                 MasterVolume = ReadVolume(path, field, 1f, log);

@@ -60,6 +60,8 @@ public class OutcomeTests
         Assert.Equal(stars, CompletePopup(game).StarsValue);
         Assert.True(GameManager.Instance.ForUI);
         Assert.False(game.Controller.LevelComplete!.ActiveSelf);
+        // Level 1 brings no power-up: show its hint as a level that brings one does, to see it go with the popup.
+        game.Controller.ItemUnlock!.SetActive(true);
 
         game.RunFor(1.05);
         Assert.True(game.Controller.LevelComplete.ActiveSelf);
@@ -176,6 +178,7 @@ public class OutcomeTests
         Assert.Equal(100, game.Prefs.GetInt("TotalCoins"));
 
         var c = game.Controller;
+        c.ItemUnlock!.SetActive(true); // as at a level that brings a power-up
         c.LevelFail!.SetActive(false);
         c.giveReward();
 
@@ -187,7 +190,7 @@ public class OutcomeTests
         Assert.Equal(100 + 5 + LevelCoins, game.Prefs.GetInt("TotalCoins"));
         // This path neither waits nor hides the hints.
         game.RunFor(4);
-        Assert.True(c.ItemUnlock!.ActiveSelf);
+        Assert.True(c.ItemUnlock.ActiveSelf);
         Assert.Equal(2, game.Count("outcome"));
         Assert.Equal(1, SoundCount(game, "level_complete"));
     }

@@ -68,12 +68,14 @@ public class SetUpTests
     }
 
     [Theory]
-    [InlineData(1, true, false)]
+    [InlineData(1, false, false)]
     [InlineData(2, false, true)]
+    [InlineData(3, true, false)]
+    [InlineData(5, true, false)]
     [InlineData(6, false, true)]
-    [InlineData(7, true, false)]
-    [InlineData(10, true, false)]
-    [InlineData(13, true, false)]
+    [InlineData(8, true, false)]
+    [InlineData(11, true, false)]
+    [InlineData(13, false, false)]
     [InlineData(14, false, false)]
     [InlineData(20, false, false)]
     public void Hints_show_at_the_levels_that_bring_something(int level, bool item, bool character)
