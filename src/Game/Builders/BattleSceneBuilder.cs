@@ -60,7 +60,8 @@ public static class BattleSceneBuilder
 
         var hud = HudBuilder.Build(engine, content, mode);
         var popups = PopupBuilder.Build(engine, content, hud.Canvas, mode);
-        var tutorial = TutorialBuilder.Build(engine, content, hud.Canvas, layout.TutorialTexts);
+        var tutorial = TutorialBuilder.Build(engine, content, layout.TutorialTexts);
+        SettingsBuilder.Build(engine, content);
         LoaderBuilder.Build(engine, content);
 
         var lifeMinus = engine.CreateObject("LifeMinus");

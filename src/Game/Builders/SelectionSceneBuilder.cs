@@ -53,6 +53,10 @@ public static class SelectionSceneBuilder
         grid.CurrentLevelPicture = assets.GetSprite(BuilderSprites.LevelCurrent);
         gridObject.AddComponent<LockedLevelTaps>().Grid = grid;
 
+        // Steps 8 to 13: started by the screen of team upgrades the first time an upgrade is affordable.
+        TutorialBuilder.BuildInterface(engine, content, content.Data.Battle.SelectionTutorialTexts);
+
+        SettingsBuilder.Build(engine, content);
         LoaderBuilder.Build(engine, content);
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Homeline.Game.Battle;
+using Homeline.Game.Data;
 using Homeline.Platform.Core;
 using Homeline.Platform.Physics;
+using Homeline.Platform.Rendering;
 using Homeline.Platform.UI;
 
 namespace Homeline.Game.Frontend;
@@ -13,6 +15,21 @@ namespace Homeline.Game.Frontend;
 /// </summary>
 public sealed class Tutorial : Component, IFrameTick
 {
+    /// <summary>Seconds of real time between two typed letters.</summary>
+    public const double LetterTime = 0.1;
+
+    /// <summary>Seconds of real time a typed step waits before it goes on by itself.</summary>
+    public const double AutoAdvance = 3;
+
+    /// <summary>Seconds of real time between the end of a sequence and the game going on.</summary>
+    public const double DoneTime = 0.5;
+
+    /// <summary>The delay of the steps that follow a step of the same sequence.</summary>
+    public const float NextDelay = 0.1f;
+
+    /// <summary>How many characters of a step's text its trace line carries.</summary>
+    public const int TracedTextLength = 40;
+
     public static Tutorial? instance;
 
     static Tutorial()
@@ -34,10 +51,28 @@ public sealed class Tutorial : Component, IFrameTick
     public bool isButtonBase;
 
     /// <summary>The bubble the text is typed in; shown with the veil.</summary>
-    public SceneObject? Bubble;
+    [Widget("TutorialBubble")] public SceneObject? Bubble;
 
-    /// <summary>The selection scene's step actions (8 to 13): open, select and buy on the upgrade screens.</summary>
-    public Action<int>? SelectionStepAction;
+    /// <summary>
+    /// The tap area: an invisible button laid over the highlight while a step shows. It catches the touches while
+    /// the step waits and types (so nothing under the highlight is pressed), and a click on it advances a typed step
+    /// as a tap on the highlight does (input scripts click it by name).
+    /// </summary>
+    public Button? ForTutorialBtn;
+
+    /// <summary>The pointing hand beside the highlight; it follows the mask and shows with it.</summary>
+    public SceneObject? Hand;
+
+    /// <summary>
+    /// In the selection scene the step table's positions are those of a 1920-wide interface; ours is 1280 wide,
+    /// so they are scaled by this (1 in the battle, where they are world positions).
+    /// </summary>
+    public float PositionScale = 1f;
+
+    /// <summary>The mask's size at scale 1 (world units in the battle, interface pixels in the selection scene).</summary>
+    public float MaskBaseSize = 1f;
+
+    private double shownAt;
 
     protected override void Awake()
     {
@@ -46,6 +81,7 @@ public sealed class Tutorial : Component, IFrameTick
 
     protected override void Start()
     {
+        ForTutorialBtn?.OnClick.AddListener(TapAreaClicked);
         isButtonBase = InPut == InputType.Button;
         isColliderBase = InPut == InputType.Collider;
         canTap = false;
@@ -54,49 +90,70 @@ public sealed class Tutorial : Component, IFrameTick
     public IEnumerator<Wait> ShowMyTutorial(int index, float delay)
     {
         GameManager.Instance.ForUI = true;
-        var maskImage = MaskToMove?.GetComponent<Image>();
-        if (maskImage != null) maskImage.RaycastTarget = true;
+        SetMaskCatchesTouches(true);
         yield return Wait.RealSeconds(delay);
         canTap = false;
         TutorialLevel = index;
         PrintingLevel = index;
-        if (MaskToMove != null)
-        {
-            var step = TutorialStep.All[index];
-            MaskToMove.LocalScale = step.Scale;
-            if (index == 0)
-            {
-                var enemies = MainController.instance?.GeneratedEnemies;
-                if (enemies != null && enemies.Count > 0)
-                {
-                    var p = enemies[0].Position;
-                    MaskToMove.Position = new Vector3(p.X - 0.17f, p.Y + 1.9f, 0);
-                }
-            }
-            else if (index >= 8)
-            {
-                MaskToMove.LocalPosition = step.Position;
-            }
-            else
-            {
-                MaskToMove.Position = step.Position;
-            }
-        }
-        if (index >= 8) PrintingLevel = index - 8;
+        PlaceMask(index);
+        if (index >= TutorialStep.FirstSelectionStep) PrintingLevel = index - TutorialStep.FirstSelectionStep;
         BGImage?.SetActive(true);
         Bubble?.SetActive(true);
         MaskToMove?.SetActive(true);
+        Hand?.SetActive(true);
+        ForTutorialBtn?.SceneObject.SetActive(true);
+        PlaceTapArea();
         textLength = 0;
         if (PrintingArea != null) PrintingArea.Text = "";
         if (isColliderBase) Time.TimeScale = 0;
         tempString = PrintingLevel < toPrint.Count ? toPrint[PrintingLevel] : "";
-        Engine.Trace.Emit(TraceEvents.Tutorial, index);
+        shownAt = Time.RealTime;
+        Engine.Trace.Emit(TraceEvents.Tutorial, index, tempString.Length <= TracedTextLength ? tempString : tempString[..TracedTextLength]);
         StartRoutine(PrintMe(), nameof(PrintMe));
+    }
+
+    /// <summary>
+    /// Puts the mask where the step table says. Step 0 goes on the first live zombie; when none is left after its
+    /// delay (the zombie died or got home meanwhile) the mask stays where it is and the step still shows.
+    /// </summary>
+    private void PlaceMask(int index)
+    {
+        if (MaskToMove == null) return;
+        var step = TutorialStep.All[index];
+        MaskToMove.LocalScale = step.Scale;
+        if (index == 0)
+        {
+            var enemies = MainController.instance?.GeneratedEnemies;
+            if (enemies != null && enemies.Count > 0)
+            {
+                var p = enemies[0].Position;
+                MaskToMove.Position = new Vector3(p.X + TutorialStep.FirstZombieOffset.X, p.Y + TutorialStep.FirstZombieOffset.Y, 0);
+            }
+        }
+        else if (index >= TutorialStep.FirstSelectionStep)
+        {
+            MaskToMove.LocalPosition = step.Position * PositionScale;
+        }
+        else
+        {
+            MaskToMove.Position = step.Position;
+        }
+        PlaceHand(step.Scale);
+    }
+
+    /// <summary>The hand points at the lower right of the highlight, from outside it.</summary>
+    private void PlaceHand(Vector2 scale)
+    {
+        if (Hand == null || MaskToMove == null) return;
+        var half = scale * MaskBaseSize / 2;
+        var corner = new Vector3(half.X * 0.55f, -half.Y * 0.75f, 0);
+        if (isButtonBase) Hand.LocalPosition = MaskToMove.LocalPosition + corner;
+        else Hand.Position = MaskToMove.Position + corner;
     }
 
     private IEnumerator<Wait> PrintMe()
     {
-        yield return Wait.RealSeconds(0.1);
+        yield return Wait.RealSeconds(LetterTime);
         if (textLength < tempString.Length)
         {
             if (PrintingArea != null) PrintingArea.Text += tempString[textLength];
@@ -108,14 +165,14 @@ public sealed class Tutorial : Component, IFrameTick
             yield break;
         }
         canTap = true;
-        var maskImage = MaskToMove?.GetComponent<Image>();
-        if (maskImage != null) maskImage.RaycastTarget = false;
+        SetMaskCatchesTouches(false);
+        Engine.Trace.Emit(TraceEvents.Typed, TutorialLevel, textLength, (float)Math.Round(Time.RealTime - shownAt, 3));
         StartRoutine(CloseMe(), nameof(CloseMe));
     }
 
     private IEnumerator<Wait> CloseMe()
     {
-        yield return Wait.RealSeconds(3);
+        yield return Wait.RealSeconds(AutoAdvance);
         if (canTap)
         {
             canTap = false;
@@ -123,19 +180,59 @@ public sealed class Tutorial : Component, IFrameTick
         }
     }
 
-    /// <summary>Tap test: a press inside the highlight's collider bounds advances the step.</summary>
+    private void TapAreaClicked()
+    {
+        Engine.Trace.Emit(TraceEvents.Button, ForTutorialBtn!.SceneObject.Name);
+        if (!canTap) return;
+        canTap = false;
+        OnClicking();
+    }
+
+    /// <summary>Lays the tap area over the highlight: the same rectangle on the screen.</summary>
+    private void PlaceTapArea()
+    {
+        if (ForTutorialBtn == null || MaskToMove == null) return;
+        var area = ForTutorialBtn.SceneObject;
+        var rect = area.GetComponent<UiRect>();
+        if (rect == null) return;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        if (isButtonBase)
+        {
+            rect.Size = new Vector2(MaskBaseSize, MaskBaseSize);
+            area.LocalScale = MaskToMove.LocalScale;
+            area.LocalPosition = MaskToMove.LocalPosition;
+            return;
+        }
+        var camera = Engine.Renderer.MainCamera;
+        var centre = camera.WorldToScreen(MaskToMove.Position);
+        area.LocalScale = Vector2.One;
+        rect.Size = MaskToMove.LocalScale * MaskBaseSize * camera.PixelsPerUnit;
+        area.LocalPosition = new Vector3(centre.X - Camera.ReferenceWidth / 2, Camera.ReferenceHeight / 2 - centre.Y, 0);
+    }
+
+    /// <summary>Tap test: a press inside the highlight advances the step; a press beside it does nothing.</summary>
     public void Tick()
     {
         var input = Engine.Input;
         if (!input.PointerPressedThisFrame || !canTap || MaskToMove == null) return;
-        var world = input.PointerWorldPosition;
-        var collider = MaskToMove.GetComponent<Collider2D>();
-        if (collider == null) return;
-        if (collider.Bounds.Contains(new Vector2(world.X, world.Y)))
+        if (!OnMask(input.PointerWorldPosition, input.PointerScreenPosition)) return;
+        canTap = false;
+        OnClicking();
+    }
+
+    /// <summary>
+    /// In the battle the mask's 2D collider decides (the touch taken into the world at depth 0); in the selection
+    /// scene the mask is a piece of the interface and its rectangle on the screen decides.
+    /// </summary>
+    private bool OnMask(Vector2 world, Vector2 screen)
+    {
+        if (isButtonBase)
         {
-            canTap = false;
-            OnClicking();
+            var rect = MaskToMove!.GetComponent<UiRect>();
+            return rect != null && rect.ScreenRect.Contains(screen);
         }
+        var collider = MaskToMove!.GetComponent<Collider2D>();
+        return collider != null && collider.Bounds.Contains(world);
     }
 
     /// <summary>Advances from the current step.</summary>
@@ -147,15 +244,15 @@ public sealed class Tutorial : Component, IFrameTick
             case 1:
             case 2:
                 ClearText();
-                StartRoutine(ShowMyTutorial(TutorialLevel + 1, 0.1f), nameof(ShowMyTutorial));
+                StartRoutine(ShowMyTutorial(TutorialLevel + 1, NextDelay), nameof(ShowMyTutorial));
                 return;
             case >= 8 and <= 12:
                 ClearText();
-                SelectionStepAction?.Invoke(TutorialLevel);
-                StartRoutine(ShowMyTutorial(TutorialLevel + 1, 0.1f), nameof(ShowMyTutorial));
+                PerformStepAction(TutorialLevel);
+                StartRoutine(ShowMyTutorial(TutorialLevel + 1, NextDelay), nameof(ShowMyTutorial));
                 return;
             case 13:
-                SelectionStepAction?.Invoke(TutorialLevel);
+                PerformStepAction(TutorialLevel);
                 End();
                 return;
             default:
@@ -164,14 +261,47 @@ public sealed class Tutorial : Component, IFrameTick
         }
     }
 
+    /// <summary>
+    /// The selection steps do the thing for the player on the upgrade screens of the main camera object. A scene
+    /// without that screen logs the step it could not perform and the sequence goes on.
+    /// </summary>
+    private void PerformStepAction(int step)
+    {
+        var holder = Engine.Renderer.MainCamera.SceneObject;
+        if (step <= 10)
+        {
+            var team = holder.GetComponent<ITeamUpgradeScreen>();
+            if (team == null)
+            {
+                Engine.Log($"tutorial step {step}: the scene has no screen of team upgrades on its main camera; nothing was done for the player");
+                return;
+            }
+            if (step == 8) team.OpenthePopup();
+            else if (step == 9) team.SelectedUpgrade(TutorialStep.TutorialTeamUpgrade);
+            else team.UpgradingTheItem();
+            return;
+        }
+        var powers = holder.GetComponent<IPowerUpgradeScreen>();
+        if (powers == null)
+        {
+            Engine.Log($"tutorial step {step}: the scene has no screen of power upgrades on its main camera; nothing was done for the player");
+            return;
+        }
+        if (step == 11) powers.OpenTheUpgrade();
+        else if (step == 12) powers.SetUpdateButton(0, 0);
+        else powers.UpgradeTheLevel();
+    }
+
     private void End()
     {
         canTap = false;
         BGImage?.SetActive(false);
         Bubble?.SetActive(false);
         MaskToMove?.SetActive(false);
+        Hand?.SetActive(false);
+        ForTutorialBtn?.SceneObject.SetActive(false);
         ClearText();
-        StartRoutine(DoneWithIT(), nameof(DoneWithIT));
+        StartRoutine(DoneWithIT(TutorialLevel), nameof(DoneWithIT));
     }
 
     private void ClearText()
@@ -179,11 +309,19 @@ public sealed class Tutorial : Component, IFrameTick
         if (PrintingArea != null) PrintingArea.Text = "";
     }
 
-    private IEnumerator<Wait> DoneWithIT()
+    private void SetMaskCatchesTouches(bool catches)
     {
-        yield return Wait.RealSeconds(0.5);
+        var maskImage = MaskToMove?.GetComponent<Image>();
+        if (maskImage != null) maskImage.RaycastTarget = catches;
+        var area = ForTutorialBtn?.SceneObject.GetComponent<Image>();
+        if (area != null) area.RaycastTarget = catches;
+    }
+
+    private IEnumerator<Wait> DoneWithIT(int lastStep)
+    {
+        yield return Wait.RealSeconds(DoneTime);
         Time.TimeScale = 1;
         GameManager.Instance.ForUI = false;
-        Engine.Trace.Emit(TraceEvents.TutorialDone);
+        Engine.Trace.Emit(TraceEvents.TutorialDone, lastStep);
     }
 }

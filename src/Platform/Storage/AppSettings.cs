@@ -32,6 +32,26 @@ public sealed class AppSettings
     /// <summary>Show the developer overlay at start.</summary>
     public bool ShowDevOverlay { get; set; }
 
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
+
+    /// <summary>The music's share of its switch's volume, 0 to 1 (the settings panel's slider).</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The sound effects' share of their switch's volume, 0 to 1 (the settings panel's slider).</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>No camera shake and softer flashes.</summary>
+    public bool ReducedMotion { get; set; }
+
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
     /// <summary>Reads the settings of a data folder; never throws for a missing, unreadable or bad file.</summary>
@@ -126,6 +146,9 @@ public sealed class AppSettings
         writer.WriteBoolean(nameof(Fullscreen), Fullscreen);
         writer.WriteNumber(nameof(MasterVolume), MasterVolume);
         writer.WriteBoolean(nameof(ShowDevOverlay), ShowDevOverlay);
+        writer.WriteNumber(nameof(MusicVolume), MusicVolume);
+        writer.WriteNumber(nameof(EffectsVolume), EffectsVolume);
+        writer.WriteBoolean(nameof(ReducedMotion), ReducedMotion);
         writer.WriteEndObject();
     }
 
@@ -144,6 +167,15 @@ public sealed class AppSettings
                 break;
             case nameof(MasterVolume):
                 MasterVolume = ReadVolume(path, field, 1f, log);
+                break;
+            case nameof(MusicVolume):
+                MusicVolume = ReadVolume(path, field, 1f, log);
+                break;
+            case nameof(EffectsVolume):
+                EffectsVolume = ReadVolume(path, field, 1f, log);
+                break;
+            case nameof(ReducedMotion):
+                ReducedMotion = ReadBool(path, field, false, log);
                 break;
             default:
                 log?.Write($"{path}: unknown field \"{field.Name}\" is ignored.");

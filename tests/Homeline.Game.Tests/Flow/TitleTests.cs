@@ -111,13 +111,14 @@ public class TitleTests
     }
 
     [Fact]
-    public void The_rate_and_policy_buttons_open_the_store_page_and_the_policy_page()
+    public void The_rate_and_policy_buttons_open_the_game_page_and_the_policy_page_over_https()
     {
         var game = Flow.Open(0).Step();
         game.Click("RateusBtn");
         game.Click("PolicyBtn").Step().Click("WebsiteBtn");
         var opened = game.Events("open").Select(e => e.Text("address")).ToList();
-        Assert.Equal(new[] { "market://details?id=" + Services.AppLinks.PackageId, Services.AppLinks.PrivacyPolicyAddress }, opened);
+        Assert.Equal(new[] { "https://homeline.example/rate?id=" + Services.AppLinks.PackageId, Services.AppLinks.PrivacyPolicyAddress }, opened);
+        Assert.All(opened, a => Assert.StartsWith("https://", a));
         Assert.Equal(3, game.Played("button_click"));
     }
 }
