@@ -14,6 +14,9 @@ public sealed class GameStartOptions
     /// <summary>The character to play (0 gunman, 1 archer, 2 bomber), as if the player had chosen it; null keeps the stored choice.</summary>
     public int? Character { get; init; }
 
+    /// <summary>A tutorial step to show a second after the first scene starts (the scene must be the step's); null shows none.</summary>
+    public int? TutorialStep { get; init; }
+
     /// <summary>The game plays itself (for demonstrations and long unattended runs).</summary>
     public bool Autoplay { get; init; }
 

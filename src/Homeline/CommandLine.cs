@@ -24,6 +24,7 @@ public static class CommandLine
           --trace FILE|-         write the trace (JSON Lines) to FILE, or to standard output with -
           --input FILE           play a script of input (JSON Lines: {"rt":1.0,"tap":[x,y]}, down, move, up, key, click)
           --screenshot FILE@S    write a PNG of the frame at S seconds of real time (repeatable)
+          --tutorial-step N      show tutorial step N (0-7 in a battle, 8-13 in the selection scene) a second after the start
           --reset-settings       put the settings back to their defaults (saved progress is kept), then start
           --window WxH           open the window at that size (default 1280x720); the game is letterboxed into it
           --assets DIR           the game's assets folder (default: the one next to the program)
@@ -82,7 +83,8 @@ public static class CommandLine
     private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--reset-settings" or "--help" or "--version";
 
     private static bool TakesValue(string name) => name is "--seed" or "--data-dir" or "--scene" or "--level" or "--character"
-        or "--until" or "--trace" or "--input" or "--screenshot" or "--assets" or "--scenes" or "--window";
+        or "--until" or "--trace" or "--input" or "--screenshot" or "--assets" or "--scenes" or "--window"
+        or "--tutorial-step";
 
     private static void SetFlag(CommandLineOptions o, string name)
     {
@@ -111,6 +113,7 @@ public static class CommandLine
             case "--screenshot": o.Screenshots.Add(Screenshot(value)); break;
             case "--assets": o.AssetsDir = Folder(name, value); break;
             case "--window": o.WindowSize = WindowSize(value); break;
+            case "--tutorial-step": o.TutorialStep = WholeNumber(name, value, 0); break;
             default: o.ScenesDir = Folder(name, value); break;
         }
     }
@@ -169,6 +172,13 @@ public static class CommandLine
 
     private static void Check(CommandLineOptions o)
     {
+        if (o.TutorialStep is int step)
+        {
+            if (step > 13) throw new StartupException($"--tutorial-step: {step} is too big (the steps are 0 to 13)");
+            bool selectionStep = step >= 8;
+            if (selectionStep && o.Scene != 1) throw new StartupException($"--tutorial-step {step} is a step of the selection scene: give --scene 1");
+            if (!selectionStep && o.Scene is not (2 or 3)) throw new StartupException($"--tutorial-step {step} is a step of the battle: give --scene 2 or --scene 3");
+        }
         if (o.Until is double until)
         {
             foreach (var shot in o.Screenshots)

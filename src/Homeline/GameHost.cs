@@ -218,6 +218,7 @@ public sealed class GameHost : IDisposable
             Level = options.Level,
             Character = options.Character,
             Autoplay = options.Autoplay,
+            TutorialStep = options.TutorialStep,
             DataDir = dataDir,
             AssetsDir = assetsDir,
             ScenesDir = scenesDir,

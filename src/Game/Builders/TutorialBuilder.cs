@@ -96,6 +96,25 @@ public static class TutorialBuilder
         return tutorial;
     }
 
+    /// <summary>Seconds after the start at which a step asked for on the command line shows.</summary>
+    public const float RequestedStepDelay = 1f;
+
+    private static bool requestedStepShown;
+
+    static TutorialBuilder()
+    {
+        StaticResets.OnNewEngine(() => requestedStepShown = false);
+    }
+
+    /// <summary>Shows the step the start options ask for, once per run, in the first scene that has it.</summary>
+    private static void ShowRequestedStep(Tutorial tutorial, GameStartOptions options, bool selection)
+    {
+        if (requestedStepShown || options.TutorialStep is not int step) return;
+        if (step >= TutorialStep.FirstSelectionStep != selection) return;
+        requestedStepShown = true;
+        tutorial.StartRoutine(tutorial.ShowMyTutorial(step, RequestedStepDelay), nameof(Tutorial.ShowMyTutorial));
+    }
+
     private static Tutorial Finish(Engine engine, GameContent content, IReadOnlyList<string> texts, InputType input, SceneObject mask, SceneObject veil, SceneObject hand)
     {
         var ui = new UiTreeBuilder(engine, content.Assets);
@@ -110,6 +129,7 @@ public static class TutorialBuilder
         tutorial.BGImage = veil;
         tutorial.Hand = hand;
         tutorial.toPrint = texts.ToList();
+        ShowRequestedStep(tutorial, content.Options, input == InputType.Button);
         return tutorial;
     }
 }

@@ -141,14 +141,23 @@ public sealed class Tutorial : Component, IFrameTick
         PlaceHand(step.Scale);
     }
 
-    /// <summary>The hand points at the lower right of the highlight, from outside it.</summary>
+    /// <summary>
+    /// The hand points at the highlight from outside it, on its right: from below, or, for a highlight in the lower half
+    /// of the battle view (the bottom row), from above and upside down, so it stays on the screen.
+    /// </summary>
     private void PlaceHand(Vector2 scale)
     {
         if (Hand == null || MaskToMove == null) return;
         var half = scale * MaskBaseSize / 2;
-        var corner = new Vector3(half.X * 0.55f, -half.Y * 0.75f, 0);
-        if (isButtonBase) Hand.LocalPosition = MaskToMove.LocalPosition + corner;
-        else Hand.Position = MaskToMove.Position + corner;
+        if (isButtonBase)
+        {
+            Hand.LocalPosition = MaskToMove.LocalPosition + new Vector3(half.X * 0.55f, -half.Y * 0.75f, 0);
+            return;
+        }
+        bool fromAbove = MaskToMove.Position.Y < Engine.Renderer.MainCamera.Centre.Y;
+        var renderer = Hand.GetComponent<SpriteRenderer>();
+        if (renderer != null) renderer.FlipY = fromAbove;
+        Hand.Position = MaskToMove.Position + new Vector3(half.X * 0.55f, (fromAbove ? 1 : -1) * half.Y * 0.75f, 0);
     }
 
     private IEnumerator<Wait> PrintMe()
