@@ -29,6 +29,9 @@ public sealed class SoundManager : Component
     public AudioClip? TankMove;
     public AudioClip? TankFire;
 
+    /// <summary>A tutorial step appears.</summary>
+    public AudioClip? TutorialPop;
+
     protected override void Awake()
     {
         instance = this;

@@ -108,6 +108,8 @@ public sealed class Tutorial : Component, IFrameTick
         if (isColliderBase) Time.TimeScale = 0;
         tempString = PrintingLevel < toPrint.Count ? toPrint[PrintingLevel] : "";
         shownAt = Time.RealTime;
+        var sound = SoundManager.instance;
+        sound?.PlayEffect(sound.TutorialPop);
         Engine.Trace.Emit(TraceEvents.Tutorial, index, tempString.Length <= TracedTextLength ? tempString : tempString[..TracedTextLength]);
         StartRoutine(PrintMe(), nameof(PrintMe));
     }

@@ -238,4 +238,16 @@ public class SettingsTests
         game.Engine.Scenes.LoadNow(1);
         Assert.False(Vibration.HasVibrator());
     }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0.45f)]
+    public void Reduced_motion_softens_the_muzzle_flash(bool reduced, float alpha)
+    {
+        var game = Flow.Flow.Open(2, level: 1).Step();
+        DesktopSettings.Current.Values.ReducedMotion = reduced;
+        var muzzle = game.Engine.Objects.Select(o => o.GetComponent<Homeline.Game.Combat.MuzzleFlash>()).First(m => m?.Flash != null)!;
+        muzzle.ShowFlash();
+        Assert.Equal(alpha, muzzle.Flash!.GetComponent<Platform.Rendering.SpriteRenderer>()!.Color.A);
+    }
 }

@@ -100,6 +100,7 @@ public class TutorialTests
         var typed = game.Events("typed");
         Assert.Equal(new[] { 0, 1, 2, 3 }, shown.Select(e => e.Int("step")));
         Assert.Equal(new[] { 0, 1, 2, 3 }, typed.Select(e => e.Int("step")));
+        Assert.Equal(4, game.Played("tutorial_pop"));
         for (int i = 1; i < 4; i++)
             Assert.Equal(typed[i - 1].GetProperty("rt").GetDouble() + 3 + 0.1, shown[i].GetProperty("rt").GetDouble(), 0.05);
         var done = game.Events("tutorial_done").Single();
