@@ -283,18 +283,9 @@ public sealed class SettingPopup : Component, IFrameTick
 
     private static string Name(Button? button) => button?.SceneObject.Name ?? "";
 
-    private void Pressed(Button? button) => Engine.Trace.Emit(TraceEvents.Button, Name(button));
+    private void Pressed(Button? button) => ScreenPieces.Pressed(Engine, button);
 
-    private void ShowPanel(bool shown)
-    {
-        if (SettingPanelPopup == null) return;
-        SettingPanelPopup.SetActive(shown);
-        Engine.Trace.Emit(TraceEvents.Popup, SettingPanelPopup.Name, shown);
-    }
+    private void ShowPanel(bool shown) => ScreenPieces.Show(SettingPanelPopup, shown);
 
-    private void Click()
-    {
-        var sound = SoundManager.instance;
-        sound?.PlayEffect(sound.buttonClick);
-    }
+    private static void Click() => ScreenPieces.Click();
 }

@@ -185,18 +185,9 @@ public sealed class _1MainMenu : Component, IFrameTick
         return false;
     }
 
-    private void Pressed(Button? button) => Engine.Trace.Emit(TraceEvents.Button, button?.SceneObject.Name ?? "");
+    private void Pressed(Button? button) => ScreenPieces.Pressed(Engine, button);
 
-    private void Show(SceneObject? popup, bool shown)
-    {
-        if (popup == null) return;
-        popup.SetActive(shown);
-        Engine.Trace.Emit(TraceEvents.Popup, popup.Name, shown);
-    }
+    private static void Show(SceneObject? popup, bool shown) => ScreenPieces.Show(popup, shown);
 
-    private void Click()
-    {
-        var sound = SoundManager.instance;
-        sound?.PlayEffect(sound.buttonClick);
-    }
+    private static void Click() => ScreenPieces.Click();
 }
