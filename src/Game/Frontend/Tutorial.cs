@@ -141,6 +141,20 @@ public sealed class Tutorial : Component, IFrameTick
             MaskToMove.Position = step.Position;
         }
         PlaceHand(step.Scale);
+        PlaceBubble();
+    }
+
+    /// <summary>
+    /// The bubble keeps the layout's distance from the middle of the screen, on the other side from the highlight, so
+    /// it never covers what the step points at.
+    /// </summary>
+    private void PlaceBubble()
+    {
+        if (Bubble == null || MaskToMove == null) return;
+        bool maskAbove = isButtonBase ? MaskToMove.LocalPosition.Y > 0 : MaskToMove.Position.Y > Engine.Renderer.MainCamera.Centre.Y;
+        var at = Bubble.LocalPosition;
+        float distance = MathF.Abs(at.Y);
+        Bubble.LocalPosition = at with { Y = maskAbove ? -distance : distance };
     }
 
     /// <summary>

@@ -72,6 +72,9 @@ public class TutorialTests
         Assert.Equal(x, at.X, 0.01);
         Assert.Equal(y, at.Y, 0.01);
         Assert.Equal(battle ? 0f : 1f, game.Engine.Time.TimeScale);
+        // The bubble stands on the other side of the screen's middle from the highlight.
+        float middle = battle ? game.Engine.Renderer.MainCamera.Centre.Y : 0f;
+        Assert.Equal(y > middle ? -1 : 1, Math.Sign(t.Bubble!.LocalPosition.Y));
 
         string text = t.toPrint[battle ? step : step - 8];
         var shown = Assert.Single(game.Events("tutorial"));
