@@ -250,4 +250,20 @@ public class SettingsTests
         muzzle.ShowFlash();
         Assert.Equal(alpha, muzzle.Flash!.GetComponent<Platform.Rendering.SpriteRenderer>()!.Color.A);
     }
+
+    [Fact]
+    public void A_tap_on_the_open_panel_does_not_fire_the_players_shooter()
+    {
+        var game = Flow.Flow.Open(2, level: 1).Step();
+        game.RunFor(1);
+        game.Click("SettingOpenButton");
+        game.ClickWorld(new System.Numerics.Vector2(2, 0));
+        game.Step(3);
+        Assert.DoesNotContain(game.Events("shot"), e => !e.Flag("auto"));
+
+        game.Click("SettingCloseButton");
+        game.ClickWorld(new System.Numerics.Vector2(2, 0));
+        game.Step(3);
+        Assert.Contains(game.Events("shot"), e => !e.Flag("auto"));
+    }
 }
