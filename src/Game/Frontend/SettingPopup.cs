@@ -107,6 +107,8 @@ public sealed class SettingPopup : Component, IFrameTick
             return;
         }
         Pressed(SettingOpenButton);
+        // F11 and F3 change the same settings while the panel is closed: show them as they are now.
+        ShowDesktop();
         ShowPanel(true);
         Click();
         var loop = SoundManager.instance?.loopSource;

@@ -266,4 +266,16 @@ public class SettingsTests
         game.Step(3);
         Assert.Contains(game.Events("shot"), e => !e.Flag("auto"));
     }
+
+    [Fact]
+    public void The_panel_shows_the_desktop_settings_as_they_are_when_it_opens()
+    {
+        var game = Flow.Flow.Open(1).Step();
+        Assert.False(game.Object("FullscreenCheck").ActiveSelf);
+        DesktopSettings.Current.Values.Fullscreen = true; // F11 while the panel was closed
+        DesktopSettings.Current.Values.ShowDevOverlay = true; // F3
+        game.Click("SettingOpenButton");
+        Assert.True(game.Object("FullscreenCheck").ActiveSelf);
+        Assert.True(game.Object("ShowDevOverlayCheck").ActiveSelf);
+    }
 }
