@@ -25,3 +25,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Progression.UpgradingPrize.prizeClaiming(System.Int32)", Justification = "the claim buttons' handler")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Progression.CharacterSelection.checkForUnlocking", Justification = "the character panel's refresh")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Combat.PowerUps.performAction", Justification = "the power buttons' press and click, bound by name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Frontend.SettingPopup.settingPanelOpen", Justification = "the settings panel's handler")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Frontend.SettingPopup.settingPanelClose", Justification = "the settings panel's handler")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Frontend.SettingPopup.waitingforSound", Justification = "delayed call by name")]

@@ -14,6 +14,9 @@ public sealed class GameStartOptions
     /// <summary>The character to play (0 gunman, 1 archer, 2 bomber), as if the player had chosen it; null keeps the stored choice.</summary>
     public int? Character { get; init; }
 
+    /// <summary>A tutorial step to show a second after the first scene starts (the scene must be the step's); null shows none.</summary>
+    public int? TutorialStep { get; init; }
+
     /// <summary>The game plays itself (for demonstrations and long unattended runs).</summary>
     public bool Autoplay { get; init; }
 
@@ -28,9 +31,6 @@ public sealed class GameStartOptions
 
     /// <summary>Opens an address outside the game (the store page, the privacy policy) in the desktop's browser; null only traces it.</summary>
     public Func<string, bool>? OpenAddress { get; init; }
-
-    /// <summary>Whether the settings ask for reduced motion (no shaking of the battle view); read when it matters.</summary>
-    public Func<bool> ReducedMotion { get; init; } = static () => false;
 
     /// <summary>The sprites, clips and sounds of <see cref="AssetsDir"/>, loaded through the host's graphics device.</summary>
     public AssetLibrary Assets { get; init; } = AssetLibrary.CreateEmpty();

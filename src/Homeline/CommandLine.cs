@@ -27,6 +27,7 @@ public static class CommandLine
           --screenshot FILE@S    write a PNG of the frame at S seconds of real time: the game's area only (repeatable)
           --screenshot-window FILE@S
                                  the same of the whole window as shown, letterbox bars included (repeatable)
+          --tutorial-step N      show tutorial step N (0-7 in a battle, 8-13 in the selection scene) a second after the start
           --reset-settings       put the settings back to their defaults (saved progress is kept), then start
           --window WxH           open the window at that size (default 1280x720); the game is letterboxed into it
           --assets DIR           the game's assets folder (default: the one next to the program)
@@ -86,7 +87,8 @@ public static class CommandLine
     private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--reset-settings" or "--help" or "--version";
 
     private static bool TakesValue(string name) => name is "--seed" or "--data-dir" or "--scene" or "--level" or "--character"
-        or "--until" or "--trace" or "--input" or "--replay" or "--screenshot" or "--screenshot-window" or "--assets" or "--scenes" or "--window";
+        or "--until" or "--trace" or "--input" or "--replay" or "--screenshot" or "--screenshot-window" or "--assets" or "--scenes" or "--window"
+        or "--tutorial-step";
 
     private static void SetFlag(CommandLineOptions o, string name)
     {
@@ -117,6 +119,7 @@ public static class CommandLine
             case "--screenshot-window": o.Screenshots.Add(Screenshot("--screenshot-window", value) with { Window = true }); break;
             case "--assets": o.AssetsDir = Folder(name, value); break;
             case "--window": o.WindowSize = WindowSize(value); break;
+            case "--tutorial-step": o.TutorialStep = WholeNumber(name, value, 0); break;
             default: o.ScenesDir = Folder(name, value); break;
         }
     }
@@ -181,6 +184,13 @@ public static class CommandLine
             string? clash = o.InputPath != null ? "--input" : o.Seed != null ? "--seed" : o.Scene != 0 ? "--scene"
                 : o.Level != null ? "--level" : o.Character != null ? "--character" : o.Autoplay ? "--autoplay" : null;
             if (clash != null) throw new StartupException($"--replay and {clash} cannot go together: a replay brings its own seed, start and input");
+        }
+        if (o.TutorialStep is int step)
+        {
+            if (step > 13) throw new StartupException($"--tutorial-step: {step} is too big (the steps are 0 to 13)");
+            bool selectionStep = step >= 8;
+            if (selectionStep && o.Scene != 1) throw new StartupException($"--tutorial-step {step} is a step of the selection scene: give --scene 1");
+            if (!selectionStep && o.Scene is not (2 or 3)) throw new StartupException($"--tutorial-step {step} is a step of the battle: give --scene 2 or --scene 3");
         }
         if (o.Until is double until)
         {

@@ -20,6 +20,9 @@ public sealed class CommandLineOptions
 
     public int? Character { get; set; }
 
+    /// <summary>The tutorial step shown a second after the start (for looking at a step's text and highlight).</summary>
+    public int? TutorialStep { get; set; }
+
     public bool Autoplay { get; set; }
 
     /// <summary>Quit cleanly after this much real time (simulated when headless).</summary>

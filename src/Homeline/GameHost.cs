@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using Homeline.Game;
+using Homeline.Game.Frontend;
 using Homeline.Platform.Assets;
 using Homeline.Platform.Core;
 using Homeline.Platform.Desktop;
@@ -63,7 +64,7 @@ public sealed class GameHost : IDisposable
 
     public Engine Engine => engine ?? throw new InvalidOperationException("the game has not started");
 
-    /// <summary>Why the run ended: "until", "window" (close button) or "game" (the game quit).</summary>
+    /// <summary>Why the run ended: "until", "window" (close button), "menu" (the title's exit confirmation) or "game" (the game quit).</summary>
     public string QuitReason { get; private set; } = "";
 
     /// <summary>Sets everything up and loads the first scene.</summary>
@@ -166,6 +167,11 @@ public sealed class GameHost : IDisposable
         {
             settings.ShowDevOverlay = on;
             settings.Save(dataDir, e.LogSink);
+        };
+        DesktopSettings.Current.Changed += name =>
+        {
+            if (name == DesktopSettings.Fullscreen && window != null && !window.Hidden) window.SetFullscreen(settings.Fullscreen);
+            else if (name == DesktopSettings.ShowDevOverlay) overlay.Show(settings.ShowDevOverlay);
         };
         e.Input.Source = InputSource(e, script);
         StartReplay(e, script);
@@ -350,20 +356,23 @@ public sealed class GameHost : IDisposable
             Level = options.Level,
             Character = options.Character,
             Autoplay = options.Autoplay,
+            TutorialStep = options.TutorialStep,
             DataDir = dataDir,
             AssetsDir = assetsDir,
             ScenesDir = scenesDir,
             Assets = library,
-            ReducedMotion = () => settings.ReducedMotion,
             // Only a player at a window gets a browser opened; headless runs just trace the address.
             OpenAddress = options.Headless ? null : new AddressOpener(new SystemProcessLauncher(), new EngineLog(e)).Open,
         });
         StartupTimer.Mark("game data");
         if (!e.Scenes.Has(options.Scene))
             throw new StartupException($"--scene {options.Scene}: the game has no such scene");
-        var (_, openedStore) = storage.GetAwaiter().GetResult();
+        var (loadedSettings, openedStore) = storage.GetAwaiter().GetResult();
         // A replay plays on the saved progress it began with, in memory: the player's own progress is not touched.
         e.Prefs = replay != null ? InMemoryPreferenceStore.From(replay.Header.Prefs) : openedStore;
+        // The settings panel changes the same settings the host reads, and saves them as F11 and F3 do.
+        var settingsLog = new EngineLog(e);
+        DesktopSettings.Current = new DesktopSettings(loadedSettings, s => s.Save(dataDir, settingsLog));
         StartupTimer.Mark("saved progress");
         e.Scenes.LoadNow(options.Scene);
         raylibDevice?.Prefetch(SceneTextures(e));
@@ -483,7 +492,7 @@ public sealed class GameHost : IDisposable
 
             if (replay != null && e.Time.FrameCount >= replay.Frames && (controls == null || !controls.Touched)) QuitReason = ReplayQuitReason(replay);
             else if (options.Until is double until && e.Time.RealTime >= until - 1e-9) QuitReason = "until";
-            else if (e.QuitRequested) QuitReason = "game";
+            else if (e.QuitRequested) QuitReason = e.QuitReason ?? "game";
             else if (window != null && window.CloseRequested) QuitReason = "window";
             if (QuitReason.Length > 0) break;
         }

@@ -80,6 +80,27 @@ public partial class AppMainTests : IDisposable
     }
 
     [Fact]
+    public void A_first_run_goes_from_the_title_through_the_first_tutorial_and_the_settings_home_and_quits_from_the_menu()
+    {
+        var script = Path.Combine(RepoRoot, "docs", "frontend-story.jsonl");
+        var trace = temp.File("story.jsonl");
+        Assert.Equal(0, Run("--headless", "--until", "90", "--seed", "1", "--input", script, "--trace", trace));
+        var events = Events(trace);
+        string E(JsonElement e) => e.GetProperty("e").GetString()!;
+        Assert.Equal(new[] { 0, 1, 2, 0 }, events.Where(e => E(e) == "scene").Select(e => e.GetProperty("n").GetInt32()));
+        Assert.Equal(new[] { 0, 1, 2, 3 }, events.Where(e => E(e) == "tutorial").Select(e => e.GetProperty("step").GetInt32()));
+        Assert.Equal(new[] { 0, 1, 2, 3 }, events.Where(e => E(e) == "typed").Select(e => e.GetProperty("step").GetInt32()));
+        Assert.Equal(
+            new[] { "Music=0", "Music=1", "Volume=0", "Volume=1", "Vibration=0", "Vibration=1", "EffectsVolume=0.9", "EffectsVolume=1" },
+            events.Where(e => E(e) == "setting").Select(e => e.GetProperty("name").GetString() + "=" + e.GetProperty("value").GetRawText()));
+        Assert.DoesNotContain(events, e => E(e) == "input_error");
+        var quit = events[^1];
+        Assert.Equal("quit", E(quit));
+        Assert.Equal("menu", quit.GetProperty("reason").GetString());
+        Assert.True(quit.GetProperty("rt").GetDouble() < 70);
+    }
+
+    [Fact]
     public void A_click_on_a_missing_object_is_reported_and_the_run_goes_on()
     {
         var script = temp.File("input.jsonl");

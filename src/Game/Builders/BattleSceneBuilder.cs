@@ -62,10 +62,10 @@ public static class BattleSceneBuilder
         var hud = HudBuilder.Build(engine, content, mode);
         PowerBuilder.Build(engine, content, hud);
         var shake = camera.SceneObject.AddComponent<CameraShake>();
-        Vibrate.Device = shake;
-        Vibrate.ReducedMotion = content.Options.ReducedMotion;
+        Vibration.Device = shake;
         var popups = PopupBuilder.Build(engine, content, hud.Canvas, mode);
-        var tutorial = TutorialBuilder.Build(engine, content, hud.Canvas, layout.TutorialTexts);
+        var tutorial = TutorialBuilder.Build(engine, content, layout.TutorialTexts);
+        SettingsBuilder.Build(engine, content);
         var loader = LoaderBuilder.Build(engine, content);
         var quiet = sound.SceneObject.AddComponent<QuietOnLeave>();
         quiet.Sources.AddRange(new[] { sound.effectSource!, sound.loopSource! });

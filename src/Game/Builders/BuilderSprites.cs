@@ -19,6 +19,7 @@ public static class BuilderSprites
     public const string TransitionDoor = "ui_transition_left";
     public const string TutorialVeil = "ui_dim";
     public const string TutorialRing = "ui_tutorial_ring";
+    public const string TutorialHand = "ui_tutorial_hand";
     public const string HealthBarFrame = "healthbar_frame";
     public const string HealthBarFill = "healthbar_fill";
     public const string HealthBarFillBoss = "healthbar_fill_boss";
@@ -26,7 +27,7 @@ public static class BuilderSprites
     public static readonly string[] All =
     {
         TitleBackground, SelectionBackground, LevelStarEmpty, LevelStarFull, LevelSelected, LevelCurrent, FreeModeScore,
-        TransitionDoor, TutorialVeil, TutorialRing, HealthBarFrame, HealthBarFill, HealthBarFillBoss,
+        TransitionDoor, TutorialVeil, TutorialRing, TutorialHand, HealthBarFrame, HealthBarFill, HealthBarFillBoss,
     };
 
     public static IEnumerable<SceneDataException> Check(AssetLibrary assets) =>

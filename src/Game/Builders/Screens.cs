@@ -20,9 +20,10 @@ public static class Screens
     public const string NoInternet = "popup_nointernet";
     public const string Loading = "loading";
     public const string Tutorial = "tutorial";
+    public const string Settings = "settings";
 
     /// <summary>Every layout the game builds; a layout file that is not one of them is a mistake.</summary>
-    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial };
+    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Settings };
 
     public static readonly ScreenBinding MainMenu = ScreenBinding.Except(Title, typeof(_1MainMenu));
     public static readonly ScreenBinding MenuExtras = ScreenBinding.Except(Title, typeof(MenuSceneBuilder.Widgets));
@@ -35,7 +36,8 @@ public static class Screens
     public static readonly ScreenBinding Loader = ScreenBinding.Except(Loading, typeof(Frontend.Loading));
     public static readonly ScreenBinding Doors = ScreenBinding.Except(Loading, typeof(TransitionDoors), nameof(TransitionDoors.Blocker));
     public static readonly ScreenBinding TutorialBubble = ScreenBinding.Except(Tutorial, typeof(Frontend.Tutorial),
-        nameof(Frontend.Tutorial.MaskToMove), nameof(Frontend.Tutorial.BGImage), nameof(Frontend.Tutorial.Bubble));
+        nameof(Frontend.Tutorial.MaskToMove), nameof(Frontend.Tutorial.BGImage), nameof(Frontend.Tutorial.Hand));
+    public static readonly ScreenBinding SettingsPanel = ScreenBinding.Except(Settings, typeof(SettingPopup));
 
     public static readonly ScreenBinding TeamPanel = ScreenBinding.Except(Selection, typeof(UpgradingTeam), nameof(UpgradingTeam.ClosingPopup));
     public static readonly ScreenBinding PowerPanel = ScreenBinding.Except(Selection, typeof(UpgradingItems), nameof(UpgradingItems.ClosingPopup));
@@ -47,7 +49,7 @@ public static class Screens
     public static readonly ScreenBinding[] Bindings =
     {
         MainMenu, MenuExtras, HudPieces, CompletePopup, CompleteTexts, FailPopup, WatchAdPopup, Loader, Doors, TutorialBubble,
-        TeamPanel, PowerPanel, PrizePanel, CharacterPanel, FreeModePanel, SelectionKeys,
+        TeamPanel, PowerPanel, PrizePanel, CharacterPanel, FreeModePanel, SelectionKeys, SettingsPanel,
     };
 
     /// <summary>

@@ -55,6 +55,10 @@ public static class SelectionSceneBuilder
 
         SelectionPanelsBuilder.Build(engine, content, root, camera.SceneObject);
 
+        // Steps 8 to 13: started by the screen of team upgrades the first time an upgrade is affordable.
+        TutorialBuilder.BuildInterface(engine, content, content.Data.Battle.SelectionTutorialTexts);
+
+        SettingsBuilder.Build(engine, content);
         LoaderBuilder.Build(engine, content);
     }
 

@@ -1,34 +1,38 @@
 using System.Numerics;
-using Homeline.Game.Progression;
+using Homeline.Game.Frontend;
 using Homeline.Platform.Core;
 
 namespace Homeline.Game.Combat;
 
-/// <summary>What the battle's blasts call for a jolt: a phone vibrates, the desktop shakes the battle view.</summary>
-public interface IVibration
-{
-    void Vibrate();
-}
-
 /// <summary>
-/// The desktop's vibration: a short shake of the battle view (the camera's object, 0.3 s of real time, a few
-/// hundredths of the view's height, dying away). The shake pattern is fixed, so it draws nothing from the game's
-/// random numbers and a seeded run stays the same with or without it.
+/// The desktop's vibration: a short shake of the battle view (the camera's object, in real time, a few hundredths of
+/// the view's height, dying away). The shake pattern is fixed, so it draws nothing from the game's random numbers and
+/// a seeded run stays the same with or without it.
 /// </summary>
-public sealed class CameraShake : Component, IFrameTick, IVibration
+public sealed class CameraShake : Component, IFrameTick, IVibrationDevice
 {
-    public const float Seconds = 0.3f;
     public const float Amplitude = 0.14f;
 
     private Vector3 rest;
     private float left;
+    private float length = 1f;
+    private float strength = 1f;
 
     public bool Shaking => left > 0;
 
-    public void Vibrate()
+    public void Vibrate(double seconds, float strength)
     {
         if (left <= 0) rest = SceneObject.Position;
-        left = Seconds;
+        length = Math.Max((float)seconds, 0.01f);
+        left = length;
+        this.strength = strength;
+    }
+
+    public void Cancel()
+    {
+        if (left <= 0) return;
+        left = 0;
+        SceneObject.Position = rest;
     }
 
     public void Tick()
@@ -40,32 +44,23 @@ public sealed class CameraShake : Component, IFrameTick, IVibration
             SceneObject.Position = rest;
             return;
         }
-        float k = left / Seconds;
-        float t = (Seconds - left) * 60f;
+        float k = left / length * strength;
+        float t = (length - left) * 60f;
         SceneObject.Position = rest + new Vector3(MathF.Sin(t * 1.9f) * Amplitude * k, MathF.Cos(t * 2.7f) * Amplitude * 0.6f * k, 0);
     }
 }
 
 /// <summary>
-/// "Vibrate once", as the freeze, the dynamite, the missiles and the tank ask for it: only while "Vibration" is 1,
-/// and not while the settings ask for reduced motion; traced as <c>vibrate</c> when it happens.
+/// "Vibrate once", as the freeze, the dynamite, the missiles and the tank ask for it: through the vibration bridge,
+/// so only while "Vibration" is 1 and the settings do not ask for reduced motion; traced as <c>vibrate</c> when it
+/// happens.
 /// </summary>
 public static class Vibrate
 {
-    /// <summary>The battle scene's vibration and the reduced-motion setting (set by the scene's builder).</summary>
-    public static IVibration? Device;
-    public static Func<bool> ReducedMotion = static () => false;
-
-    static Vibrate()
-    {
-        StaticResets.OnSceneLoad(() => Device = null);
-        StaticResets.OnNewEngine(() => ReducedMotion = static () => false);
-    }
-
     public static void Once(Component from)
     {
-        if (!new saved_progress(from.Engine.Prefs).Vibration.IsSet || ReducedMotion()) return;
+        if (!Vibration.Allowed(from.Engine)) return;
         from.Engine.Trace.Emit(TraceEvents.Vibrate);
-        Device?.Vibrate();
+        Vibration.Vibrate(from.Engine);
     }
 }

@@ -19,6 +19,7 @@ public sealed record BattleLayout(
     string LifeMinusClip,
     Vector2 LifeMinusPosition,
     IReadOnlyList<string> TutorialTexts,
+    IReadOnlyList<string> SelectionTutorialTexts,
     IReadOnlyDictionary<int, string> ItemUnlockTexts,
     IReadOnlyDictionary<int, string> CharacterUnlockTexts)
 {
@@ -43,6 +44,8 @@ public sealed record BattleLayout(
         var life = n.Child("lifeMinus");
         var texts = n.StringList("tutorialTexts");
         if (texts.Count < 8) n.Report("tutorialTexts", $"has {texts.Count} texts, but the battle tutorial has 8 steps");
+        var selectionTexts = n.StringList("selectionTutorialTexts");
+        if (selectionTexts.Count < 6) n.Report("selectionTutorialTexts", $"has {selectionTexts.Count} texts, but the selection scene's tutorial has 6 steps");
         var slots = n.Array("teamSlots", itemLabel: "team slot")
             .Select(s => new TeamSlot(s.Vec2("position", -FieldReach, FieldReach), s.String("layer"))).ToList();
         if (slots.Count != SlotLayers.Length) n.Report("teamSlots", $"has {slots.Count} places, but the team has {SlotLayers.Length}");
@@ -66,6 +69,7 @@ public sealed record BattleLayout(
             assets.Clip(life, "clip"),
             life.Vec2("position", -FieldReach, FieldReach),
             texts,
+            selectionTexts,
             LevelTexts(n, "itemUnlockTexts"),
             LevelTexts(n, "characterUnlockTexts"));
     }

@@ -39,6 +39,9 @@ public sealed class SoundManager : Component
     /// <summary>A click on a locked level.</summary>
     public AudioClip? LockedThud;
 
+    /// <summary>A tutorial step appears.</summary>
+    public AudioClip? TutorialPop;
+
     protected override void Awake()
     {
         instance = this;

@@ -5,6 +5,17 @@ namespace Homeline.Game.Frontend;
 /// <summary>Where the highlight of one tutorial step sits and how big it is.</summary>
 public readonly record struct TutorialStep(Vector2 Scale, Vector3 Position)
 {
+    /// <summary>Steps 0 to 7 run in the battle, 8 to 13 in the selection scene.</summary>
+    public const int FirstSelectionStep = 8;
+
+    public const int Count = 14;
+
+    /// <summary>Step 0's mask sits this far from the first live zombie.</summary>
+    public static readonly Vector2 FirstZombieOffset = new(-0.17f, 1.9f);
+
+    /// <summary>The team upgrade step 9 selects: the bullets.</summary>
+    public const int TutorialTeamUpgrade = 1;
+
     /// <summary>The fourteen steps: 0–7 in the battle (world positions), 8–13 in the selection scene (local positions).</summary>
     public static readonly TutorialStep[] All =
     {

@@ -19,6 +19,9 @@ public sealed class _1MainMenu : Component, IFrameTick
     public const double PlayDelay = 1;
     public const int SelectionScene = SceneNumbers.Selection;
 
+    /// <summary>The reason of the run's <c>quit</c> trace line after Yes in the exit confirmation.</summary>
+    public const string QuitReason = "menu";
+
     /// <summary>Copy of <see cref="GooglePackage"/> made at start, for the store link.</summary>
     public static string GooglePackageLoc = "";
 
@@ -44,6 +47,9 @@ public sealed class _1MainMenu : Component, IFrameTick
     public Button? YesBtn;
     public Button? NoBtn;
 
+    /// <summary>True from the play press on: the menu is leaving, so the back key and the policy button are ignored.</summary>
+    public bool leaving;
+
     protected override void Start()
     {
         var game = GameManager.Instance;
@@ -66,15 +72,27 @@ public sealed class _1MainMenu : Component, IFrameTick
         Bind(NoBtn, NoBtnPress);
 
         if (PlayBtn != null) Engine.Tweens.LocalMoveY(PlayBtn.SceneObject, PlayBobY, PlayBobTime).SetLoops(-1, LoopType.Yoyo);
-        // The leaderboard's overlay and its once-per-run sign-in join the menu with the games service.
+        SignInOncePerRun(game);
+    }
+
+    /// <summary>
+    /// The automatic leaderboard sign-in: tried at most once per app run, and only with the internet reachable, so a
+    /// first start offline tries again at the next menu start.
+    /// </summary>
+    private void SignInOncePerRun(GameManager game)
+    {
+        if (LeaderBoardSignIn.playServicesLogined) return;
+        if (!Reachability.IsReachable || game.forLeaderBoard) return;
+        game.forLeaderBoard = true;
+        LeaderBoardSignIn.LoginBuutonCall(Engine);
     }
 
     public void Tick()
     {
         if (!Engine.Input.BackPressed) return;
-        if (GameManager.Instance.ForUI || isPolicy)
+        if (GameManager.Instance.ForUI || isPolicy || leaving)
         {
-            Engine.Trace.Emit(TraceEvents.Locked, "back", isPolicy ? "policy" : "ui");
+            Engine.Trace.Emit(TraceEvents.Locked, "back", leaving ? "leaving" : isPolicy ? "policy" : "ui");
             return;
         }
         Engine.Trace.Emit(TraceEvents.Button, "back");
@@ -93,6 +111,7 @@ public sealed class _1MainMenu : Component, IFrameTick
     public void PlayBtnPress()
     {
         if (Locked(PlayBtn)) return;
+        leaving = true;
         GameManager.Instance.ForUI = true;
         var sound = SoundManager.instance;
         sound?.PlayEffect(sound.LetsPlay);
@@ -119,7 +138,7 @@ public sealed class _1MainMenu : Component, IFrameTick
     {
         Pressed(RateusBtn);
         Click();
-        AppLinks.Open(Engine, AppLinks.StorePage(GooglePackageLoc));
+        AppLinks.Open(Engine, AppLinks.GamePage(GooglePackageLoc));
     }
 
     /// <summary>Opens the privacy-policy page (bound to its button in the layout's popup).</summary>
@@ -134,7 +153,7 @@ public sealed class _1MainMenu : Component, IFrameTick
     {
         Pressed(YesBtn);
         Click();
-        Engine.Quit();
+        Engine.Quit(QuitReason);
     }
 
     public void NoBtnPress()
@@ -153,31 +172,22 @@ public sealed class _1MainMenu : Component, IFrameTick
         Loading.instance?.LoadingScene(SelectionScene);
     }
 
-    /// <summary>True (and traced) when the screen is locked; otherwise the press is traced and goes on.</summary>
+    /// <summary>True (and traced) when the screen is locked or the menu is leaving; otherwise the press is traced and goes on.</summary>
     private bool Locked(Button? button)
     {
         string name = button?.SceneObject.Name ?? "";
-        if (GameManager.Instance.ForUI)
+        if (GameManager.Instance.ForUI || leaving)
         {
-            Engine.Trace.Emit(TraceEvents.Locked, name, "ui");
+            Engine.Trace.Emit(TraceEvents.Locked, name, leaving ? "leaving" : "ui");
             return true;
         }
         Engine.Trace.Emit(TraceEvents.Button, name);
         return false;
     }
 
-    private void Pressed(Button? button) => Engine.Trace.Emit(TraceEvents.Button, button?.SceneObject.Name ?? "");
+    private void Pressed(Button? button) => ScreenPieces.Pressed(Engine, button);
 
-    private void Show(SceneObject? popup, bool shown)
-    {
-        if (popup == null) return;
-        popup.SetActive(shown);
-        Engine.Trace.Emit(TraceEvents.Popup, popup.Name, shown);
-    }
+    private static void Show(SceneObject? popup, bool shown) => ScreenPieces.Show(popup, shown);
 
-    private void Click()
-    {
-        var sound = SoundManager.instance;
-        sound?.PlayEffect(sound.buttonClick);
-    }
+    private static void Click() => ScreenPieces.Click();
 }

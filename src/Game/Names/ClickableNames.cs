@@ -19,6 +19,25 @@ public static class ClickableNames
     public const string YesBtn = "YesBtn";
     public const string NoBtn = "NoBtn";
 
+    // the settings panel (selection scene and both battles)
+    public const string SettingOpenButton = "SettingOpenButton";
+    public const string SettingCloseButton = "SettingCloseButton";
+    public const string HomeButton = "HomeButton";
+    public const string MusicButton = "MusicButton";
+    public const string VolumeButton = "VolumeButton";
+    public const string VibrationButton = "VibrationButton";
+    public const string MusicVolumeDown = "MusicVolumeDown";
+    public const string MusicVolumeUp = "MusicVolumeUp";
+    public const string EffectsVolumeDown = "EffectsVolumeDown";
+    public const string EffectsVolumeUp = "EffectsVolumeUp";
+    public const string FullscreenButton = "FullscreenButton";
+    public const string MuteWhenUnfocusedButton = "MuteWhenUnfocusedButton";
+    public const string ReducedMotionButton = "ReducedMotionButton";
+    public const string ShowDevOverlayButton = "ShowDevOverlayButton";
+
+    // the tutorial's tap area over the highlight
+    public const string ForTutorialBtn = "ForTutorialBtn";
+
     // result popups
     public const string NextBtn = "NextBtn";
     public const string RetryBtn = "RetryBtn";
@@ -73,5 +92,8 @@ public static class ClickableNames
         PowerOpenBtn, PowerCloseBtn, PowerBuyBtn, PrizeOpenBtn, PrizeCloseBtn, PrizeLeftBtn, PrizeRightBtn,
         CharacterOpenBtn, CharacterCloseBtn, GunmanBtn, ArcherBtn, BomberBtn, FreeOpenBtn, FreeCloseBtn, FreeStartBtn,
         Bomb, Freeze, Missile, Tank,
+        SettingOpenButton, SettingCloseButton, HomeButton, MusicButton, VolumeButton, VibrationButton,
+        MusicVolumeDown, MusicVolumeUp, EffectsVolumeDown, EffectsVolumeUp,
+        FullscreenButton, MuteWhenUnfocusedButton, ReducedMotionButton, ShowDevOverlayButton, ForTutorialBtn,
     };
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Homeline.Game.Data;
+using Homeline.Game.Frontend;
 using Homeline.Platform.Core;
 using Homeline.Platform.Rendering;
 using Homeline.Platform.UI;
@@ -35,7 +36,7 @@ public sealed class AttackPower
 /// The power-upgrade panel of the selection scene: each power's four steps bought in order with stars, once the
 /// player has reached the power's level; the level is what the battle's power buttons index their tables with.
 /// </summary>
-public sealed class UpgradingItems : Component
+public sealed class UpgradingItems : Component, IPowerUpgradeScreen
 {
     /// <summary>The top power level: four steps bought.</summary>
     public const int TopLevel = ProgressionData.StepCount;

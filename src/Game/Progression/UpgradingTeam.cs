@@ -19,7 +19,7 @@ public sealed record HandlingEconomy(string Name, int UnlockLevel, IReadOnlyList
 /// The team-upgrade panel of the selection scene: per shooter, its gun, bullets and reload bought with coins, level
 /// by level; the badges that say an upgrade is affordable; the upgrade tutorial the first time a bullet upgrade is.
 /// </summary>
-public sealed class UpgradingTeam : Component
+public sealed class UpgradingTeam : Component, ITeamUpgradeScreen
 {
     /// <summary>The shooter's tables treat this as the top of every kind.</summary>
     public const int TopLevel = CharacterData.Levels - 1;

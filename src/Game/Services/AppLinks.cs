@@ -17,6 +17,16 @@ public static class AppLinks
     /// <summary>The store page of a package, as the store's own address.</summary>
     public static string StorePage(string package) => "market://details?id=" + package;
 
+    /// <summary>The game's web page, where the desktop game is rated: the store address of a phone becomes this.</summary>
+    public const string GameWebsite = "https://homeline.example/";
+
+    /// <summary>
+    /// The rate button's address: the game's https page, with the package it was asked for (an empty package gives
+    /// the bare page, as an empty package gave the bare store address).
+    /// </summary>
+    public static string GamePage(string package) =>
+        package.Length == 0 ? GameWebsite : GameWebsite + "rate?id=" + Uri.EscapeDataString(package);
+
     static AppLinks()
     {
         StaticResets.OnNewEngine(() => Opener = null);

@@ -148,10 +148,15 @@ public sealed class Engine : IDisposable
         Trace.Emit(TraceEvents.Log, line);
     }
 
-    public void Quit()
+    /// <summary>Why the game asked to quit (its <c>quit</c> trace reason), or null when it gave none.</summary>
+    public string? QuitReason { get; private set; }
+
+    /// <summary>Asks the app to end after this frame; the first request's reason stands.</summary>
+    public void Quit(string? reason = null)
     {
         if (QuitRequested) return;
         QuitRequested = true;
+        QuitReason = reason;
     }
 
     internal void ReportError(string where, Exception ex)

@@ -40,8 +40,12 @@ public static class TraceEvents
     public static readonly TraceEvent<int> Reload = new("reload", "character");
     public static readonly TraceEvent<int, bool, double> DryFire = new("dry_fire", "character", "reloading", "left");
     public static readonly TraceEvent<int, int, int> Wave = new("wave", "n", "record", "zombies");
-    public static readonly TraceEvent<int> Tutorial = new("tutorial", "step");
-    public static readonly TraceEvent TutorialDone = new("tutorial_done");
+    public static readonly TraceEvent<int, string> Tutorial = new("tutorial", "step", "text");
+    public static readonly TraceEvent<int> TutorialDone = new("tutorial_done", "step");
+    public static readonly TraceEvent<int, int, float> Typed = new("typed", "step", "chars", "seconds");
+    public static readonly TraceEvent<string, int> SettingInt = new("setting", "name", "value");
+    public static readonly TraceEvent<string, float> SettingFloat = new("setting", "name", "value");
+    public static readonly TraceEvent<string, bool> SettingBool = new("setting", "name", "value");
     public static readonly TraceEvent<int, int, bool> Load = new("load", "from", "to", "ad");
     public static readonly TraceEvent<int, int, int> LoadIgnored = new("load_ignored", "from", "to", "pending");
     public static readonly TraceEvent<float> Quiet = new("quiet", "seconds");

@@ -39,7 +39,24 @@ public sealed class AppSettings
     /// <summary>Keep a replay of every battle in the data folder's replays/ (on by default).</summary>
     public bool RecordReplays { get; set; } = true;
 
-    /// <summary>Less movement on screen: no shaking of the battle view.</summary>
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
+
+    /// <summary>The music's share of its switch's volume, 0 to 1 (the settings panel's slider).</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The sound effects' share of their switch's volume, 0 to 1 (the settings panel's slider).</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>No camera shake and softer flashes.</summary>
     public bool ReducedMotion { get; set; }
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
@@ -168,6 +185,8 @@ public sealed class AppSettings
         writer.WriteNumber(nameof(MasterVolume), MasterVolume);
         writer.WriteBoolean(nameof(ShowDevOverlay), ShowDevOverlay);
         writer.WriteBoolean(nameof(RecordReplays), RecordReplays);
+        writer.WriteNumber(nameof(MusicVolume), MusicVolume);
+        writer.WriteNumber(nameof(EffectsVolume), EffectsVolume);
         writer.WriteBoolean(nameof(ReducedMotion), ReducedMotion);
         writer.WriteEndObject();
     }
@@ -196,6 +215,12 @@ public sealed class AppSettings
                 break;
             case nameof(MasterVolume):
                 MasterVolume = ReadVolume(path, field, 1f, log);
+                break;
+            case nameof(MusicVolume):
+                MusicVolume = ReadVolume(path, field, 1f, log);
+                break;
+            case nameof(EffectsVolume):
+                EffectsVolume = ReadVolume(path, field, 1f, log);
                 break;
             default:
                 unknown.Add(field.Name);

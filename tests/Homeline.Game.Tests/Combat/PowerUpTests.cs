@@ -2,6 +2,7 @@ using System.Numerics;
 using Homeline.Game.Battle;
 using Homeline.Game.Combat;
 using Homeline.Game.Data;
+using Homeline.Game.Frontend;
 using Homeline.Game.Tests.Battle;
 using Homeline.Platform.UI;
 using Xunit;
@@ -193,8 +194,12 @@ public sealed class PowerUpTests
     [InlineData(1, true, false)]
     public void The_freeze_shakes_the_view_only_while_vibration_is_on_and_motion_is_not_reduced(int vibration, bool reduced, bool shakes)
     {
-        var game = Battle(prefs: s => s.SetInt("Vibration", vibration));
-        Vibrate.ReducedMotion = () => reduced;
+        var game = Battle(prefs: s =>
+        {
+            s.SetInt("IsFirstTime", 1); // past the settings' first start, which would switch vibration on
+            s.SetInt("Vibration", vibration);
+        });
+        DesktopSettings.Current.Values.ReducedMotion = reduced;
         game.RunFor(0.2);
         var z = game.PlaceStill("walker", new Vector2(3, 0));
         game.Step();

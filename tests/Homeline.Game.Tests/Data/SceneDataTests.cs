@@ -114,7 +114,7 @@ public class SceneDataTests
     [InlineData("ui/popup_complete.json", "children[1].children[2].name", "\"Star02\"", "scenes/ui/popup_complete.json: \"Star2\": is missing: Popup.Stars")]
     [InlineData("ui/popup_fail.json", "children[1].children[2].name", "\"VideoBtn\"", "scenes/ui/popup_fail.json: \"VideoAdBtn\": is missing: Popup.VideoAdBtn")]
     [InlineData("ui/loading.json", "children[0].name", "\"LeftGate\"", "scenes/ui/loading.json: \"LeftDoor\": is missing: TransitionDoors.LeftDoor")]
-    [InlineData("ui/tutorial.json", "children[0].name", "\"Printing\"", "scenes/ui/tutorial.json: \"PrintingArea\": is missing: Tutorial.PrintingArea")]
+    [InlineData("ui/tutorial.json", "children[1].children[0].name", "\"Printing\"", "scenes/ui/tutorial.json: \"PrintingArea\": is missing: Tutorial.PrintingArea")]
     [InlineData("ui/selection.json", "children[0].children[0].children[0].children[2].children[3].name", "\"Level03\"", "scenes/ui/selection.json: entry \"Level3\": child 3 must be its button")]
     [InlineData("ui/shop.json", "", "{ \"name\": \"Shop\" }", "scenes/ui/shop.json: no screen of the game uses this layout")]
     [InlineData("ui/popup_watchad.json", "", NoFile, "scenes/ui/popup_watchad.json: the file is missing")]

@@ -94,7 +94,7 @@ public class ReadmeContractTests
             var lines = File.ReadAllLines(file);
             for (int i = 0; i < lines.Length; i++)
             {
-                string rest = Regex.Replace(lines[i], @"new saved_progress\([A-Za-z.]*Engine\.Prefs\)", "");
+                string rest = Regex.Replace(lines[i], @"new saved_progress\([A-Za-z.]*[Ee]ngine\.Prefs\)", "");
                 if (Regex.IsMatch(rest, @"\bPrefs\b|\b(Get|Set)(Int|Float)\(\s*""")) bypasses.Add($"{Path.GetFileName(file)}:{i + 1}: {lines[i].Trim()}");
             }
         }

@@ -111,13 +111,62 @@ public class TitleTests
     }
 
     [Fact]
-    public void The_rate_and_policy_buttons_open_the_store_page_and_the_policy_page()
+    public void The_rate_and_policy_buttons_open_the_game_page_and_the_policy_page_over_https()
     {
         var game = Flow.Open(0).Step();
         game.Click("RateusBtn");
         game.Click("PolicyBtn").Step().Click("WebsiteBtn");
         var opened = game.Events("open").Select(e => e.Text("address")).ToList();
-        Assert.Equal(new[] { "market://details?id=" + Services.AppLinks.PackageId, Services.AppLinks.PrivacyPolicyAddress }, opened);
+        Assert.Equal(new[] { "https://homeline.example/rate?id=" + Services.AppLinks.PackageId, Services.AppLinks.PrivacyPolicyAddress }, opened);
+        Assert.All(opened, a => Assert.StartsWith("https://", a));
         Assert.Equal(3, game.Played("button_click"));
+    }
+
+    [Theory]
+    [InlineData(0.5)] // during the 1-second wait after play
+    [InlineData(1.5)] // after it, while the loader closes its doors
+    public void The_back_key_and_the_policy_button_are_ignored_once_play_was_pressed_so_the_lock_is_not_left_set(double after)
+    {
+        var game = Flow.Open(0).Step();
+        game.Click("PlayBtn");
+        game.RunFor(after);
+        // Whoever holds the lock at that moment (the wait, the loader's doors) may let go: the menu is still leaving.
+        GameManager.Instance.ForUI = false;
+        game.Input.Back();
+        game.Step();
+        game.Click("PolicyBtn");
+        Assert.False(game.Object("ExitPopup").ActiveSelf);
+        Assert.False(game.Object("PrivacyPopup").ActiveSelf);
+        Assert.Equal(2, game.Events("locked").Count(e => e.Text("by") == "leaving"));
+
+        game.ArriveAt(1).Step();
+        Assert.False(GameManager.Instance.ForUI);
+        Assert.Single(game.Events("load"));
+    }
+
+    [Fact]
+    public void Yes_quits_with_the_reason_menu()
+    {
+        var game = Flow.Open(0).Step();
+        game.Input.Back();
+        game.Step().Click("YesBtn");
+        Assert.True(game.Engine.QuitRequested);
+        Assert.Equal(_1MainMenu.QuitReason, game.Engine.QuitReason);
+        Assert.Equal("menu", game.Engine.QuitReason);
+    }
+
+    [Theory]
+    // online at the first menu start, online at the second -> sign-in requests, forLeaderBoard after
+    [InlineData(true, true, 1, true)]
+    [InlineData(false, true, 1, true)] // a first start offline tries again at the next start
+    [InlineData(false, false, 0, false)]
+    public void The_automatic_sign_in_is_tried_at_most_once_per_run_and_only_online(bool first, bool second, int requests, bool flag)
+    {
+        var game = Flow.Open(0, online: first).Step();
+        Services.Reachability.Override = second;
+        game.Engine.Scenes.LoadNow(0);
+        game.Step();
+        Assert.Equal(requests, Services.LeaderBoardSignIn.Requests);
+        Assert.Equal(flag, GameManager.Instance.forLeaderBoard);
     }
 }

@@ -77,12 +77,16 @@ public class SelectionPanelTests
     }
 
     [Fact]
-    public void Without_a_tutorial_in_the_scene_an_affordable_bullet_upgrade_leaves_the_screen_usable_and_the_flag_for_later()
+    public void An_affordable_bullet_upgrade_starts_the_upgrade_tutorial_once_and_it_buys_it_for_the_player()
     {
         var g = Open(("MaxUnlockLevel", 1), ("TotalCoins", 90), ("Level1", 1));
-        Assert.Equal(0, g.Prefs.GetInt("Tutorial6"));
-        Assert.False(GameManager.Instance.ForUI);
-        Assert.True(Team(g).NotificationItems[1].ActiveSelf || Team(g).NotificationCharacter[0].ActiveSelf);
+        Assert.Equal(1, g.Prefs.GetInt("Tutorial6"));
+        g.RunUntil(() => g.Events("tutorial").Any(e => e.Number("step") == 8), 10);
+        // Steps 8 to 10 open the team panel, pick the bullets and buy them; nothing is bought twice.
+        g.RunUntil(() => g.Events("tutorial").Any(e => e.Number("step") == 10) && g.Events("purchase").Count > 0, 60);
+        var purchase = Assert.Single(g.Events("purchase"));
+        Assert.Equal("BulletLevel0", purchase.Text("item"));
+        Assert.Equal(0, g.Prefs.GetInt("TotalCoins") - (90 - purchase.Number("price")));
     }
 
     // Dynamite: opens at level 3, steps 2, 3, 4, 5 stars.

@@ -28,7 +28,7 @@ public class AppSettingsTests
         using var dir = new TempDataDir();
         using var culture = new CultureScope("de-DE");
         var log = new RecordingLog();
-        var settings = new AppSettings { MuteWhenUnfocused = false, Fullscreen = true, MasterVolume = 0.35f, ShowDevOverlay = true };
+        var settings = new AppSettings { MuteWhenUnfocused = false, Fullscreen = true, MasterVolume = 0.35f, ShowDevOverlay = true, MusicVolume = 0.3f, EffectsVolume = 0.6f, ReducedMotion = true };
 
         Assert.True(settings.Save(dir.Path, log));
         var loaded = AppSettings.Load(dir.Path, log);
@@ -38,6 +38,9 @@ public class AppSettingsTests
         Assert.True(loaded.Fullscreen);
         Assert.Equal(0.35f, loaded.MasterVolume);
         Assert.True(loaded.ShowDevOverlay);
+        Assert.Equal(0.3f, loaded.MusicVolume);
+        Assert.Equal(0.6f, loaded.EffectsVolume);
+        Assert.True(loaded.ReducedMotion);
         Assert.Empty(log.Lines);
         Assert.Equal(["settings.json"], dir.Names());
     }
@@ -50,6 +53,9 @@ public class AppSettingsTests
     [InlineData("""{ "MasterVolume": -0.01, "Fullscreen": true }""", "MasterVolume", "Fullscreen")]
     [InlineData("""{ "MasterVolume": "loud", "Fullscreen": true }""", "MasterVolume", "Fullscreen")]
     [InlineData("""{ "MasterVolume": 1e400, "ShowDevOverlay": true }""", "MasterVolume", "ShowDevOverlay")]
+    [InlineData("""{ "MusicVolume": 2, "ReducedMotion": true }""", "MusicVolume", "ReducedMotion")]
+    [InlineData("""{ "EffectsVolume": "half", "Fullscreen": true }""", "EffectsVolume", "Fullscreen")]
+    [InlineData("""{ "ReducedMotion": 1, "Fullscreen": true }""", "ReducedMotion", "Fullscreen")]
     public void A_bad_field_gets_its_default_and_one_line_naming_file_and_field(string json, string badField, string goodField)
     {
         using var dir = new TempDataDir();
@@ -209,6 +215,9 @@ public class AppSettingsTests
         "Fullscreen" => settings.Fullscreen,
         "MasterVolume" => settings.MasterVolume,
         "ShowDevOverlay" => settings.ShowDevOverlay,
+        "MusicVolume" => settings.MusicVolume,
+        "EffectsVolume" => settings.EffectsVolume,
+        "ReducedMotion" => settings.ReducedMotion,
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 
@@ -218,5 +227,8 @@ public class AppSettingsTests
         Assert.False(settings.Fullscreen);
         Assert.Equal(1f, settings.MasterVolume);
         Assert.False(settings.ShowDevOverlay);
+        Assert.Equal(1f, settings.MusicVolume);
+        Assert.Equal(1f, settings.EffectsVolume);
+        Assert.False(settings.ReducedMotion);
     }
 }

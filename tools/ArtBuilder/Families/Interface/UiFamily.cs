@@ -18,6 +18,7 @@ public sealed class UiFamily : IArtFamily
         UiPortraits.Register(m);
         UiLogo.Register(m);
         UiTransition.Register(m);
+        UiSettings.Register(m);
     }
 
     /// <summary>Registers an interface sprite (ppu 2).</summary>
