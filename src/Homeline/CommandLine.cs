@@ -25,6 +25,7 @@ public static class CommandLine
           --input FILE           play a script of input (JSON Lines: {"rt":1.0,"tap":[x,y]}, down, move, up, key, click)
           --screenshot FILE@S    write a PNG of the frame at S seconds of real time (repeatable)
           --reset-settings       put the settings back to their defaults (saved progress is kept), then start
+          --frame-stats FILE     at quit, write the frames' costs (update, draw, whole frame; GC) as one JSON object
           --window WxH           open the window at that size (default 1280x720); the game is letterboxed into it
           --assets DIR           the game's assets folder (default: the one next to the program)
           --scenes DIR           the game's scene data folder (default: the one next to the program)
@@ -82,7 +83,8 @@ public static class CommandLine
     private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--reset-settings" or "--help" or "--version";
 
     private static bool TakesValue(string name) => name is "--seed" or "--data-dir" or "--scene" or "--level" or "--character"
-        or "--until" or "--trace" or "--input" or "--screenshot" or "--assets" or "--scenes" or "--window";
+        or "--until" or "--trace" or "--input" or "--screenshot" or "--assets" or "--scenes" or "--window"
+        or "--frame-stats";
 
     private static void SetFlag(CommandLineOptions o, string name)
     {
@@ -111,6 +113,7 @@ public static class CommandLine
             case "--screenshot": o.Screenshots.Add(Screenshot(value)); break;
             case "--assets": o.AssetsDir = Folder(name, value); break;
             case "--window": o.WindowSize = WindowSize(value); break;
+            case "--frame-stats": o.FrameStatsPath = Folder(name, value); break;
             default: o.ScenesDir = Folder(name, value); break;
         }
     }

@@ -225,6 +225,8 @@ public sealed class GameHost : IDisposable
         var (_, openedStore) = storage.GetAwaiter().GetResult();
         e.Prefs = openedStore;
         StartupTimer.Mark("saved progress");
+        // Each scene's pictures are readied while the loading doors are shut, and the last scene's released.
+        if (raylibDevice != null) e.Scenes.Loaded += _ => raylibDevice.KeepOnly(Platform.Rendering.SceneTextures.Collect(e));
         e.Scenes.LoadNow(options.Scene);
         raylibDevice?.Prefetch(SceneTextures(e));
     }
@@ -310,11 +312,14 @@ public sealed class GameHost : IDisposable
         var e = Engine;
         bool visible = window != null && !window.Hidden;
         bool first = true;
+        var stats = options.FrameStatsPath != null ? new FrameStats(options.Until) : null;
         while (true)
         {
+            stats?.BeginFrame();
             window?.Update();
             if (visible) e.Audio.Muted = settings.MuteWhenUnfocused && !window!.Focused;
             e.Frame();
+            stats?.UpdateDone();
             if (first) StartupTimer.Mark("first frame run");
             bool due = screenshots.AnyDue(e.Time.RealTime);
             if (!offscreen || due) e.Renderer.Render(device);
@@ -328,6 +333,7 @@ public sealed class GameHost : IDisposable
                 if (visible) e.Audio.LogIfSilent();
             }
             if (due) TakeScreenshots(e.Time.RealTime);
+            stats?.EndFrame(e.Time.RealTime, raylibDevice?.LastFrameWait ?? TimeSpan.Zero);
 
             if (options.Until is double until && e.Time.RealTime >= until - 1e-9) QuitReason = "until";
             else if (e.QuitRequested) QuitReason = "game";
@@ -335,6 +341,19 @@ public sealed class GameHost : IDisposable
             if (QuitReason.Length > 0) break;
         }
         e.Trace.Emit("quit", "reason", QuitReason);
+        if (stats != null) WriteFrameStats(stats, options.FrameStatsPath!);
+    }
+
+    private void WriteFrameStats(FrameStats stats, string path)
+    {
+        try
+        {
+            stats.Write(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"homeline: --frame-stats {path}: cannot be written ({ex.Message.Trim().TrimEnd('.')})");
+        }
     }
 
     private void TakeScreenshots(double realTime)

@@ -68,6 +68,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public bool Draws => true;
 
+    /// <summary>How long the last frame waited for its turn (the 60 fps cap): part of drawing it, but no work.</summary>
+    public TimeSpan LastFrameWait { get; private set; }
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -83,6 +86,18 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     /// <summary>Starts decoding these textures on worker threads (the first scene's, while the window opens); safe from any thread.</summary>
     public void Prefetch(IEnumerable<TextureHandle> handles) => textures.Prefetch(handles.Select(h => h.Id));
+
+    /// <summary>
+    /// The textures the scene just loaded can draw (safe from any thread): they are decoded ahead in the background
+    /// while the loading doors cover the screen, and every other texture leaves the GPU before the next frame.
+    /// </summary>
+    public void KeepOnly(IEnumerable<TextureHandle> handles) => textures.KeepOnly(handles.Select(h => h.Id));
+
+    /// <summary>Bytes the textures hold on the GPU now (RGBA, every mipmap level).</summary>
+    public long TextureBytes => textures.UploadedTexels * 4;
+
+    /// <summary>Pictures that a frame drew before they were decoded, so that frame decoded them itself.</summary>
+    public int TexturesDecodedOnTheSpot => textures.DecodedOnTheSpot;
 
     public FontHandle LoadFont(string path, int pixelSize)
     {
@@ -111,6 +126,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         commandCount = 0;
         // Between frames (the last one is on screen): the other pictures are decoded in the background from the
         // second frame on, and decoded ones go to the GPU before anyone asks for them.
+        textures.ReleaseUnkept();
         if (FramesDrawn > 0)
         {
             textures.StartBackgroundDecoding();
@@ -368,6 +384,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         var dest = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);
         Raylib.DrawTexturePro(target.Texture, src, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // The wait for the frame's turn comes before the swap, where raylib's own cap would wait after it: the same
+        // pacing, with the wait kept apart from the frame's cost.
+        LastFrameWait = Window.WaitForFrameTurn();
         Raylib.EndDrawing();
     }
 

@@ -22,6 +22,6 @@ public sealed class UiFamily : IArtFamily
 
     /// <summary>Registers an interface sprite (ppu 2).</summary>
     public static void Add(Manifest m, string name, int w, int h, string what, Action<SvgCanvas> paint, int[]? border = null,
-        double px = 0.5, double py = 0.5, bool fullBleed = false, double outline = 4) =>
-        m.Add(new SpriteDef(name, "ui", w, h, px, py, paint, what, Manifest.UiPpu, border, outline, fullBleed));
+        double px = 0.5, double py = 0.5, bool fullBleed = false, double outline = 4, double? scale = null) =>
+        m.Add(new SpriteDef(name, "ui", w, h, px, py, paint, what, Manifest.UiPpu, border, outline, fullBleed, Scale: scale));
 }

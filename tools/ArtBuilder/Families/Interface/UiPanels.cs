@@ -60,12 +60,13 @@ public static class UiPanels
         });
 
         UiFamily.Add(m, "ui_tutorial_hand", 160, 204, "Pointing hand for tutorial steps (fingertip at the pivot)", Hand, px: 0.3, py: 0.95);
+        // Tutorial steps scale the ring past its size: it keeps its design pixels.
         UiFamily.Add(m, "ui_tutorial_ring", 256, 256, "Glowing ring around the highlighted area of a tutorial step", svg =>
         {
             var g = svg.Radial(128, 128, 126, (0.7, Palette.FireYellow, 0), (0.86, Palette.FireYellow, 0.8), (1, Palette.FireYellow, 0));
             svg.FillUrl(P.Circle(128, 128, 126), g);
             svg.Stroke(P.Circle(128, 128, 104), Palette.White, 6);
-        }, fullBleed: true);
+        }, fullBleed: true, scale: 1);
         UiFamily.Add(m, "ui_speech_bubble", 256, 168, "Tutorial text bubble (9-slice)", svg =>
         {
             var d = P.RoundRect(6, 6, 244, 130, 30) + " M40,130 L30,156 L74,130 Z";
