@@ -39,6 +39,12 @@ public sealed class FrameStats
         AddChunk(Math.Max(Chunk, expected));
     }
 
+    /// <summary>Bytes the textures held on the GPU at quit (written when the run had a window).</summary>
+    public long? TextureBytes { get; set; }
+
+    /// <summary>Pictures that frames drew before they were decoded (each such frame decoded them itself).</summary>
+    public int? TexturesDecodedOnTheSpot { get; set; }
+
     /// <summary>Frames counted (all of them, the first second's too).</summary>
     public long Frames => frames;
 
@@ -127,6 +133,9 @@ public sealed class FrameStats
             long allBytes = measured > 0 ? GC.GetTotalAllocatedBytes(precise: false) - totalBytesAtWarm - ownAllocations : 0;
             w.WriteNumber("alloc_bytes_per_frame", measured > 0 ? Math.Round(threadBytes / (double)measured, 1) : 0);
             w.WriteNumber("alloc_bytes_per_frame_all_threads", measured > 0 ? Math.Round(allBytes / (double)measured, 1) : 0);
+            w.WriteNumber("gc_heap_bytes", GC.GetTotalMemory(forceFullCollection: false));
+            if (TextureBytes is long textures) w.WriteNumber("texture_bytes", textures);
+            if (TexturesDecodedOnTheSpot is int late) w.WriteNumber("textures_decoded_on_the_spot", late);
             w.WriteEndObject();
         }
         stream.WriteByte((byte)'\n');

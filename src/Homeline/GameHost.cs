@@ -283,14 +283,18 @@ public sealed class GameHost : IDisposable
         raylibDevice?.AttachWindow(window);
     }
 
-    /// <summary>Every font of the game at the interface's usual atlas sizes (the largest is left until a text needs it).</summary>
+    /// <summary>
+    /// Every font of the game at the interface's usual atlas sizes. The larger ones (a 128-pixel atlas holds about
+    /// 10 MB) are left until a text needs them: few texts are that large, and a prepared atlas nobody takes is memory
+    /// held for the whole run.
+    /// </summary>
     private static void PrepareFonts(FontBaker fonts, string assetsDir)
     {
         var folder = Path.Combine(assetsDir, AssetLibrary.FontsFolder);
         if (!Directory.Exists(folder)) return;
         foreach (var file in Directory.EnumerateFiles(folder, "*.ttf"))
             foreach (int size in FontRegistry.SizeClasses)
-                if (size <= 128) fonts.Prepare(file, size);
+                if (size <= 64) fonts.Prepare(file, size);
     }
 
     private void UseWindowAudio(Engine e)
@@ -341,7 +345,12 @@ public sealed class GameHost : IDisposable
             if (QuitReason.Length > 0) break;
         }
         e.Trace.Emit("quit", "reason", QuitReason);
-        if (stats != null) WriteFrameStats(stats, options.FrameStatsPath!);
+        if (stats != null)
+        {
+            stats.TextureBytes = raylibDevice?.TextureBytes;
+            stats.TexturesDecodedOnTheSpot = raylibDevice?.TexturesDecodedOnTheSpot;
+            WriteFrameStats(stats, options.FrameStatsPath!);
+        }
     }
 
     private void WriteFrameStats(FrameStats stats, string path)

@@ -35,8 +35,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly TextureStore textures = new();
     private readonly List<FontAtlases> fonts = new();
     private readonly Dictionary<(string, int), int> fontIds = new();
-    private readonly List<(int id, int level)> missing = new();
-    private readonly Dictionary<int, int> levels = new();
+    private readonly List<(int id, int level, bool chain)> missing = new();
+    private readonly Dictionary<int, (int level, bool chain)> levels = new();
     private readonly RectF[] occluders = new RectF[MaxOccluders];
     private DrawCommand[] commands = new DrawCommand[256];
     private int commandCount;
@@ -52,6 +52,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public RaylibGraphicsDevice(FontBaker? fontBaker = null)
     {
         this.fontBaker = fontBaker ?? new FontBaker();
+        NativeHeap.LimitArenas();
     }
 
     /// <summary>Connects the device to the open window and readies the graphics driver and the picture for the first frame.</summary>
@@ -236,12 +237,12 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         {
             ref var c = ref commands[i];
             if (c.Hidden || c.Kind is not (DrawKind.Texture or DrawKind.RadialFill)) continue;
-            int level = LevelDrawn(ref c, scale);
-            levels[c.Texture] = levels.TryGetValue(c.Texture, out int other) ? Math.Min(other, level) : level;
+            var (level, chain) = LevelDrawn(ref c, scale);
+            levels[c.Texture] = levels.TryGetValue(c.Texture, out var other) ? (Math.Min(other.level, level), other.chain || chain) : (level, chain);
         }
         missing.Clear();
-        foreach (var (id, level) in levels)
-            if (!textures.IsReady(id, level)) missing.Add((id, level));
+        foreach (var (id, (level, chain)) in levels)
+            if (!textures.IsReady(id, level, chain)) missing.Add((id, level, chain));
         if (missing.Count > 0) textures.Prepare(missing);
     }
 
@@ -300,15 +301,19 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
-    /// <summary>The first mipmap level a draw call samples: 0 unless the picture is drawn at half its size or smaller.</summary>
-    private int LevelDrawn(ref DrawCommand c, float scale)
+    /// <summary>
+    /// The first mipmap level a draw call samples (0 unless a large picture is drawn at half its size or smaller) and
+    /// whether it samples smaller levels at all (only when drawn at half its size or smaller: pictures are built for
+    /// the reference screen, so most are drawn at about their own size and need no chain).
+    /// </summary>
+    private (int level, bool chain) LevelDrawn(ref DrawCommand c, float scale)
     {
         var (width, height) = textures.SizeOf(c.Texture);
-        if ((long)width * height < MinReducedTexels) return 0;
         var drawn = c.Kind == DrawKind.Texture ? c.Size : new Vector2(c.Destination.Width, c.Destination.Height);
         float across = MathF.Abs(c.Source.Width) / (MathF.Abs(drawn.X) * scale);
         float down = MathF.Abs(c.Source.Height) / (MathF.Abs(drawn.Y) * scale);
-        return Mipmaps.LevelFor(MathF.Min(across, down));
+        int level = Mipmaps.LevelFor(MathF.Min(across, down));
+        return ((long)width * height < MinReducedTexels ? 0 : level, level > 0);
     }
 
     private void Execute(ref DrawCommand c)

@@ -36,6 +36,12 @@ internal sealed class TextureStore : IDisposable
     /// <summary>A new scene named its pictures: the others are released at the start of the next frame.</summary>
     private bool releaseDue;
 
+    /// <summary>Pictures were freed since the heap was last trimmed.</summary>
+    private bool trimDue;
+
+    /// <summary>Pictures being decoded now, by any thread.</summary>
+    private int decoding;
+
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> failures = new();
 
     /// <summary>A picture file that could not be decoded or uploaded since the last call (each is reported once).</summary>
@@ -107,6 +113,7 @@ internal sealed class TextureStore : IDisposable
                 if (slot.State == SlotState.Uploaded) Unload(slot);
                 else if (slot.State == SlotState.Decoded) FreeImage(slot);
             }
+            trimDue = true;
         }
     }
 
@@ -172,10 +179,11 @@ internal sealed class TextureStore : IDisposable
     }
 
     /// <summary>
-    /// True when the texture is on the GPU with mipmap <paramref name="level"/> or a larger one (or can never be: a
-    /// broken file), so drawing it costs nothing extra.
+    /// True when the texture is on the GPU with mipmap <paramref name="level"/> or a larger one, and with the smaller
+    /// levels too when <paramref name="chain"/> asks for them (or can never be: a broken file), so drawing it costs
+    /// nothing extra.
     /// </summary>
-    public bool IsReady(int id, int level)
+    public bool IsReady(int id, int level, bool chain)
     {
         Slot slot;
         lock (gate)
@@ -183,7 +191,7 @@ internal sealed class TextureStore : IDisposable
             if (id <= 0 || id > slots.Count) return true;
             slot = slots[id - 1];
         }
-        return slot.State == SlotState.Failed || slot.State == SlotState.Uploaded && slot.BaseLevel <= level;
+        return slot.State == SlotState.Failed || slot.State == SlotState.Uploaded && slot.BaseLevel <= level && (slot.HasChain || !chain);
     }
 
     /// <summary>
@@ -205,29 +213,32 @@ internal sealed class TextureStore : IDisposable
     /// <summary>
     /// Puts these textures on the GPU now (window thread), each with its mipmaps from the level given down: the ones
     /// nobody has decoded yet are decoded side by side on worker threads, the ones the background decoder is busy with
-    /// are waited for, then all are uploaded. One on the GPU with fewer levels than asked for is uploaded again whole.
+    /// are waited for, then all are uploaded. One on the GPU without the levels asked for is decoded and uploaded again.
+    /// A picture drawn at more than half its size needs no smaller levels (<paramref name="wanted"/>'s chain false): it
+    /// goes up as one level, a quarter less memory than with its chain.
     /// </summary>
-    public void Prepare(IReadOnlyList<(int id, int level)> wanted)
+    public void Prepare(IReadOnlyList<(int id, int level, bool chain)> wanted)
     {
         var mine = new List<Slot>();
         var all = new List<(Slot slot, int level)>(wanted.Count);
         lock (gate)
         {
-            foreach (var (id, level) in wanted)
+            foreach (var (id, level, chain) in wanted)
             {
                 if (id <= 0 || id > slots.Count) continue;
                 var slot = slots[id - 1];
-                // On the GPU without the levels this frame samples: decoded again, then uploaded whole enough.
-                if (slot.State == SlotState.Uploaded && slot.BaseLevel > level) Unload(slot);
+                // On the GPU without the levels this frame samples: decoded again, then uploaded with them.
+                if (slot.State == SlotState.Uploaded && (slot.BaseLevel > level || chain && !slot.HasChain)) Unload(slot);
                 all.Add((slot, level));
                 if (slot.State != SlotState.Pending) continue;
                 DecodedOnTheSpot++;
                 slot.State = SlotState.Decoding;
+                slot.WantsChain = chain;
                 mine.Add(slot);
             }
         }
-        if (mine.Count == 1) Finish(mine[0], Decode(mine[0].Path));
-        else if (mine.Count > 1) Parallel.ForEach(mine, slot => Finish(slot, Decode(slot.Path)));
+        if (mine.Count == 1) Finish(mine[0], Decode(mine[0]));
+        else if (mine.Count > 1) Parallel.ForEach(mine, slot => Finish(slot, Decode(slot)));
         lock (gate)
         {
             foreach (var (slot, _) in all)
@@ -251,7 +262,7 @@ internal sealed class TextureStore : IDisposable
                 mine.Add(slot);
             }
         }
-        foreach (var slot in mine) Task.Run(() => Finish(slot, Decode(slot.Path)));
+        foreach (var slot in mine) Task.Run(() => Finish(slot, Decode(slot)));
     }
 
     /// <summary>The texture of an id, decoding and uploading it now if it is not on the GPU yet; false for an unknown id or a broken file.</summary>
@@ -286,7 +297,16 @@ internal sealed class TextureStore : IDisposable
             Slot slot;
             lock (gate)
             {
-                if (decoded.Count == 0) return;
+                if (decoded.Count == 0)
+                {
+                    // The scene's pictures are all up: what their decoding freed goes back to the system.
+                    if (trimDue && toDecode.Count == 0 && decoding == 0 && worker != null)
+                    {
+                        trimDue = false;
+                        NativeHeap.Trim();
+                    }
+                    return;
+                }
                 slot = decoded.Dequeue();
                 Monitor.PulseAll(gate);
                 // Already drawn, or released since.
@@ -310,7 +330,7 @@ internal sealed class TextureStore : IDisposable
             if (slot.State != SlotState.Pending) return;
             slot.State = SlotState.Decoding;
         }
-        Finish(slot, Decode(slot.Path));
+        Finish(slot, Decode(slot));
     }
 
     private void DecodeLoop()
@@ -326,15 +346,19 @@ internal sealed class TextureStore : IDisposable
                 if (slot.State != SlotState.Pending) continue;
                 slot.State = SlotState.Decoding;
             }
-            Finish(slot, Decode(slot.Path));
+            Finish(slot, Decode(slot));
         }
     }
 
-    private static unsafe Image Decode(string path)
+    /// <summary>Decodes the slot's picture, with its mipmap chain when a frame asked for one.</summary>
+    private unsafe Image Decode(Slot slot)
     {
-        var image = Raylib.LoadImage(path);
+        Interlocked.Increment(ref decoding);
+        var image = Raylib.LoadImage(slot.Path);
         // Mipmaps made here, off the GPU: the driver's first mipmap pass costs a tenth of a second on software GL.
-        Mipmaps.Build(ref image);
+        if (slot.WantsChain) Mipmaps.Build(ref image);
+        slot.WantsChain = false;
+        Interlocked.Decrement(ref decoding);
         return image;
     }
 
@@ -386,6 +410,7 @@ internal sealed class TextureStore : IDisposable
         Raylib.UnloadImage(image);
         lock (gate)
         {
+            trimDue = true;
             slot.Image = default;
             slot.HasImage = false;
             if (ok)
@@ -393,6 +418,7 @@ internal sealed class TextureStore : IDisposable
                 slot.Texture = texture;
                 slot.BaseLevel = level;
                 slot.Texels = Mipmaps.ChainTexels(part.Width, part.Height, part.Mipmaps);
+                slot.HasChain = part.Mipmaps > 1;
                 slot.State = SlotState.Uploaded;
                 Uploaded++;
                 UploadedTexels += slot.Texels;
@@ -458,6 +484,12 @@ internal sealed class TextureStore : IDisposable
 
         /// <summary>Texels of the levels on the GPU.</summary>
         public long Texels;
+
+        /// <summary>The GPU has the smaller levels too (the picture is drawn at half its size or smaller somewhere).</summary>
+        public bool HasChain;
+
+        /// <summary>The next decode builds the mipmap chain.</summary>
+        public volatile bool WantsChain;
 
         /// <summary>Known once decoded: every pixel is opaque.</summary>
         public volatile bool Opaque;
