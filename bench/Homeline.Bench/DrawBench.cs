@@ -19,11 +19,13 @@ namespace Homeline.Bench;
 /// same way. Blocks of frames of each alternate, so a busy machine slows both alike. No frame cap: each figure is the
 /// main thread's time for drawing one frame, the swap included.
 ///   bench --draw [--sprites N] [--frames N] [--assets DIR]
-/// The last line: "draw_bench: engine_ms=<mean> bare_ms=<mean> ratio=<engine/bare> engine_p99_ms=.. bare_p99_ms=.."
+/// The last line: "draw_bench: engine_ms=<median> bare_ms=<median> ratio=<engine/bare> engine_mean_ms=.. bare_mean_ms=..
+/// engine_p99_ms=.. bare_p99_ms=.." (medians: other work on the machine lengthens a few frames a lot).
 /// </summary>
 public static class DrawBench
 {
-    private const int Block = 120;
+    /// <summary>Frames of one kind in a row: short blocks, so that a change in the machine's load meets both alike.</summary>
+    private const int Block = 20;
 
     public static void Run(string[] args)
     {
@@ -97,10 +99,10 @@ public static class DrawBench
 
         engineTimes.Sort();
         bareTimes.Sort();
-        double em = engineTimes.Average(), bm = bareTimes.Average();
+        double em = engineTimes[engineTimes.Count / 2], bm = bareTimes[bareTimes.Count / 2];
         Console.WriteLine(FormattableString.Invariant($"sprites={sprites} quads_per_frame={quads} frames={frames} (each)"));
         Console.WriteLine(FormattableString.Invariant(
-            $"draw_bench: engine_ms={em:0.###} bare_ms={bm:0.###} ratio={em / bm:0.##} engine_p99_ms={P99(engineTimes):0.###} bare_p99_ms={P99(bareTimes):0.###}"));
+            $"draw_bench: engine_ms={em:0.###} bare_ms={bm:0.###} ratio={em / bm:0.##} engine_mean_ms={engineTimes.Average():0.###} bare_mean_ms={bareTimes.Average():0.###} engine_p99_ms={P99(engineTimes):0.###} bare_p99_ms={P99(bareTimes):0.###}"));
     }
 
     private static double P99(List<double> sorted) => sorted[Math.Clamp((int)Math.Ceiling(sorted.Count * 0.99) - 1, 0, sorted.Count - 1)];
