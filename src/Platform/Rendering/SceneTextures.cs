@@ -9,8 +9,9 @@ namespace Homeline.Platform.Rendering;
 /// <summary>
 /// Finds every texture a scene can draw: the sprites and animation clips its objects hold, and those of the templates
 /// they clone from (a zombie kind that walks in a minute later, an explosion, a popup still hidden). Components are
-/// read through their fields, so a game component that keeps a sprite, a clip, an object or a list of them is covered
-/// without registering anything. Run once per scene load, so the scene's pictures can be readied while the loading
+/// read through their fields, so a game component that keeps a sprite, a clip, an object, a list or a dictionary of
+/// them, or a plain object of the game's own that keeps them (a level's table of zombie templates), is covered
+/// without registering anything. The engine's own services (the asset library, the scheduler) are not followed. Run once per scene load, so the scene's pictures can be readied while the loading
 /// doors are shut and the previous scene's released.
 /// </summary>
 public static class SceneTextures
@@ -70,22 +71,36 @@ public static class SceneTextures
                 case Component component:
                     ReadFields(component);
                     break;
+                default:
+                    if (IsGameData(item.GetType())) ReadFields(item);
+                    break;
             }
         }
 
-        private void ReadFields(Component component)
+        private void ReadFields(object holder)
         {
-            foreach (var field in FieldsOf(component.GetType()))
+            foreach (var field in FieldsOf(holder.GetType()))
             {
-                var value = field.GetValue(component);
+                var value = field.GetValue(holder);
                 if (value == null) continue;
                 if (value is IEnumerable many and not string)
                 {
-                    foreach (var element in many)
-                        if (element is Sprite or AnimationClip or AnimatorState or SceneObject or Component) pending.Push(element);
+                    foreach (var element in many) PushElement(element);
                 }
                 else pending.Push(value);
             }
+        }
+
+        private void PushElement(object? element)
+        {
+            if (element == null) return;
+            var type = element.GetType();
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(KeyValuePair<,>))
+            {
+                PushElement(type.GetProperty("Key")!.GetValue(element));
+                PushElement(type.GetProperty("Value")!.GetValue(element));
+            }
+            else if (IsPictureHolder(type) || IsGameData(type)) pending.Push(element);
         }
     }
 
@@ -103,14 +118,27 @@ public static class SceneTextures
 
     private static bool MayLeadToPicture(Type type)
     {
-        if (IsPictureHolder(type)) return true;
-        if (type.IsArray) return IsPictureHolder(type.GetElementType()!);
+        if (IsPictureHolder(type) || IsGameData(type)) return true;
+        if (type.IsArray) return MayLeadToPicture(type.GetElementType()!);
         if (!type.IsGenericType || !typeof(IEnumerable).IsAssignableFrom(type)) return false;
-        var arguments = type.GetGenericArguments();
-        return arguments.Length == 1 && IsPictureHolder(arguments[0]);
+        return type.GetGenericArguments().Any(a => IsPictureHolder(a) || IsGameData(a));
     }
 
     private static bool IsPictureHolder(Type type) =>
         type == typeof(Sprite) || type == typeof(AnimationClip) || type == typeof(AnimatorState)
         || type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type);
+
+    /// <summary>
+    /// A plain class of the game's own (not the engine's, not the runtime's), which may keep pictures or templates:
+    /// its fields are read too.
+    /// </summary>
+    private static bool IsGameData(Type type)
+    {
+        if (!type.IsClass || type == typeof(string) || typeof(Delegate).IsAssignableFrom(type) || type.IsArray) return false;
+        var assembly = type.Assembly;
+        if (assembly == typeof(Engine).Assembly) return false;
+        var name = assembly.GetName().Name ?? "";
+        return !(name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
+            || name == "netstandard" || name == "mscorlib");
+    }
 }

@@ -52,6 +52,37 @@ public class SceneTexturesTests
         Assert.DoesNotContain(unused.Texture.Id, found);
     }
 
+    /// <summary>A level's plain table, kept by a component, naming the templates of its zombie kinds by name.</summary>
+    private sealed class LevelTable
+    {
+        public Dictionary<string, SceneObject> Kinds = new();
+    }
+
+    private sealed class Levels : Component
+    {
+        public LevelTable[] All = Array.Empty<LevelTable>();
+        public Assets.AssetLibrary? Library;
+    }
+
+    [Fact]
+    public void Templates_kept_in_plain_tables_and_dictionaries_are_followed_but_not_the_asset_library()
+    {
+        var engine = AnimatorTests.NewEngine();
+        var runner = engine.CreateTemplate("runner");
+        var run = AnimatorTests.Clip("run", 2, 10, true);
+        runner.AddComponent<Animator>().AddState(run);
+        var library = Assets.AssetLibrary.CreateEmpty();
+        var everything = library.AddSprite(TestSprites.Square("in_the_library_only"));
+        var levels = engine.CreateObject("levels").AddComponent<Levels>();
+        levels.All = new[] { new LevelTable { Kinds = { ["runner"] = runner } } };
+        levels.Library = library;
+
+        var found = SceneTextures.Collect(engine).Select(t => t.Id).ToHashSet();
+
+        Assert.Equal(run.Frames.Select(f => f.Texture.Id).ToHashSet(), found);
+        Assert.DoesNotContain(everything.Texture.Id, found);
+    }
+
     [Fact]
     public void A_texture_shared_by_many_sprites_is_named_once_and_objects_that_refer_to_each_other_end_the_walk()
     {
