@@ -129,16 +129,8 @@ public static class DrawBench
         var random = new Random(5);
         for (int i = 0; i < count; i++)
         {
-            var clip = clips[i % clips.Count];
-            var obj = engine.CreateObject("sprite" + i);
-            obj.Position = new Vector3(random.NextSingle() * 16f - 8f, random.NextSingle() * 8f - 4.5f, 0);
-            var r = obj.AddComponent<SpriteRenderer>();
-            r.Sprite = clip.Frames[0];
-            r.SortingOrder = random.Next(0, 50);
-            var a = obj.AddComponent<Animator>();
-            a.Target = r;
-            a.AddState(clip);
-            a.DefaultState = clip.Name;
+            var position = new Vector3(random.NextSingle() * 16f - 8f, random.NextSingle() * 8f - 4.5f, 0);
+            AnimatedSprite.Add(engine, "sprite" + i, clips[i % clips.Count], position, random.Next(0, 50));
         }
     }
 
