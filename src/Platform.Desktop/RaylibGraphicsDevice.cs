@@ -125,6 +125,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         clearColor = clear;
         frameBox = Window.Letterbox;
         commandCount = 0;
+        // In a window of half the reference size or less every picture samples its smaller levels.
+        textures.ChainsByDefault = frameBox.Width * 2 <= Letterbox.ReferenceWidth;
         // Between frames (the last one is on screen): the other pictures are decoded in the background from the
         // second frame on, and decoded ones go to the GPU before anyone asks for them.
         textures.ReleaseUnkept();

@@ -75,6 +75,12 @@ internal sealed class TextureStore : IDisposable
     /// <summary>Texels on the GPU now (every mipmap level counted), the memory the textures hold divided by four.</summary>
     public long UploadedTexels { get; private set; }
 
+    /// <summary>
+    /// Decode every picture with its mipmap chain (the window is half the reference size or smaller, so pictures are
+    /// drawn at half their size at most and each would want its chain on its first draw).
+    /// </summary>
+    public bool ChainsByDefault { get; set; }
+
     /// <summary>Pictures decoded on the spot because a frame drew them before they were ready (since the store was made).</summary>
     public int DecodedOnTheSpot { get; private set; }
 
@@ -356,7 +362,7 @@ internal sealed class TextureStore : IDisposable
         Interlocked.Increment(ref decoding);
         var image = Raylib.LoadImage(slot.Path);
         // Mipmaps made here, off the GPU: the driver's first mipmap pass costs a tenth of a second on software GL.
-        if (slot.WantsChain) Mipmaps.Build(ref image);
+        if (slot.WantsChain || ChainsByDefault) Mipmaps.Build(ref image);
         slot.WantsChain = false;
         Interlocked.Decrement(ref decoding);
         return image;
