@@ -61,15 +61,8 @@ public static class StressRun
         var random = new Random(5);
         for (int i = 0; i < o.Sprites; i++)
         {
-            var obj = engine.CreateObject("sprite" + i);
-            obj.Position = new Vector3(random.NextSingle() * 17f - 8.5f, random.NextSingle() * 9f - 4.5f, 0);
-            var r = obj.AddComponent<SpriteRenderer>();
-            r.Sprite = clip.Frames[0];
-            r.SortingOrder = random.Next(0, 50);
-            var a = obj.AddComponent<Animator>();
-            a.Target = r;
-            a.AddState(clip);
-            a.DefaultState = clip.Name;
+            var position = new Vector3(random.NextSingle() * 17f - 8.5f, random.NextSingle() * 9f - 4.5f, 0);
+            var obj = AnimatedSprite.Add(engine, "sprite" + i, clip, position, random.Next(0, 50));
             if (i < o.Tweens)
             {
                 // Endless back-and-forth walks and fades, as zombies, stars and pulses do.

@@ -29,6 +29,7 @@ public static class CommandLine
                                  the same of the whole window as shown, letterbox bars included (repeatable)
           --tutorial-step N      show tutorial step N (0-7 in a battle, 8-13 in the selection scene) a second after the start
           --reset-settings       put the settings back to their defaults (saved progress is kept), then start
+          --frame-stats FILE     at quit, write the frames' costs (update, draw, whole frame; GC) as one JSON object
           --window WxH           open the window at that size (default 1280x720); the game is letterboxed into it
           --assets DIR           the game's assets folder (default: the one next to the program)
           --scenes DIR           the game's scene data folder (default: the one next to the program)
@@ -88,7 +89,8 @@ public static class CommandLine
 
     private static bool TakesValue(string name) => name is "--seed" or "--data-dir" or "--scene" or "--level" or "--character"
         or "--until" or "--trace" or "--input" or "--replay" or "--screenshot" or "--screenshot-window" or "--assets" or "--scenes" or "--window"
-        or "--tutorial-step";
+        or "--tutorial-step"
+        or "--frame-stats";
 
     private static void SetFlag(CommandLineOptions o, string name)
     {
@@ -120,6 +122,7 @@ public static class CommandLine
             case "--assets": o.AssetsDir = Folder(name, value); break;
             case "--window": o.WindowSize = WindowSize(value); break;
             case "--tutorial-step": o.TutorialStep = WholeNumber(name, value, 0); break;
+            case "--frame-stats": o.FrameStatsPath = Folder(name, value); break;
             default: o.ScenesDir = Folder(name, value); break;
         }
     }

@@ -47,5 +47,8 @@ public sealed class CommandLineOptions
     /// <summary>The window's size at start (width, height), or null for 1280×720.</summary>
     public (int Width, int Height)? WindowSize { get; set; }
 
+    /// <summary>Where the frame statistics go at quit (<c>--frame-stats</c>), or null.</summary>
+    public string? FrameStatsPath { get; set; }
+
     public bool TraceToStandardOutput => TracePath == "-";
 }

@@ -374,6 +374,8 @@ public sealed class GameHost : IDisposable
         var settingsLog = new EngineLog(e);
         DesktopSettings.Current = new DesktopSettings(loadedSettings, s => s.Save(dataDir, settingsLog));
         StartupTimer.Mark("saved progress");
+        // Each scene's pictures are readied while the loading doors are shut, and the last scene's released.
+        if (raylibDevice != null) e.Scenes.Loaded += _ => raylibDevice.KeepOnly(Platform.Rendering.SceneTextures.Collect(e));
         e.Scenes.LoadNow(options.Scene);
         raylibDevice?.Prefetch(SceneTextures(e));
         // Nothing has played or drawn yet: a bad sound or picture stops the start here, in one line.
@@ -433,14 +435,18 @@ public sealed class GameHost : IDisposable
         raylibDevice?.AttachWindow(window);
     }
 
-    /// <summary>Every font of the game at the interface's usual atlas sizes (the largest is left until a text needs it).</summary>
+    /// <summary>
+    /// Every font of the game at the interface's usual atlas sizes. The larger ones (a 128-pixel atlas holds about
+    /// 10 MB) are left until a text needs them: few texts are that large, and a prepared atlas nobody takes is memory
+    /// held for the whole run.
+    /// </summary>
     private static void PrepareFonts(FontBaker fonts, string assetsDir)
     {
         var folder = Path.Combine(assetsDir, AssetLibrary.FontsFolder);
         if (!Directory.Exists(folder)) return;
         foreach (var file in Directory.EnumerateFiles(folder, "*.ttf"))
             foreach (int size in FontRegistry.SizeClasses)
-                if (size <= 128) fonts.Prepare(file, size);
+                if (size <= 64) fonts.Prepare(file, size);
     }
 
     private void UseWindowAudio(Engine e)
@@ -462,8 +468,10 @@ public sealed class GameHost : IDisposable
         var e = Engine;
         bool visible = window != null && !window.Hidden;
         bool first = true;
+        var stats = options.FrameStatsPath != null ? new FrameStats(options.Until) : null;
         while (true)
         {
+            stats?.BeginFrame();
             window?.Update();
             if (visible) e.Audio.Muted = settings.MuteWhenUnfocused && !window!.Focused;
             if (controls != null)
@@ -476,6 +484,7 @@ public sealed class GameHost : IDisposable
             {
                 e.Frame();
             }
+            stats?.UpdateDone();
             if (first) StartupTimer.Mark("first frame run");
             bool due = screenshots.AnyDue(e.Time.RealTime);
             if (!offscreen || due) e.Renderer.Render(device);
@@ -489,6 +498,7 @@ public sealed class GameHost : IDisposable
                 if (visible) e.Audio.LogIfSilent();
             }
             if (due) TakeScreenshots(e.Time.RealTime);
+            stats?.EndFrame(e.Time.RealTime, raylibDevice?.LastFrameWait ?? TimeSpan.Zero);
 
             if (replay != null && e.Time.FrameCount >= replay.Frames && (controls == null || !controls.Touched)) QuitReason = ReplayQuitReason(replay);
             else if (options.Until is double until && e.Time.RealTime >= until - 1e-9) QuitReason = "until";
@@ -498,6 +508,24 @@ public sealed class GameHost : IDisposable
         }
         e.Trace.Emit(TraceEvents.Quit, QuitReason);
         recorder?.Finish(QuitReason);
+        if (stats != null)
+        {
+            stats.TextureBytes = raylibDevice?.TextureBytes;
+            stats.TexturesDecodedOnTheSpot = raylibDevice?.TexturesDecodedOnTheSpot;
+            WriteFrameStats(stats, options.FrameStatsPath!);
+        }
+    }
+
+    private void WriteFrameStats(FrameStats stats, string path)
+    {
+        try
+        {
+            stats.Write(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"homeline: --frame-stats {path}: cannot be written ({ex.Message.Trim().TrimEnd('.')})");
+        }
     }
 
     /// <summary>A replay ends as its run did: the window closed, the game quit, or (a battle left, a time reached, a cut) "until".</summary>

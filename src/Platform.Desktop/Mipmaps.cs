@@ -66,6 +66,19 @@ internal static class Mipmaps
         return new Image { Data = (byte*)chain.Data + offset, Width = w, Height = h, Mipmaps = chain.Mipmaps - level, Format = chain.Format };
     }
 
+    /// <summary>Texels of a chain of <paramref name="levels"/> levels whose first is <paramref name="width"/>×<paramref name="height"/>.</summary>
+    public static long ChainTexels(int width, int height, int levels)
+    {
+        long total = 0;
+        for (int i = 0; i < Math.Max(1, levels); i++)
+        {
+            total += (long)width * height;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        return total;
+    }
+
     /// <summary>The first level that still has at least one texel per window pixel when the picture is drawn <paramref name="texelsPerPixel"/> texels to a pixel.</summary>
     public static int LevelFor(float texelsPerPixel)
     {

@@ -35,8 +35,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly TextureStore textures = new();
     private readonly List<FontAtlases> fonts = new();
     private readonly Dictionary<(string, int), int> fontIds = new();
-    private readonly List<(int id, int level)> missing = new();
-    private readonly Dictionary<int, int> levels = new();
+    private readonly List<(int id, int level, bool chain)> missing = new();
+    private readonly Dictionary<int, (int level, bool chain)> levels = new();
     private readonly RectF[] occluders = new RectF[MaxOccluders];
     private DrawCommand[] commands = new DrawCommand[256];
     private int commandCount;
@@ -52,6 +52,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public RaylibGraphicsDevice(FontBaker? fontBaker = null)
     {
         this.fontBaker = fontBaker ?? new FontBaker();
+        NativeHeap.LimitArenas();
     }
 
     /// <summary>Connects the device to the open window and readies the graphics driver and the picture for the first frame.</summary>
@@ -68,6 +69,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public bool Draws => true;
 
+    /// <summary>How long the last frame waited for its turn (the 60 fps cap): part of drawing it, but no work.</summary>
+    public TimeSpan LastFrameWait { get; private set; }
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -83,6 +87,18 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     /// <summary>Starts decoding these textures on worker threads (the first scene's, while the window opens); safe from any thread.</summary>
     public void Prefetch(IEnumerable<TextureHandle> handles) => textures.Prefetch(handles.Select(h => h.Id));
+
+    /// <summary>
+    /// The textures the scene just loaded can draw (safe from any thread): they are decoded ahead in the background
+    /// while the loading doors cover the screen, and every other texture leaves the GPU before the next frame.
+    /// </summary>
+    public void KeepOnly(IEnumerable<TextureHandle> handles) => textures.KeepOnly(handles.Select(h => h.Id));
+
+    /// <summary>Bytes the textures hold on the GPU now (RGBA, every mipmap level).</summary>
+    public long TextureBytes => textures.UploadedTexels * 4;
+
+    /// <summary>Pictures that a frame drew before they were decoded, so that frame decoded them itself.</summary>
+    public int TexturesDecodedOnTheSpot => textures.DecodedOnTheSpot;
 
     public FontHandle LoadFont(string path, int pixelSize)
     {
@@ -109,8 +125,11 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         clearColor = clear;
         frameBox = Window.Letterbox;
         commandCount = 0;
+        // In a window of half the reference size or less every picture samples its smaller levels.
+        textures.ChainsByDefault = frameBox.Width * 2 <= Letterbox.ReferenceWidth;
         // Between frames (the last one is on screen): the other pictures are decoded in the background from the
         // second frame on, and decoded ones go to the GPU before anyone asks for them.
+        textures.ReleaseUnkept();
         if (FramesDrawn > 0)
         {
             textures.StartBackgroundDecoding();
@@ -220,12 +239,12 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         {
             ref var c = ref commands[i];
             if (c.Hidden || c.Kind is not (DrawKind.Texture or DrawKind.RadialFill)) continue;
-            int level = LevelDrawn(ref c, scale);
-            levels[c.Texture] = levels.TryGetValue(c.Texture, out int other) ? Math.Min(other, level) : level;
+            var (level, chain) = LevelDrawn(ref c, scale);
+            levels[c.Texture] = levels.TryGetValue(c.Texture, out var other) ? (Math.Min(other.level, level), other.chain || chain) : (level, chain);
         }
         missing.Clear();
-        foreach (var (id, level) in levels)
-            if (!textures.IsReady(id, level)) missing.Add((id, level));
+        foreach (var (id, (level, chain)) in levels)
+            if (!textures.IsReady(id, level, chain)) missing.Add((id, level, chain));
         if (missing.Count > 0) textures.Prepare(missing);
     }
 
@@ -284,15 +303,19 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
-    /// <summary>The first mipmap level a draw call samples: 0 unless the picture is drawn at half its size or smaller.</summary>
-    private int LevelDrawn(ref DrawCommand c, float scale)
+    /// <summary>
+    /// The first mipmap level a draw call samples (0 unless a large picture is drawn at half its size or smaller) and
+    /// whether it samples smaller levels at all (only when drawn at half its size or smaller: pictures are built for
+    /// the reference screen, so most are drawn at about their own size and need no chain).
+    /// </summary>
+    private (int level, bool chain) LevelDrawn(ref DrawCommand c, float scale)
     {
         var (width, height) = textures.SizeOf(c.Texture);
-        if ((long)width * height < MinReducedTexels) return 0;
         var drawn = c.Kind == DrawKind.Texture ? c.Size : new Vector2(c.Destination.Width, c.Destination.Height);
         float across = MathF.Abs(c.Source.Width) / (MathF.Abs(drawn.X) * scale);
         float down = MathF.Abs(c.Source.Height) / (MathF.Abs(drawn.Y) * scale);
-        return Mipmaps.LevelFor(MathF.Min(across, down));
+        int level = Mipmaps.LevelFor(MathF.Min(across, down));
+        return ((long)width * height < MinReducedTexels ? 0 : level, level > 0);
     }
 
     private void Execute(ref DrawCommand c)
@@ -368,6 +391,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         var dest = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);
         Raylib.DrawTexturePro(target.Texture, src, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // The wait for the frame's turn comes before the swap, where raylib's own cap would wait after it: the same
+        // pacing, with the wait kept apart from the frame's cost.
+        LastFrameWait = Window.WaitForFrameTurn();
         Raylib.EndDrawing();
     }
 

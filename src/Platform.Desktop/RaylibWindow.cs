@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Homeline.Platform.Core;
 using Raylib_cs;
 
@@ -68,7 +69,8 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (Hidden) return;
         Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(Options.TargetFps);
+        // The cap is kept by WaitForFrameTurn, so a frame's work can be told from its wait.
+        Raylib.SetTargetFPS(0);
         if (Options.Fullscreen) ToggleFullscreen();
         Letterbox = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
@@ -104,6 +106,28 @@ public sealed class RaylibWindow : IDisposable
         }
         Letterbox = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
+
+    /// <summary>
+    /// Waits until the frame's turn comes (one every 1/<see cref="WindowOptions.TargetFps"/> s) and returns how long it
+    /// waited. A frame later than a whole turn starts the schedule again from now, so a slow frame is not made up for
+    /// by rushing the next ones.
+    /// </summary>
+    public TimeSpan WaitForFrameTurn()
+    {
+        if (Hidden || Options.TargetFps <= 0) return TimeSpan.Zero;
+        long period = Stopwatch.Frequency / Options.TargetFps;
+        long now = Stopwatch.GetTimestamp();
+        if (nextTurn == 0 || now > nextTurn + period)
+        {
+            nextTurn = now + period;
+            return TimeSpan.Zero;
+        }
+        if (now < nextTurn) Raylib.WaitTime((nextTurn - now) / (double)Stopwatch.Frequency);
+        nextTurn += period;
+        return Stopwatch.GetElapsedTime(now);
+    }
+
+    private long nextTurn;
 
     /// <summary>Switches borderless fullscreen on or off (the saved setting, at start).</summary>
     public void SetFullscreen(bool on)

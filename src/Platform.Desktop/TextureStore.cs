@@ -6,14 +6,16 @@ namespace Homeline.Platform.Desktop;
 
 /// <summary>
 /// The textures of the window, one per picture file, made when they are first needed so the game starts at once
-/// however many pictures it has. Adding a file reads only its PNG header (for its size); once the first frame is on
-/// screen a worker thread decodes the files in the order they were added, and between frames the window uploads a
-/// few decoded ones to the GPU within a small time budget. A texture drawn before its turn is decoded and uploaded
-/// on the spot.
-/// A frame that draws a picture at half its size or smaller gets only the mipmap levels it samples (a door of
-/// 1280×1440 pixels drawn 640×720 gets the chain from 640×720 down): that is what the picture looks like there, for a
-/// quarter of the upload. The decoded chain is kept until a frame draws the picture larger, which uploads it whole.
-/// Adding is safe from any thread; everything that touches the GPU runs on the window's thread.
+/// however many pictures it has. Adding a file reads only its PNG header (for its size). The scene says which
+/// pictures it can draw (<see cref="KeepOnly"/>): once the first frame is on screen a worker thread decodes those, and
+/// between frames the window uploads a few decoded ones to the GPU within a small time budget; the pictures of the
+/// previous scene that the new one does not draw leave the GPU. A texture drawn before its turn (or one no scene
+/// named) is decoded and uploaded on the spot.
+/// A decoded picture is freed as soon as it is on the GPU: the driver's copy is the only one (on a software renderer
+/// both live in the process's memory). A frame that draws a picture at half its size or smaller gets only the mipmap
+/// levels it samples; a frame that later draws it larger decodes it again and uploads it whole.
+/// Adding and naming the scene's pictures are safe from any thread; everything that touches the GPU runs on the
+/// window's thread.
 /// </summary>
 internal sealed class TextureStore : IDisposable
 {
@@ -27,6 +29,18 @@ internal sealed class TextureStore : IDisposable
     private readonly Queue<Slot> decoded = new();
     private Thread? worker;
     private bool stopping;
+
+    /// <summary>The ids the scene can draw; null until a scene has said (then nothing is decoded ahead).</summary>
+    private HashSet<int>? kept;
+
+    /// <summary>A new scene named its pictures: the others are released at the start of the next frame.</summary>
+    private bool releaseDue;
+
+    /// <summary>Pictures were freed since the heap was last trimmed.</summary>
+    private bool trimDue;
+
+    /// <summary>Pictures being decoded now, by any thread.</summary>
+    private int decoding;
 
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> failures = new();
 
@@ -58,6 +72,77 @@ internal sealed class TextureStore : IDisposable
     /// <summary>Textures on the GPU now.</summary>
     public int Uploaded { get; private set; }
 
+    /// <summary>Texels on the GPU now (every mipmap level counted), the memory the textures hold divided by four.</summary>
+    public long UploadedTexels { get; private set; }
+
+    /// <summary>
+    /// Decode every picture with its mipmap chain (the window is half the reference size or smaller, so pictures are
+    /// drawn at half their size at most and each would want its chain on its first draw).
+    /// </summary>
+    public bool ChainsByDefault { get; set; }
+
+    /// <summary>Pictures decoded on the spot because a frame drew them before they were ready (since the store was made).</summary>
+    public int DecodedOnTheSpot { get; private set; }
+
+    /// <summary>
+    /// The pictures the scene now loaded can draw (safe from any thread): they are decoded ahead, in this order, once
+    /// background decoding runs, and every other texture leaves the GPU at the start of the next frame
+    /// (<see cref="ReleaseUnkept"/>).
+    /// </summary>
+    public void KeepOnly(IEnumerable<int> wanted)
+    {
+        lock (gate)
+        {
+            kept = new HashSet<int>();
+            toDecode.Clear();
+            foreach (int id in wanted)
+            {
+                if (id <= 0 || id > slots.Count || !kept.Add(id)) continue;
+                var slot = slots[id - 1];
+                if (slot.State == SlotState.Pending) toDecode.Enqueue(slot);
+            }
+            releaseDue = true;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Frees the textures and decoded pictures that the current scene does not draw (window thread, between frames).</summary>
+    public void ReleaseUnkept()
+    {
+        lock (gate)
+        {
+            if (!releaseDue || kept == null) return;
+            releaseDue = false;
+            foreach (var slot in slots)
+            {
+                if (kept.Contains(slot.Id)) continue;
+                if (slot.State == SlotState.Uploaded) Unload(slot);
+                else if (slot.State == SlotState.Decoded) FreeImage(slot);
+            }
+            trimDue = true;
+        }
+    }
+
+    /// <summary>Takes a texture off the GPU; the slot can be decoded again (window thread, under the lock).</summary>
+    private void Unload(Slot slot)
+    {
+        Raylib.UnloadTexture(slot.Texture);
+        slot.Texture = default;
+        Uploaded--;
+        UploadedTexels -= slot.Texels;
+        slot.Texels = 0;
+        slot.State = SlotState.Pending;
+    }
+
+    /// <summary>Frees a decoded picture that waits for upload; the slot can be decoded again (under the lock).</summary>
+    private static void FreeImage(Slot slot)
+    {
+        if (slot.HasImage) Raylib.UnloadImage(slot.Image);
+        slot.Image = default;
+        slot.HasImage = false;
+        slot.State = SlotState.Pending;
+    }
+
     /// <summary>Registers a picture file (once per full path) and returns its id (from 1) and size.</summary>
     /// <exception cref="FileNotFoundException">no such file.</exception>
     /// <exception cref="InvalidDataException">not a PNG picture.</exception>
@@ -73,13 +158,12 @@ internal sealed class TextureStore : IDisposable
         lock (gate)
         {
             if (ids.TryGetValue(fullPath, out int known)) return (known, slots[known - 1].Width, slots[known - 1].Height);
-            var slot = new Slot(fullPath, png.Width, png.Height);
+            var slot = new Slot(slots.Count + 1, fullPath, png.Width, png.Height);
             slots.Add(slot);
-            int id = slots.Count;
-            ids[fullPath] = id;
-            toDecode.Enqueue(slot);
+            ids[fullPath] = slot.Id;
+            if (kept?.Contains(slot.Id) == true) toDecode.Enqueue(slot);
             Monitor.PulseAll(gate);
-            return (id, png.Width, png.Height);
+            return (slot.Id, png.Width, png.Height);
         }
     }
 
@@ -101,10 +185,11 @@ internal sealed class TextureStore : IDisposable
     }
 
     /// <summary>
-    /// True when the texture is on the GPU with mipmap <paramref name="level"/> or a larger one (or can never be: a
-    /// broken file), so drawing it costs nothing extra.
+    /// True when the texture is on the GPU with mipmap <paramref name="level"/> or a larger one, and with the smaller
+    /// levels too when <paramref name="chain"/> asks for them (or can never be: a broken file), so drawing it costs
+    /// nothing extra.
     /// </summary>
-    public bool IsReady(int id, int level)
+    public bool IsReady(int id, int level, bool chain)
     {
         Slot slot;
         lock (gate)
@@ -112,7 +197,7 @@ internal sealed class TextureStore : IDisposable
             if (id <= 0 || id > slots.Count) return true;
             slot = slots[id - 1];
         }
-        return slot.State == SlotState.Failed || slot.State == SlotState.Uploaded && slot.BaseLevel <= level;
+        return slot.State == SlotState.Failed || slot.State == SlotState.Uploaded && slot.BaseLevel <= level && (slot.HasChain || !chain);
     }
 
     /// <summary>
@@ -134,36 +219,38 @@ internal sealed class TextureStore : IDisposable
     /// <summary>
     /// Puts these textures on the GPU now (window thread), each with its mipmaps from the level given down: the ones
     /// nobody has decoded yet are decoded side by side on worker threads, the ones the background decoder is busy with
-    /// are waited for, then all are uploaded. One on the GPU with fewer levels than asked for is uploaded again whole.
+    /// are waited for, then all are uploaded. One on the GPU without the levels asked for is decoded and uploaded again.
+    /// A picture drawn at more than half its size needs no smaller levels (<paramref name="wanted"/>'s chain false): it
+    /// goes up as one level, a quarter less memory than with its chain.
     /// </summary>
-    public void Prepare(IReadOnlyList<(int id, int level)> wanted)
+    public void Prepare(IReadOnlyList<(int id, int level, bool chain)> wanted)
     {
         var mine = new List<Slot>();
         var all = new List<(Slot slot, int level)>(wanted.Count);
         lock (gate)
         {
-            foreach (var (id, level) in wanted)
+            foreach (var (id, level, chain) in wanted)
             {
                 if (id <= 0 || id > slots.Count) continue;
                 var slot = slots[id - 1];
+                // On the GPU without the levels this frame samples: decoded again, then uploaded with them.
+                if (slot.State == SlotState.Uploaded && (slot.BaseLevel > level || chain && !slot.HasChain)) Unload(slot);
                 all.Add((slot, level));
                 if (slot.State != SlotState.Pending) continue;
+                DecodedOnTheSpot++;
                 slot.State = SlotState.Decoding;
+                slot.WantsChain = chain;
                 mine.Add(slot);
             }
         }
-        if (mine.Count == 1) Finish(mine[0], Decode(mine[0].Path));
-        else if (mine.Count > 1) Parallel.ForEach(mine, slot => Finish(slot, Decode(slot.Path)));
+        if (mine.Count == 1) Finish(mine[0], Decode(mine[0]));
+        else if (mine.Count > 1) Parallel.ForEach(mine, slot => Finish(slot, Decode(slot)));
         lock (gate)
         {
             foreach (var (slot, _) in all)
                 while (slot.State == SlotState.Decoding) Monitor.Wait(gate);
         }
-        foreach (var (slot, level) in all)
-        {
-            if (slot.State == SlotState.Uploaded && slot.BaseLevel > level) Upload(slot, 0);
-            else Upload(slot, level);
-        }
+        foreach (var (slot, level) in all) Upload(slot, level);
     }
 
     /// <summary>Starts decoding these textures now, side by side on worker threads, ahead of the background order (safe from any thread).</summary>
@@ -181,7 +268,7 @@ internal sealed class TextureStore : IDisposable
                 mine.Add(slot);
             }
         }
-        foreach (var slot in mine) Task.Run(() => Finish(slot, Decode(slot.Path)));
+        foreach (var slot in mine) Task.Run(() => Finish(slot, Decode(slot)));
     }
 
     /// <summary>The texture of an id, decoding and uploading it now if it is not on the GPU yet; false for an unknown id or a broken file.</summary>
@@ -200,6 +287,7 @@ internal sealed class TextureStore : IDisposable
             return true;
         }
         if (slot.State == SlotState.Failed) return false;
+        if (slot.State == SlotState.Pending) DecodedOnTheSpot++;
         DecodeNow(slot);
         Upload(slot, 0);
         texture = slot.Texture;
@@ -215,11 +303,26 @@ internal sealed class TextureStore : IDisposable
             Slot slot;
             lock (gate)
             {
-                if (decoded.Count == 0) return;
+                if (decoded.Count == 0)
+                {
+                    // The scene's pictures are all up: what their decoding freed goes back to the system.
+                    if (trimDue && toDecode.Count == 0 && decoding == 0 && worker != null)
+                    {
+                        trimDue = false;
+                        NativeHeap.Trim();
+                    }
+                    return;
+                }
                 slot = decoded.Dequeue();
                 Monitor.PulseAll(gate);
-                // Already drawn (with the levels its frames needed): the rest waits until a frame wants it.
+                // Already drawn, or released since.
                 if (slot.State != SlotState.Decoded) continue;
+                // Decoded for a scene that has gone: not worth a place on the GPU.
+                if (kept != null && !kept.Contains(slot.Id))
+                {
+                    FreeImage(slot);
+                    continue;
+                }
             }
             Upload(slot, 0);
         }
@@ -233,7 +336,7 @@ internal sealed class TextureStore : IDisposable
             if (slot.State != SlotState.Pending) return;
             slot.State = SlotState.Decoding;
         }
-        Finish(slot, Decode(slot.Path));
+        Finish(slot, Decode(slot));
     }
 
     private void DecodeLoop()
@@ -249,15 +352,19 @@ internal sealed class TextureStore : IDisposable
                 if (slot.State != SlotState.Pending) continue;
                 slot.State = SlotState.Decoding;
             }
-            Finish(slot, Decode(slot.Path));
+            Finish(slot, Decode(slot));
         }
     }
 
-    private static unsafe Image Decode(string path)
+    /// <summary>Decodes the slot's picture, with its mipmap chain when a frame asked for one.</summary>
+    private unsafe Image Decode(Slot slot)
     {
-        var image = Raylib.LoadImage(path);
+        Interlocked.Increment(ref decoding);
+        var image = Raylib.LoadImage(slot.Path);
         // Mipmaps made here, off the GPU: the driver's first mipmap pass costs a tenth of a second on software GL.
-        Mipmaps.Build(ref image);
+        if (slot.WantsChain || ChainsByDefault) Mipmaps.Build(ref image);
+        slot.WantsChain = false;
+        Interlocked.Decrement(ref decoding);
         return image;
     }
 
@@ -282,22 +389,21 @@ internal sealed class TextureStore : IDisposable
     }
 
     /// <summary>
-    /// Uploads a decoded picture, or the whole of one that is on the GPU with fewer levels (level 0). With a level
-    /// above 0 only the chain from that level goes up, and the decoded picture stays for when it is wanted whole.
+    /// Uploads a decoded picture with its mipmap chain from <paramref name="level"/> down, then frees the decoded
+    /// pixels: the GPU's copy is the only one kept.
     /// </summary>
     private void Upload(Slot slot, int level)
     {
         Image image;
-        bool replacing;
         lock (gate)
         {
-            replacing = slot.State == SlotState.Uploaded && slot.BaseLevel > 0 && level == 0 && slot.HasImage;
-            if (slot.State != SlotState.Decoded && !replacing) return;
+            if (slot.State != SlotState.Decoded) return;
             image = slot.Image;
             slot.State = SlotState.Uploading;
         }
         level = Math.Clamp(level, 0, Math.Max(0, image.Mipmaps - 1));
-        var texture = Raylib.LoadTextureFromImage(Mipmaps.FromLevel(image, level));
+        var part = Mipmaps.FromLevel(image, level);
+        var texture = Raylib.LoadTextureFromImage(part);
         bool ok = texture.Id != 0;
         if (ok)
         {
@@ -307,24 +413,25 @@ internal sealed class TextureStore : IDisposable
             texture.Width = image.Width;
             texture.Height = image.Height;
         }
-        bool keep = ok && level > 0;
-        if (!keep) Raylib.UnloadImage(image);
-        // A picture that fails to go up whole keeps drawing with the levels it has.
-        if (ok && replacing) Raylib.UnloadTexture(slot.Texture);
-        else if (ok) Uploaded++;
+        Raylib.UnloadImage(image);
         lock (gate)
         {
-            if (!keep) slot.Image = default;
-            slot.HasImage = keep;
+            trimDue = true;
+            slot.Image = default;
+            slot.HasImage = false;
             if (ok)
             {
                 slot.Texture = texture;
                 slot.BaseLevel = level;
+                slot.Texels = Mipmaps.ChainTexels(part.Width, part.Height, part.Mipmaps);
+                slot.HasChain = part.Mipmaps > 1;
                 slot.State = SlotState.Uploaded;
+                Uploaded++;
+                UploadedTexels += slot.Texels;
             }
             else
             {
-                slot.State = replacing ? SlotState.Uploaded : SlotState.Failed;
+                slot.State = SlotState.Failed;
             }
         }
         if (!ok) failures.Enqueue(slot.Path);
@@ -350,18 +457,22 @@ internal sealed class TextureStore : IDisposable
         slots.Clear();
         ids.Clear();
         Uploaded = 0;
+        UploadedTexels = 0;
     }
 
     private enum SlotState { Pending, Decoding, Decoded, Uploading, Uploaded, Failed }
 
     private sealed class Slot
     {
-        public Slot(string path, int width, int height)
+        public Slot(int id, string path, int width, int height)
         {
+            Id = id;
             Path = path;
             Width = width;
             Height = height;
         }
+
+        public int Id { get; }
 
         public string Path { get; }
 
@@ -376,6 +487,15 @@ internal sealed class TextureStore : IDisposable
 
         /// <summary>The first mipmap level of the picture that the GPU holds (0: all of it).</summary>
         public int BaseLevel;
+
+        /// <summary>Texels of the levels on the GPU.</summary>
+        public long Texels;
+
+        /// <summary>The GPU has the smaller levels too (the picture is drawn at half its size or smaller somewhere).</summary>
+        public bool HasChain;
+
+        /// <summary>The next decode builds the mipmap chain.</summary>
+        public volatile bool WantsChain;
 
         /// <summary>Known once decoded: every pixel is opaque.</summary>
         public volatile bool Opaque;

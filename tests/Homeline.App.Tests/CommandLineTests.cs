@@ -24,6 +24,7 @@ public class CommandLineTests
             "--headless", "--seed", "-7", "--data-dir=/tmp/d", "--scene", "2", "--level=12", "--character", "archer",
             "--until", "44.75", "--trace", "-", "--input=in.jsonl", "--screenshot", "a.png@1.5", "--screenshot=b.png@0",
             "--reset-settings", "--autoplay", "--assets", "/a", "--scenes=/s", "--window", "960X540",
+            "--frame-stats", "f.json",
         });
         Assert.True(o.Headless);
         Assert.Equal(-7, o.Seed);
@@ -40,6 +41,7 @@ public class CommandLineTests
         Assert.Equal("/a", o.AssetsDir);
         Assert.Equal("/s", o.ScenesDir);
         Assert.Equal((960, 540), o.WindowSize);
+        Assert.Equal("f.json", o.FrameStatsPath);
     }
 
     [Theory]

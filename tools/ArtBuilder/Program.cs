@@ -48,18 +48,23 @@ Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = int.TryPar
         Directory.CreateDirectory(dump);
         File.WriteAllText(Path.Combine(dump, sprite.Name + ".svg"), svgText);
     }
-    var bmp = SvgRenderer.Render(svgText, sprite.Width, sprite.Height);
-    if (!sprite.FullBleed && SvgRenderer.EdgePixel(bmp) is { } edge)
+    // Drawn in design pixels, rendered at the size the game shows it.
+    var (outW, outH) = sprite.OutputSize;
+    var bmp = SvgRenderer.Render(svgText, outW, outH, sprite.Width, sprite.Height);
+    var rendered = sprite.Rendered(outW, outH);
+    // A reduced picture's antialiased fringe may round onto its outermost pixels: only solid art there counts.
+    if (!sprite.FullBleed && SvgRenderer.EdgePixel(bmp, sprite.OutputScale < 1 ? (byte)96 : (byte)24) is { } edge)
     {
-        problems.Add($"{sprite.Name}: art touches the edge of its {sprite.Width}x{sprite.Height} canvas at {edge.X},{edge.Y}");
+        problems.Add($"{sprite.Name}: art touches the edge of its {outW}x{outH} canvas at {edge.X},{edge.Y}");
     }
     if (sprite.AutoCrop)
     {
         var (cropped, left, top) = SvgRenderer.Crop(bmp);
         bmp.Dispose();
         bmp = cropped;
-        trimmed[sprite.Name] = SpriteTrim.Apply(sprite, left, top, bmp.Width, bmp.Height);
+        rendered = SpriteTrim.Apply(rendered, left, top, bmp.Width, bmp.Height);
     }
+    trimmed[sprite.Name] = rendered;
     sizes[sprite.Name] = PngFile.Write(bmp, Path.Combine(assets, sprite.File));
     bmp.Dispose();
 });

@@ -11,7 +11,8 @@ public sealed class SpriteBook(Manifest manifest, string assets)
 
     public bool Has(string name) => defs.ContainsKey(name);
 
-    public double HeightPx(string name) => defs[name].Height;
+    /// <summary>Height in design pixels (the built picture may be smaller: see <see cref="SpriteDef.OutputScale"/>).</summary>
+    public double HeightPx(string name) => defs[name].Height / defs[name].OutputScale;
 
     private SKBitmap Bitmap(string name)
     {
@@ -33,7 +34,7 @@ public sealed class SpriteBook(Manifest manifest, string assets)
         c.Save();
         c.Translate((float)x, (float)y);
         c.RotateDegrees((float)-rotDeg);
-        c.Scale((float)scale);
+        c.Scale((float)(scale / d.OutputScale));
         using var img = SKImage.FromBitmap(bmp);
         using var paint = new SKPaint { IsAntialias = true };
         c.DrawImage(img, new SKRect((float)-px, (float)-py, (float)(d.Width - px), (float)(d.Height - py)), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
@@ -44,6 +45,7 @@ public sealed class SpriteBook(Manifest manifest, string assets)
     public void DrawNine(SKCanvas c, string name, double x, double y, double w, double h, double scale)
     {
         var d = defs[name];
+        scale /= d.OutputScale;
         var b = d.Border ?? [0, 0, 0, 0];
         var (l, bo, r, t) = (b[0], b[1], b[2], b[3]);
         using var img = SKImage.FromBitmap(Bitmap(name));

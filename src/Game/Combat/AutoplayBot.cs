@@ -231,7 +231,9 @@ public sealed class AutoplayBot : Component, IFrameTick
         foreach (var z in tracks.Keys)
             if (z.IsDestroyed || !z.ActiveInHierarchy || z.Tag != Bullet.ZombieTag) gone.Add(z);
         foreach (var z in gone) tracks.Remove(z);
-        pending.RemoveAll(p => p.Until < now || p.Zombie.IsDestroyed);
+        // A loop, not RemoveAll with a lambda: that would make a closure and a delegate every frame.
+        for (int i = pending.Count - 1; i >= 0; i--)
+            if (pending[i].Until < now || pending[i].Zombie.IsDestroyed) pending.RemoveAt(i);
     }
 
     /// <summary>

@@ -41,7 +41,7 @@ public static class AssetTableWriter
             foreach (var s in CollapseFrames(sprites))
             {
                 var (w, h) = s.Sprite.Size;
-                var unit = s.Sprite.Ppu == Manifest.UiPpu ? "ref px" : "u";
+                var unit = s.Sprite.Ppu <= Manifest.UiPpu ? "ref px" : "u";
                 var border = s.Sprite.Border is { } b ? string.Join(",", b) : "";
                 sb.Append($"| `{s.Label}` | {s.Sprite.Width}×{s.Sprite.Height} | {F(w)}×{F(h)} {unit} | {F(s.Sprite.PivotX)},{F(s.Sprite.PivotY)} | {border} | {s.Sprite.Description} |\n");
             }

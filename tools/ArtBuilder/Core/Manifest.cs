@@ -7,6 +7,19 @@ public sealed class Manifest
     public const double UiPpu = 2;
     public const double BackgroundPpu = 108;
 
+    /// <summary>Reference pixels per world unit: the camera shows 10 units across the 720-pixel height.</summary>
+    public const double ReferencePpu = 72;
+
+    /// <summary>Pixels per unit of world sprites in the built files (design pixels scaled to the reference screen).</summary>
+    public const double BuiltWorldPpu = ReferencePpu;
+
+    /// <summary>
+    /// Output pixels per design pixel for a picture of that many pixels per unit: what it takes to show it pixel for
+    /// pixel in the 1280×720 reference screen. Interface pictures (at most <see cref="UiPpu"/> pixels per reference pixel)
+    /// become one pixel per reference pixel; world pictures <see cref="ReferencePpu"/> pixels per unit.
+    /// </summary>
+    public static double ScaleFor(double ppu) => ppu <= UiPpu ? 1 / ppu : Math.Min(1, ReferencePpu / ppu);
+
     private readonly List<SpriteDef> sprites = [];
     private readonly List<ClipDef> clips = [];
     private readonly HashSet<string> names = [];

@@ -12,7 +12,7 @@ public static class ManifestWriter
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteNumber("defaultPpu", Manifest.WorldPpu);
+            w.WriteNumber("defaultPpu", Manifest.BuiltWorldPpu);
             w.WriteStartObject("sprites");
             foreach (var s in manifest.Sprites)
             {
@@ -22,7 +22,7 @@ public static class ManifestWriter
                 w.WriteNumberValue(Math.Round(s.PivotX, 4));
                 w.WriteNumberValue(Math.Round(s.PivotY, 4));
                 w.WriteEndArray();
-                if (s.Ppu != Manifest.WorldPpu)
+                if (s.Ppu != Manifest.BuiltWorldPpu)
                 {
                     w.WriteNumber("ppu", s.Ppu);
                 }

@@ -6,7 +6,8 @@ namespace Homeline.ArtBuilder.Core;
 /// <summary>Turns an SVG document into a bitmap of its own size.</summary>
 public static class SvgRenderer
 {
-    public static SKBitmap Render(string svgText, int width, int height)
+    /// <param name="designWidth">width of the SVG's own canvas (0: the same as the bitmap's); the drawing is scaled to fit the bitmap.</param>
+    public static SKBitmap Render(string svgText, int width, int height, int designWidth = 0, int designHeight = 0)
     {
         using var svg = new SKSvg();
         svg.FromSvg(svgText);
@@ -15,6 +16,7 @@ public static class SvgRenderer
         canvas.Clear(SKColors.Transparent);
         if (svg.Picture is { } picture)
         {
+            if (designWidth > 0 && designHeight > 0) canvas.Scale(width / (float)designWidth, height / (float)designHeight);
             canvas.DrawPicture(picture);
         }
         canvas.Flush();

@@ -8,7 +8,8 @@ public sealed partial class BuiltAssetsTests(BuiltAssets built) : IClassFixture<
     [Fact]
     public void Every_sprite_points_at_a_png_and_its_pivot_and_border_fit_inside_it()
     {
-        Assert.Equal(128, built.DefaultPpu);
+        // World pictures are built at the reference screen's 72 pixels per unit.
+        Assert.Equal(72, built.DefaultPpu);
         var problems = new List<string>();
         foreach (var (name, s) in built.Sprites)
         {
@@ -148,9 +149,17 @@ public sealed partial class BuiltAssetsTests(BuiltAssets built) : IClassFixture<
         Assert.NotNull(built.Sprites[name].Border);
 
     [Fact]
-    public void Interface_sprites_are_rendered_at_twice_the_reference_size()
+    public void Interface_sprites_are_rendered_at_the_reference_size_unless_drawn_larger()
     {
-        Assert.All(built.Sprites.Where(kv => kv.Key.StartsWith("ui_", StringComparison.Ordinal)), kv => Assert.Equal(2, kv.Value.Ppu));
+        // Pulsing round buttons and the tutorial ring (scaled up by its steps) keep twice the pixels.
+        static bool drawnLarger(string name) => name.StartsWith("ui_btn_round_", StringComparison.Ordinal) || name == "ui_tutorial_ring";
+        Assert.All(built.Sprites.Where(kv => kv.Key.StartsWith("ui_", StringComparison.Ordinal)), kv => Assert.Equal(drawnLarger(kv.Key) ? 2 : 1, kv.Value.Ppu));
+        var (dw, dh) = built.PngSize(built.Sprites["ui_transition_left"].File);
+        Assert.Equal((640, 720), (dw, dh));
+        foreach (var bg in new[] { "bg_title", "bg_selection", "bg_battle_day" })
+        {
+            Assert.Equal((1280, 720), built.PngSize(built.Sprites[bg].File));
+        }
         var (w, h) = built.PngSize(built.Sprites["fx_frost_overlay"].File);
         Assert.Equal((1280, 720), ((int)(w / built.Sprites["fx_frost_overlay"].Ppu), (int)(h / built.Sprites["fx_frost_overlay"].Ppu)));
     }

@@ -51,12 +51,30 @@ public sealed class ToolTests
         Assert.Single(m.Clips);
     }
 
+    [Theory]
+    [InlineData(Manifest.WorldPpu, null, 0.5625, 72)]
+    [InlineData(Manifest.BackgroundPpu, null, 2.0 / 3, 72)]
+    [InlineData(Manifest.UiPpu, null, 0.5, 1)]
+    [InlineData(Manifest.UiPpu, 1.0, 1, 2)]
+    public void Pictures_are_built_at_the_size_the_reference_screen_shows_them(double ppu, double? scale, double expectedScale, double builtPpu)
+    {
+        var design = new SpriteDef("thing", "g", 1920, 1080, 0.25, 0.75, _ => { }, "", ppu, [40, 0, 40, 0], Scale: scale);
+        Assert.Equal(expectedScale, design.OutputScale, 6);
+        var (w, h) = design.OutputSize;
+        var built = design.Rendered(w, h);
+        Assert.Equal(builtPpu, built.Ppu, 6);
+        // the same size in the game, the same pivot, the border scaled with the picture
+        Assert.Equal(design.Size.W, built.Size.W, 1);
+        Assert.Equal((0.25, 0.75), (built.PivotX, built.PivotY));
+        Assert.Equal((int)Math.Round(40 * expectedScale), built.Border![0]);
+    }
+
     [Fact]
     public void The_json_leaves_out_the_default_ppu_and_keeps_borders_and_events()
     {
         var m = new Manifest();
-        m.Add(new SpriteDef("world_thing", "g", 4, 4, 0.5, 0, _ => { }, ""));
-        m.Add(new SpriteDef("ui_thing", "ui", 8, 8, 0, 0.5, _ => { }, "", Manifest.UiPpu, [2, 2, 2, 2]));
+        m.Add(new SpriteDef("world_thing", "g", 16, 16, 0.5, 0, _ => { }, "").Rendered(9, 9));
+        m.Add(new SpriteDef("ui_thing", "ui", 8, 8, 0, 0.5, _ => { }, "", Manifest.UiPpu, [2, 2, 2, 2]).Rendered(4, 4));
         m.Add(new ClipDef("c", 16, false, ["world_thing", "world_thing"], "", [new ClipEvent(1, "shootNow")]));
         var dir = Directory.CreateTempSubdirectory();
         try
@@ -71,7 +89,8 @@ public sealed class ToolTests
             Assert.False(world.TryGetProperty("ppu", out _));
             Assert.False(world.TryGetProperty("border", out _));
             var ui = sprites.RootElement.GetProperty("sprites").GetProperty("ui_thing");
-            Assert.Equal(2, ui.GetProperty("ppu").GetDouble());
+            Assert.Equal(1, ui.GetProperty("ppu").GetDouble());
+            Assert.Equal(1, ui.GetProperty("border")[0].GetInt32());
             Assert.Equal(4, ui.GetProperty("border").GetArrayLength());
             Assert.Equal(0.5, ui.GetProperty("pivot")[1].GetDouble());
             using var clips = JsonDocument.Parse(File.ReadAllText(cp));

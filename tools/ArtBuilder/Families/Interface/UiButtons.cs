@@ -10,6 +10,9 @@ public static class UiButtons
         ("green", Palette.UiGreen), ("blue", Palette.UiBlue), ("orange", Palette.UiOrange), ("red", Palette.UiRed), ("purple", Palette.UiPurple),
     ];
 
+    /// <summary>Round buttons pulse past their size (the selection screen's play button): they keep their design pixels.</summary>
+    private const double DrawnLarger = 1;
+
     /// <summary>Round buttons: name, glyph, colour, what it is for.</summary>
     public static readonly (string Name, string Glyph, Rgb Color, string What)[] Round =
     [
@@ -57,7 +60,7 @@ public static class UiButtons
             {
                 UiKit.RoundButton(svg, 68, 64, 58, c);
                 Glyphs.Draw(svg, glyph, 68, 62, 64);
-            }, py: 0.5);
+            }, py: 0.5, scale: DrawnLarger);
         }
         foreach (var glyph in Glyphs.Names)
         {

@@ -67,12 +67,13 @@ public static class UiPanels
         });
 
         UiFamily.Add(m, "ui_tutorial_hand", 160, 204, "Pointing hand for tutorial steps (fingertip at the pivot)", Hand, px: 0.3, py: 0.95);
+        // Tutorial steps scale the ring past its size: it keeps its design pixels.
         UiFamily.Add(m, "ui_tutorial_ring", 256, 256, "Glowing ring around the highlighted area of a tutorial step", svg =>
         {
             var g = svg.Radial(128, 128, 126, (0.7, Palette.FireYellow, 0), (0.86, Palette.FireYellow, 0.8), (1, Palette.FireYellow, 0));
             svg.FillUrl(P.Circle(128, 128, 126), g);
             svg.Stroke(P.Circle(128, 128, 104), Palette.White, 6);
-        }, fullBleed: true);
+        }, fullBleed: true, scale: 1);
         UiFamily.Add(m, "ui_selected_glow", 256, 96, "Glow on the ground under the player's own shooter", svg =>
         {
             for (int i = 0; i < 6; i++) svg.Fill(P.Ellipse(128, 48, 124 - i * 14, 44 - i * 5), Palette.FireYellow, 0.22);
