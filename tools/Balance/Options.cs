@@ -31,6 +31,7 @@ public sealed class Options
           Balance campaign [--seeds 1,2,3] [--tries 3] [--levels 1-20]              levels in order, buying upgrades with the coins
           Balance report   [--out docs/balance.md]                                  all of the above, written as markdown
           Balance trace    --levels N --seeds S [--up ...] [--out FILE]             one battle's whole trace (JSON Lines)
+          Balance free     [--seeds 1,2,3] [--up 000/000/000 ...]                   free-mode runs: the wave each team reaches
           Balance runs     --file JOBS                                              battles listed one a line: "level seed upgrades [idle]"
 
         Upgrade levels are gun, bullet and reload per shooter: gunman/archer/bomber, e.g. 320/100/000.

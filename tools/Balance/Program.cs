@@ -26,6 +26,16 @@ if (options.Command == "trace")
     Console.WriteLine(Report.Detail(new[] { result }));
     return 0;
 }
+if (options.Command == "free")
+{
+    // Free-mode runs with the autoplay bot: how far each team gets.
+    var teams = args.Contains("--up") ? options.Upgrades : FreeRun.Teams.Select(t => t.Upgrades).ToList();
+    var freeStarted = DateTime.UtcNow;
+    var results = FreeRun.PlayAll(options.Assets, options.Scenes, options.Seeds, teams);
+    Console.WriteLine(FreeRun.Report(results));
+    Console.Error.WriteLine($"done in {(DateTime.UtcNow - freeStarted).TotalSeconds:0.0} s");
+    return 0;
+}
 if (options.Command is "help" or "--help")
 {
     Console.WriteLine(Options.Usage);
