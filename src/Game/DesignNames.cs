@@ -19,3 +19,5 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Frontend._1MainMenu.forLoadingScene~System.Collections.Generic.IEnumerator{Homeline.Platform.Core.Wait}", Justification = "routine started by name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Services.MobAdsNetwork.showBanner", Justification = "called by the loader")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Services.MobAdsNetwork.ShowRewardedAd(System.Action,System.Action)", Justification = "the callbacks' names")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Services.LeaderBoardController.internetNotAvailable", Justification = "the no-internet answer of the sign-in")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Services.LeaderBoardController.SubmitScoreGooglePlay(System.Single,System.String,System.Action)", Justification = "the callback's name")]

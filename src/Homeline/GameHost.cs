@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using Homeline.Game;
+using Homeline.Game.Services;
 using Homeline.Platform.Assets;
 using Homeline.Platform.Core;
 using Homeline.Platform.Desktop;
@@ -363,6 +364,7 @@ public sealed class GameHost : IDisposable
         var (_, openedStore) = storage.GetAwaiter().GetResult();
         // A replay plays on the saved progress it began with, in memory: the player's own progress is not touched.
         e.Prefs = replay != null ? InMemoryPreferenceStore.From(replay.Header.Prefs) : openedStore;
+        if (replay == null) OpenLocalBoard(e);
         StartupTimer.Mark("saved progress");
         e.Scenes.LoadNow(options.Scene);
         raylibDevice?.Prefetch(SceneTextures(e));
@@ -388,6 +390,22 @@ public sealed class GameHost : IDisposable
         foreach (var image in images)
             if (image.Sprite != null) found.Add(image.Sprite.Texture);
         return found;
+    }
+
+    /// <summary>
+    /// The leaderboard of this machine, in the progress database of the data folder (a replay keeps the in-memory one,
+    /// so it never writes the board). A board that cannot be opened leaves the in-memory one, with a line in the log.
+    /// </summary>
+    private void OpenLocalBoard(Engine e)
+    {
+        try
+        {
+            LeaderBoardController.Client = new LocalBoardClient(LocalBoard.Open(dataDir), Environment.UserName);
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException ex)
+        {
+            e.Log("The leaderboard of this machine cannot be opened (" + ex.Message + "); scores of this run are kept in memory only.");
+        }
     }
 
     private (AppSettings, SqlitePreferenceStore) OpenStorage(ILogSink log)

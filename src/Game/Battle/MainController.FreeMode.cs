@@ -97,7 +97,8 @@ public sealed partial class MainController
 
         phase = RunPhase.Defeated;
         int w = WaveNumber + 1;
-        Events.Ended(RunResult.FreeModeEnd);
+        Events.Ended(RunResult.FreeModeEnd); // "TotalScore" is the run's score from here
+        Services.LeaderBoardController.Instance?.SubmitScoresAllGooglePlay();
         var popup = LevelComplete?.GetComponent<Popup>();
         if (popup != null)
         {

@@ -20,9 +20,10 @@ public static class Screens
     public const string NoInternet = "popup_nointernet";
     public const string Loading = "loading";
     public const string Tutorial = "tutorial";
+    public const string Leaderboard = "leaderboard";
 
     /// <summary>Every layout the game builds; a layout file that is not one of them is a mistake.</summary>
-    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial };
+    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Leaderboard };
 
     public static readonly ScreenBinding MainMenu = ScreenBinding.Except(Title, typeof(_1MainMenu));
     public static readonly ScreenBinding MenuExtras = ScreenBinding.Except(Title, typeof(MenuSceneBuilder.Widgets));
@@ -37,9 +38,14 @@ public static class Screens
     public static readonly ScreenBinding TutorialBubble = ScreenBinding.Except(Tutorial, typeof(Frontend.Tutorial),
         nameof(Frontend.Tutorial.MaskToMove), nameof(Frontend.Tutorial.BGImage), nameof(Frontend.Tutorial.Bubble));
 
+    public static readonly ScreenBinding LeaderboardNotices = ScreenBinding.Except(Leaderboard, typeof(Services.LeaderBoardController));
+    public static readonly ScreenBinding LocalBoard = ScreenBinding.Except(Leaderboard, typeof(Services.LocalBoardScreen));
+    public static readonly ScreenBinding LeaderboardButton = ScreenBinding.Except(Leaderboard, typeof(LeaderboardBuilder.Widgets));
+
     public static readonly ScreenBinding[] Bindings =
     {
         MainMenu, MenuExtras, HudPieces, CompletePopup, CompleteTexts, FailPopup, WatchAdPopup, Loader, Doors, TutorialBubble,
+        LeaderboardNotices, LocalBoard, LeaderboardButton,
     };
 
     /// <summary>

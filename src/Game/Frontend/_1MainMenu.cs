@@ -66,7 +66,14 @@ public sealed class _1MainMenu : Component, IFrameTick
         Bind(NoBtn, NoBtnPress);
 
         if (PlayBtn != null) Engine.Tweens.LocalMoveY(PlayBtn.SceneObject, PlayBobY, PlayBobTime).SetLoops(-1, LoopType.Yoyo);
-        // The leaderboard's overlay and its once-per-run sign-in join the menu with the games service.
+        // The leaderboard: its overlay while signed in, else the sign-in, once per run.
+        var board = LeaderBoardController.Instance;
+        if (LeaderBoardController.playServicesLogined) board?.ShowOverlay(true);
+        else if (board != null && board.InternetReachable && !game.forLeaderBoard)
+        {
+            game.forLeaderBoard = true;
+            board.LoginBuutonCall();
+        }
     }
 
     public void Tick()
@@ -150,6 +157,7 @@ public sealed class _1MainMenu : Component, IFrameTick
         yield return Wait.Seconds(PlayDelay);
         GameManager.Instance.ForUI = false;
         Engine.Tweens.KillAll();
+        LeaderBoardController.Instance?.ShowOverlay(false);
         Loading.instance?.LoadingScene(SelectionScene);
     }
 

@@ -25,6 +25,19 @@ public static class ClickableNames
     public const string MainMenuBtn = "MainMenuBtn";
     public const string VideoAdBtn = "VideoAdBtn";
 
+    // the leaderboard (over every scene once signed in) and the local board's profile chooser
+    public const string showLeaderBoardPopUpButton = "showLeaderBoardPopUpButton";
+    public const string CloseLeaderBoardBtn = "CloseLeaderBoardBtn";
+    public const string SwitchProfileBtn = "SwitchProfileBtn";
+    public const string CreateProfileBtn = "CreateProfileBtn";
+    public const string ProfileCancelBtn = "ProfileCancelBtn";
+
+    /// <summary>How many profiles the chooser lists (the oldest first).</summary>
+    public const int ProfileButtons = 6;
+
+    /// <summary>The chooser's button of the n-th profile (1 to 6): "Profile2".</summary>
+    public static string Profile(int n) => "Profile" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Level n's button on the level grid (1 to 20), named like its unlock key: "Level7".</summary>
     public static string Level(int n) => saved_progress.LevelKey(n);
 
@@ -32,5 +45,6 @@ public static class ClickableNames
     public static IReadOnlyList<string> Fixed { get; } = new[]
     {
         PlayBtn, PolicyBtn, PolicyOkBtn, RateusBtn, WebsiteBtn, YesBtn, NoBtn, NextBtn, RetryBtn, MainMenuBtn, VideoAdBtn,
+        showLeaderBoardPopUpButton, CloseLeaderBoardBtn, SwitchProfileBtn, CreateProfileBtn, ProfileCancelBtn,
     };
 }

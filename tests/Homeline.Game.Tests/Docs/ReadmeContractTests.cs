@@ -72,7 +72,8 @@ public class ReadmeContractTests
     public void The_clickable_names_table_is_the_catalogue_and_every_name_is_a_button_of_a_screen()
     {
         var documented = TableAfter("### Input scripts").SelectMany(cells => Ticked(cells[0])).ToList();
-        var declared = ClickableNames.Fixed.Append(ClickableNames.Level(1)).Append(ClickableNames.Level(saved_progress.LevelCount));
+        var declared = ClickableNames.Fixed.Append(ClickableNames.Level(1)).Append(ClickableNames.Level(saved_progress.LevelCount))
+            .Append(ClickableNames.Profile(1)).Append(ClickableNames.Profile(ClickableNames.ProfileButtons));
         Assert.Equal(declared.Order(), documented.Order());
 
         var buttons = new HashSet<string>();
@@ -80,6 +81,7 @@ public class ReadmeContractTests
             CollectButtons(JsonDocument.Parse(File.ReadAllText(file)).RootElement, buttons);
         var missing = ClickableNames.Fixed
             .Concat(Enumerable.Range(1, saved_progress.LevelCount).Select(ClickableNames.Level))
+            .Concat(Enumerable.Range(1, ClickableNames.ProfileButtons).Select(ClickableNames.Profile))
             .Where(n => !buttons.Contains(n));
         Assert.Empty(missing);
     }
