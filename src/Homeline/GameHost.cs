@@ -33,6 +33,8 @@ public sealed class GameHost : IDisposable
     private PlatformLog? log;
     private StreamTraceSink? traceSink;
     private SqlitePreferenceStore? store;
+    private List<(string Key, PreferenceType Type, int Bits)>? prefsAtStart;
+    private LocalBoard? localBoard;
     private Engine? engine;
     private RaylibWindow? window;
     private RaylibGraphicsDevice? raylibDevice;
@@ -265,7 +267,7 @@ public sealed class GameHost : IDisposable
             Character = options.Character,
             Autoplay = options.Autoplay,
             Step = steppedClock == null ? HeadlessFrame : null,
-            Prefs = store?.Snapshot() ?? new List<(string, PreferenceType, int)>(),
+            Prefs = prefsAtStart ?? store?.Snapshot() ?? new List<(string, PreferenceType, int)>(),
         };
         recorder = new ReplayRecorder(e, e.Input.Source, steppedClock, start, dataDir);
         if (e.Input.Source is ScriptedPlayer player) player.Clicked = recorder.OnScriptClick;
@@ -365,6 +367,9 @@ public sealed class GameHost : IDisposable
         // A replay plays on the saved progress it began with, in memory: the player's own progress is not touched.
         e.Prefs = replay != null ? InMemoryPreferenceStore.From(replay.Header.Prefs) : openedStore;
         if (replay == null) OpenLocalBoard(e);
+        else LeaderBoardController.Client = new LocalBoardClient(LocalBoard.InMemory(), Environment.UserName);
+        // What a replay starts from: the progress before the first scene is built (its components may write at creation).
+        prefsAtStart = openedStore.Snapshot();
         StartupTimer.Mark("saved progress");
         e.Scenes.LoadNow(options.Scene);
         raylibDevice?.Prefetch(SceneTextures(e));
@@ -393,14 +398,15 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// The leaderboard of this machine, in the progress database of the data folder (a replay keeps the in-memory one,
-    /// so it never writes the board). A board that cannot be opened leaves the in-memory one, with a line in the log.
+    /// The leaderboard of this machine, in the progress database of the data folder (a replay gets an empty one in
+    /// memory with the desktop user's profile, so it never writes the board). A board that cannot be opened leaves the in-memory one, with a line in the log.
     /// </summary>
     private void OpenLocalBoard(Engine e)
     {
         try
         {
-            LeaderBoardController.Client = new LocalBoardClient(LocalBoard.Open(dataDir), Environment.UserName);
+            localBoard = LocalBoard.Open(dataDir);
+            LeaderBoardController.Client = new LocalBoardClient(localBoard, Environment.UserName);
         }
         catch (Microsoft.Data.Sqlite.SqliteException ex)
         {
@@ -590,6 +596,8 @@ public sealed class GameHost : IDisposable
         Close(audio);
         Close(raylibDevice);
         Close(window);
+        Close(localBoard);
+        localBoard = null;
         Close(store);
         if (store is { UnsavedKeys.Count: > 0 } unsavedStore) unwritten.Add(UnsavedLine(unsavedStore));
         Close(traceSink);

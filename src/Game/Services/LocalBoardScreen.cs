@@ -18,6 +18,9 @@ public sealed class LocalBoardScreen : Component, IFrameTick
 {
     public const int TopRows = 10;
 
+    /// <summary>How many other profiles the leaderboard names (the rest are counted).</summary>
+    public const int OthersListed = 8;
+
     public SceneObject? ProfilePanel;
     [Widget("Profile1", "Profile2", "Profile3", "Profile4", "Profile5", "Profile6")]
     public Button[] Profiles = Array.Empty<Button>();
@@ -100,7 +103,8 @@ public sealed class LocalBoardScreen : Component, IFrameTick
                 ? $"{profile}: rank {Num(e.Rank)}, best {Num(e.Score)}"
                 : $"{profile}: no free-mode run yet";
         if (OtherProfiles != null)
-            OtherProfiles.Text = others.Count == 0 ? "No other profiles on this machine." : "Other profiles: " + string.Join(", ", others);
+            OtherProfiles.Text = others.Count == 0 ? "No other profiles on this machine."
+                : "Other profiles: " + string.Join(", ", others.Take(OthersListed)) + (others.Count > OthersListed ? $" and {Num(others.Count - OthersListed)} more" : "");
         Open(BoardPanel);
     }
 
@@ -125,6 +129,8 @@ public sealed class LocalBoardScreen : Component, IFrameTick
     /// <summary>Typing in the chooser: letters, digits, space and minus add, backspace removes, enter creates.</summary>
     public void Tick()
     {
+        // The panels own the screen while they show, whatever a scene's start did with the lock meanwhile.
+        if (lockedUi && (ChoosingProfile || ShowingBoard)) GameManager.Instance.ForUI = true;
         if (!ChoosingProfile) return;
         foreach (var e in Engine.Input.Events)
         {
@@ -184,11 +190,8 @@ public sealed class LocalBoardScreen : Component, IFrameTick
     private void Open(SceneObject? panel)
     {
         if (panel == null) return;
-        if (!lockedUi && !GameManager.Instance.ForUI)
-        {
-            GameManager.Instance.ForUI = true;
-            lockedUi = true;
-        }
+        GameManager.Instance.ForUI = true;
+        lockedUi = true;
         panel.SetActive(true);
         Engine.Trace.Emit(TraceEvents.Popup, panel.Name, true);
     }
