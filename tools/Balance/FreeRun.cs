@@ -31,26 +31,8 @@ public static class FreeRun
 
     public static FreeResult Play(string assetsDir, string scenesDir, AssetLibrary assets, int seed, string upgrades, double maxSeconds = MaxSeconds)
     {
-        var team = TeamLevels.Parse(upgrades);
-        var engine = new Engine(new EngineOptions { Clock = new FixedStepClock(), Seed = seed });
-        var store = new InMemoryPreferenceStore();
-        store.SetInt("Tutorial1", 1);
-        store.SetInt("MaxUnlockLevel", 20);
-        for (int c = 0; c < TeamLevels.Characters; c++)
-            for (int k = 0; k < TeamLevels.Kinds; k++)
-                store.SetInt(TeamLevels.Key(c, k), team[c, k]);
-        engine.Prefs = store;
-        engine.UI.Fonts.AssetsRoot = assetsDir;
-        GameBootstrap.RegisterScenes(engine, new GameStartOptions
-        {
-            Scene = 3,
-            Character = 0,
-            Autoplay = true,
-            AssetsDir = assetsDir,
-            ScenesDir = scenesDir,
-            Assets = assets,
-        });
-        engine.Scenes.LoadNow(3);
+        var engine = HeadlessBattle.Start(assetsDir, scenesDir, assets, seed, upgrades, scene: 3, level: null, autoplay: true,
+            store => store.SetInt("MaxUnlockLevel", 20));
         var controller = MainController.instance ?? throw new InvalidOperationException("the free battle scene has no battle controller");
         bool ended = true;
         try

@@ -30,29 +30,8 @@ public sealed class HeadlessBattle
 
     public RunResult Play(RunJob job, ITraceSink? trace = null)
     {
-        var team = TeamLevels.Parse(job.Upgrades);
-        var engine = new Engine(new EngineOptions { Clock = new FixedStepClock(), Seed = job.Seed });
         var tally = new HitTally();
-        engine.Trace.AddSink(tally);
-        if (trace != null) engine.Trace.AddSink(trace);
-        var store = new InMemoryPreferenceStore();
-        store.SetInt("Tutorial1", 1);
-        for (int c = 0; c < TeamLevels.Characters; c++)
-            for (int k = 0; k < TeamLevels.Kinds; k++)
-                store.SetInt(TeamLevels.Key(c, k), team[c, k]);
-        engine.Prefs = store;
-        engine.UI.Fonts.AssetsRoot = assetsDir;
-        GameBootstrap.RegisterScenes(engine, new GameStartOptions
-        {
-            Scene = 2,
-            Level = job.Level,
-            Character = 0,
-            Autoplay = job.Autoplay,
-            AssetsDir = assetsDir,
-            ScenesDir = scenesDir,
-            Assets = assets,
-        });
-        engine.Scenes.LoadNow(2);
+        var engine = Start(assetsDir, scenesDir, assets, job.Seed, job.Upgrades, scene: 2, job.Level, job.Autoplay, store => { }, tally, trace);
         var controller = MainController.instance ?? throw new InvalidOperationException("the battle scene has no battle controller");
 
         string result;
@@ -85,6 +64,39 @@ public sealed class HeadlessBattle
             bot?.Clicks ?? 0,
             tally.DamageBy.ToDictionary(p => p.Key, p => MathF.Round(p.Value)),
             new Dictionary<string, int>(tally.ShotsBy));
+    }
+
+    /// <summary>
+    /// A new engine with the game's scenes, the first tutorial seen and the team's upgrade levels in an in-memory store,
+    /// with scene <paramref name="scene"/> loaded; <paramref name="prefs"/> may add to the store first.
+    /// </summary>
+    public static Engine Start(string assetsDir, string scenesDir, AssetLibrary assets, int seed, string upgrades, int scene, int? level,
+        bool autoplay, Action<InMemoryPreferenceStore> prefs, params ITraceSink?[] sinks)
+    {
+        var team = TeamLevels.Parse(upgrades);
+        var engine = new Engine(new EngineOptions { Clock = new FixedStepClock(), Seed = seed });
+        foreach (var sink in sinks)
+            if (sink != null) engine.Trace.AddSink(sink);
+        var store = new InMemoryPreferenceStore();
+        store.SetInt("Tutorial1", 1);
+        for (int c = 0; c < TeamLevels.Characters; c++)
+            for (int k = 0; k < TeamLevels.Kinds; k++)
+                store.SetInt(TeamLevels.Key(c, k), team[c, k]);
+        prefs(store);
+        engine.Prefs = store;
+        engine.UI.Fonts.AssetsRoot = assetsDir;
+        GameBootstrap.RegisterScenes(engine, new GameStartOptions
+        {
+            Scene = scene,
+            Level = level,
+            Character = 0,
+            Autoplay = autoplay,
+            AssetsDir = assetsDir,
+            ScenesDir = scenesDir,
+            Assets = assets,
+        });
+        engine.Scenes.LoadNow(scene);
+        return engine;
     }
 
     /// <summary>The result popup's star index from the lives left: 15 → 2, 8 to 14 → 1, fewer → 0.</summary>
