@@ -167,6 +167,23 @@ public class LeaderBoardTests
     }
 
     [Fact]
+    public void The_overlay_with_the_leaderboard_button_goes_with_the_menu_and_comes_back_with_it()
+    {
+        var (game, _) = Menu();
+        game.Step();
+        var overlay = game.Engine.FindIncludingInactive("leaderBoredMainObject")!;
+        var button = game.Engine.FindIncludingInactive("showLeaderBoardPopUpButton")!;
+        Assert.True(button.ActiveInHierarchy);
+        game.Click("PlayBtn");
+        game.RunUntil(() => game.Scene() == 1, 10);
+        Assert.False(overlay.ActiveSelf);
+        Assert.False(button.ActiveInHierarchy);
+        game.Engine.Scenes.LoadNow(0);
+        game.Step(2);
+        Assert.True(button.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_controller_survives_scene_loads_and_the_copy_a_reloaded_menu_brings_is_discarded()
     {
         var (game, client) = Menu(accept: false);
