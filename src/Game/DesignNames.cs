@@ -28,3 +28,5 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Frontend.SettingPopup.settingPanelOpen", Justification = "the settings panel's handler")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Frontend.SettingPopup.settingPanelClose", Justification = "the settings panel's handler")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Frontend.SettingPopup.waitingforSound", Justification = "delayed call by name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Services.LeaderBoardController.internetNotAvailable", Justification = "the no-internet answer of the sign-in")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Services.LeaderBoardController.SubmitScoreGooglePlay(System.Single,System.String,System.Action)", Justification = "the callback's name")]

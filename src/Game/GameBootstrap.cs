@@ -20,6 +20,8 @@ public static class GameBootstrap
         var data = Screens.LoadChecked(options.ScenesDir, options.Assets);
         var content = new GameContent(options.Assets, data, options);
         AppLinks.Opener = options.OpenAddress;
+        // The board of this machine, in memory until the host opens the one of its data folder.
+        LeaderBoardController.Client ??= new LocalBoardClient(Platform.Storage.LocalBoard.InMemory());
         engine.Renderer.Layers = new SortingLayers(data.SortingLayers);
         if (options.Level is int level)
         {

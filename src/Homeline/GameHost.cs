@@ -3,6 +3,7 @@ using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using Homeline.Game;
 using Homeline.Game.Frontend;
+using Homeline.Game.Services;
 using Homeline.Platform.Assets;
 using Homeline.Platform.Core;
 using Homeline.Platform.Desktop;
@@ -33,6 +34,8 @@ public sealed class GameHost : IDisposable
     private PlatformLog? log;
     private StreamTraceSink? traceSink;
     private SqlitePreferenceStore? store;
+    private List<(string Key, PreferenceType Type, int Bits)>? prefsAtStart;
+    private LocalBoard? localBoard;
     private Engine? engine;
     private RaylibWindow? window;
     private RaylibGraphicsDevice? raylibDevice;
@@ -270,7 +273,7 @@ public sealed class GameHost : IDisposable
             Character = options.Character,
             Autoplay = options.Autoplay,
             Step = steppedClock == null ? HeadlessFrame : null,
-            Prefs = store?.Snapshot() ?? new List<(string, PreferenceType, int)>(),
+            Prefs = prefsAtStart ?? store?.Snapshot() ?? new List<(string, PreferenceType, int)>(),
         };
         recorder = new ReplayRecorder(e, e.Input.Source, steppedClock, start, dataDir);
         if (e.Input.Source is ScriptedPlayer player) player.Clicked = recorder.OnScriptClick;
@@ -373,6 +376,10 @@ public sealed class GameHost : IDisposable
         // The settings panel changes the same settings the host reads, and saves them as F11 and F3 do.
         var settingsLog = new EngineLog(e);
         DesktopSettings.Current = new DesktopSettings(loadedSettings, s => s.Save(dataDir, settingsLog));
+        if (replay == null) OpenLocalBoard(e);
+        else LeaderBoardController.Client = new LocalBoardClient(LocalBoard.InMemory(), Environment.UserName);
+        // What a replay starts from: the progress before the first scene is built (its components may write at creation).
+        prefsAtStart = openedStore.Snapshot();
         StartupTimer.Mark("saved progress");
         // Each scene's pictures are readied while the loading doors are shut, and the last scene's released.
         if (raylibDevice != null) e.Scenes.Loaded += _ => raylibDevice.KeepOnly(Platform.Rendering.SceneTextures.Collect(e));
@@ -400,6 +407,23 @@ public sealed class GameHost : IDisposable
         foreach (var image in images)
             if (image.Sprite != null) found.Add(image.Sprite.Texture);
         return found;
+    }
+
+    /// <summary>
+    /// The leaderboard of this machine, in the progress database of the data folder (a replay gets an empty one in
+    /// memory with the desktop user's profile, so it never writes the board). A board that cannot be opened leaves the in-memory one, with a line in the log.
+    /// </summary>
+    private void OpenLocalBoard(Engine e)
+    {
+        try
+        {
+            localBoard = LocalBoard.Open(dataDir);
+            LeaderBoardController.Client = new LocalBoardClient(localBoard, Environment.UserName);
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException ex)
+        {
+            e.Log("The leaderboard of this machine cannot be opened (" + ex.Message + "); scores of this run are kept in memory only.");
+        }
     }
 
     private (AppSettings, SqlitePreferenceStore) OpenStorage(ILogSink log)
@@ -610,6 +634,8 @@ public sealed class GameHost : IDisposable
         Close(audio);
         Close(raylibDevice);
         Close(window);
+        Close(localBoard);
+        localBoard = null;
         Close(store);
         if (store is { UnsavedKeys.Count: > 0 } unsavedStore) unwritten.Add(UnsavedLine(unsavedStore));
         Close(traceSink);

@@ -31,31 +31,14 @@ public sealed class HeadlessBattle
 
     public RunResult Play(RunJob job, ITraceSink? trace = null)
     {
-        var team = TeamLevels.Parse(job.Upgrades);
-        var engine = new Engine(new EngineOptions { Clock = new FixedStepClock(), Seed = job.Seed });
         var tally = new HitTally();
-        engine.Trace.AddSink(tally);
-        if (trace != null) engine.Trace.AddSink(trace);
-        var store = new InMemoryPreferenceStore();
-        // The battle's tutorials (the first zombie's and the four power-ups') count as seen.
-        for (int n = 1; n <= 5; n++) store.SetInt("Tutorial" + n, 1);
-        foreach (var key in PowerKeys()) store.SetInt(key, job.PowerLevel);
-        for (int c = 0; c < TeamLevels.Characters; c++)
-            for (int k = 0; k < TeamLevels.Kinds; k++)
-                store.SetInt(TeamLevels.Key(c, k), team[c, k]);
-        engine.Prefs = store;
-        engine.UI.Fonts.AssetsRoot = assetsDir;
-        GameBootstrap.RegisterScenes(engine, new GameStartOptions
+        var powers = PowerKeys();
+        var engine = Start(assetsDir, scenesDir, assets, job.Seed, job.Upgrades, scene: 2, job.Level, job.Autoplay, store =>
         {
-            Scene = 2,
-            Level = job.Level,
-            Character = 0,
-            Autoplay = job.Autoplay,
-            AssetsDir = assetsDir,
-            ScenesDir = scenesDir,
-            Assets = assets,
-        });
-        engine.Scenes.LoadNow(2);
+            // The battle's tutorials (the first zombie's and the four power-ups') count as seen.
+            for (int n = 1; n <= 5; n++) store.SetInt("Tutorial" + n, 1);
+            foreach (var key in powers) store.SetInt(key, job.PowerLevel);
+        }, tally, trace);
         var controller = MainController.instance ?? throw new InvalidOperationException("the battle scene has no battle controller");
         var autoplayBot = engine.FindComponent<AutoplayBot>();
         if (autoplayBot != null) autoplayBot.UsePowerUps = job.Powers;
@@ -103,6 +86,39 @@ public sealed class HeadlessBattle
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(scenesDir, PowerData.File)));
         powerKeys = doc.RootElement.GetProperty("powers").EnumerateArray().Select(p => p.GetProperty("NameOfPower").GetString()!).ToList();
         return powerKeys;
+    }
+
+    /// <summary>
+    /// A new engine with the game's scenes, the first tutorial seen and the team's upgrade levels in an in-memory store,
+    /// with scene <paramref name="scene"/> loaded; <paramref name="prefs"/> may add to the store first.
+    /// </summary>
+    public static Engine Start(string assetsDir, string scenesDir, AssetLibrary assets, int seed, string upgrades, int scene, int? level,
+        bool autoplay, Action<InMemoryPreferenceStore> prefs, params ITraceSink?[] sinks)
+    {
+        var team = TeamLevels.Parse(upgrades);
+        var engine = new Engine(new EngineOptions { Clock = new FixedStepClock(), Seed = seed });
+        foreach (var sink in sinks)
+            if (sink != null) engine.Trace.AddSink(sink);
+        var store = new InMemoryPreferenceStore();
+        store.SetInt("Tutorial1", 1);
+        for (int c = 0; c < TeamLevels.Characters; c++)
+            for (int k = 0; k < TeamLevels.Kinds; k++)
+                store.SetInt(TeamLevels.Key(c, k), team[c, k]);
+        prefs(store);
+        engine.Prefs = store;
+        engine.UI.Fonts.AssetsRoot = assetsDir;
+        GameBootstrap.RegisterScenes(engine, new GameStartOptions
+        {
+            Scene = scene,
+            Level = level,
+            Character = 0,
+            Autoplay = autoplay,
+            AssetsDir = assetsDir,
+            ScenesDir = scenesDir,
+            Assets = assets,
+        });
+        engine.Scenes.LoadNow(scene);
+        return engine;
     }
 
     /// <summary>The result popup's star index from the lives left: 15 → 2, 8 to 14 → 1, fewer → 0.</summary>

@@ -32,6 +32,7 @@ public sealed class Options
           Balance report   [--out docs/balance.md]                                  all of the above, written as markdown
           Balance afford                                                            no battles: coins, stars and prices level by level
           Balance trace    --levels N --seeds S [--up ...] [--out FILE]             one battle's whole trace (JSON Lines)
+          Balance free     [--seeds 1,2,3] [--up 000/000/000 ...]                   free-mode runs: the wave each team reaches
           Balance runs     --file JOBS                                              battles listed one a line: "level seed upgrades [idle]"
 
         Upgrade levels are gun, bullet and reload per shooter: gunman/archer/bomber, e.g. 320/100/000.

@@ -32,6 +32,16 @@ if (options.Command == "afford")
     Console.WriteLine(Afford.Tables(GameData.Load(options.Scenes, AssetLibrary.Load(options.Assets, new NullGraphicsDevice()))));
     return 0;
 }
+if (options.Command == "free")
+{
+    // Free-mode runs with the autoplay bot: how far each team gets.
+    var teams = args.Contains("--up") ? options.Upgrades : FreeRun.Teams.Select(t => t.Upgrades).ToList();
+    var freeStarted = DateTime.UtcNow;
+    var results = FreeRun.PlayAll(options.Assets, options.Scenes, options.Seeds, teams);
+    Console.WriteLine(FreeRun.Report(results));
+    Console.Error.WriteLine($"done in {(DateTime.UtcNow - freeStarted).TotalSeconds:0.0} s");
+    return 0;
+}
 if (options.Command is "help" or "--help")
 {
     Console.WriteLine(Options.Usage);

@@ -19,6 +19,8 @@ public sealed partial class MainController
     private IEnumerator<Wait> GenerateWaves()
     {
         yield return Wait.Seconds(2);
+        // A stray zombie can take the last life while the next wave is being set up: an ended run gets no new wave.
+        if (phase != RunPhase.Play) yield break;
         WaveNumber += 1;
         WaveSelected += 1;
         if (StageBar != null) StageBar.FillAmount = 0;
@@ -37,6 +39,11 @@ public sealed partial class MainController
         Engine.Trace.Emit(TraceEvents.Wave, w, WaveSelected, WaveZombieCounter);
         Events.WaveBegan(w);
         yield return Wait.Seconds(2);
+        if (phase != RunPhase.Play)
+        {
+            WaveNumberText?.SceneObject.SetActive(false);
+            yield break;
+        }
         if (WaveNumberText != null)
         {
             var banner = WaveNumberText.SceneObject;
@@ -90,7 +97,8 @@ public sealed partial class MainController
 
         phase = RunPhase.Defeated;
         int w = WaveNumber + 1;
-        Events.Ended(RunResult.FreeModeEnd);
+        Events.Ended(RunResult.FreeModeEnd); // "TotalScore" is the run's score from here
+        Services.LeaderBoardController.Instance?.SubmitScoresAllGooglePlay();
         var popup = LevelComplete?.GetComponent<Popup>();
         if (popup != null)
         {

@@ -17,6 +17,7 @@ public static class MenuSceneBuilder
         CommonSceneParts.Camera(engine);
         CommonSceneParts.Sound(engine, content, SceneNumber);
         CommonSceneParts.Ads(engine);
+        LeaderboardBuilder.Build(engine, content);
         CommonSceneParts.Background(engine, content, BuilderSprites.TitleBackground);
 
         var ui = new UiTreeBuilder(engine, content.Assets);

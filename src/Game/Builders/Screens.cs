@@ -21,9 +21,10 @@ public static class Screens
     public const string Loading = "loading";
     public const string Tutorial = "tutorial";
     public const string Settings = "settings";
+    public const string Leaderboard = "leaderboard";
 
     /// <summary>Every layout the game builds; a layout file that is not one of them is a mistake.</summary>
-    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Settings };
+    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Settings, Leaderboard };
 
     public static readonly ScreenBinding MainMenu = ScreenBinding.Except(Title, typeof(_1MainMenu));
     public static readonly ScreenBinding MenuExtras = ScreenBinding.Except(Title, typeof(MenuSceneBuilder.Widgets));
@@ -46,10 +47,15 @@ public static class Screens
     public static readonly ScreenBinding FreeModePanel = ScreenBinding.Except(Selection, typeof(FreeModeSelection), nameof(FreeModeSelection.ClosingPopup));
     public static readonly ScreenBinding SelectionKeys = ScreenBinding.Except(Selection, typeof(Progression.SelectionKeys));
 
+    public static readonly ScreenBinding LeaderboardNotices = ScreenBinding.Except(Leaderboard, typeof(Services.LeaderBoardController));
+    public static readonly ScreenBinding LocalBoard = ScreenBinding.Except(Leaderboard, typeof(Services.LocalBoardScreen));
+    public static readonly ScreenBinding LeaderboardButton = ScreenBinding.Except(Leaderboard, typeof(LeaderboardBuilder.Widgets));
+
     public static readonly ScreenBinding[] Bindings =
     {
         MainMenu, MenuExtras, HudPieces, CompletePopup, CompleteTexts, FailPopup, WatchAdPopup, Loader, Doors, TutorialBubble,
         TeamPanel, PowerPanel, PrizePanel, CharacterPanel, FreeModePanel, SelectionKeys, SettingsPanel,
+        LeaderboardNotices, LocalBoard, LeaderboardButton,
     };
 
     /// <summary>

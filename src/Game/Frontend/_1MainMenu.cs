@@ -76,15 +76,20 @@ public sealed class _1MainMenu : Component, IFrameTick
     }
 
     /// <summary>
-    /// The automatic leaderboard sign-in: tried at most once per app run, and only with the internet reachable, so a
-    /// first start offline tries again at the next menu start.
+    /// The leaderboard: its overlay while signed in; else the automatic sign-in, tried at most once per app run and
+    /// only with the internet reachable, so a first start offline tries again at the next menu start.
     /// </summary>
     private void SignInOncePerRun(GameManager game)
     {
-        if (LeaderBoardSignIn.playServicesLogined) return;
-        if (!Reachability.IsReachable || game.forLeaderBoard) return;
+        var board = LeaderBoardController.Instance;
+        if (LeaderBoardController.playServicesLogined)
+        {
+            board?.ShowOverlay(true);
+            return;
+        }
+        if (board == null || !Reachability.IsReachable || !board.InternetReachable || game.forLeaderBoard) return;
         game.forLeaderBoard = true;
-        LeaderBoardSignIn.LoginBuutonCall(Engine);
+        board.LoginBuutonCall();
     }
 
     public void Tick()
@@ -169,6 +174,7 @@ public sealed class _1MainMenu : Component, IFrameTick
         yield return Wait.Seconds(PlayDelay);
         GameManager.Instance.ForUI = false;
         Engine.Tweens.KillAll();
+        LeaderBoardController.Instance?.ShowOverlay(false);
         Loading.instance?.LoadingScene(SelectionScene);
     }
 

@@ -62,6 +62,18 @@ public static class ClickableNames
     public const string Freeze = "Freeze";
     public const string Missile = "Missile";
     public const string Tank = "Tank";
+    // the leaderboard (over every scene once signed in) and the local board's profile chooser
+    public const string showLeaderBoardPopUpButton = "showLeaderBoardPopUpButton";
+    public const string CloseLeaderBoardBtn = "CloseLeaderBoardBtn";
+    public const string SwitchProfileBtn = "SwitchProfileBtn";
+    public const string CreateProfileBtn = "CreateProfileBtn";
+    public const string ProfileCancelBtn = "ProfileCancelBtn";
+
+    /// <summary>How many profiles the chooser lists (the oldest first).</summary>
+    public const int ProfileButtons = 6;
+
+    /// <summary>The chooser's button of the n-th profile (1 to 6): "Profile2".</summary>
+    public static string Profile(int n) => "Profile" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Level n's button on the level grid (1 to 20), named like its unlock key: "Level7".</summary>
     public static string Level(int n) => saved_progress.LevelKey(n);
@@ -72,16 +84,18 @@ public static class ClickableNames
     /// <summary>Step n (1 to 4) of a power on the power panel: "FreezeStep2".</summary>
     public static string PowerStep(int power, int n) => PowerRows[power] + "Step" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Every numbered name (levels, prize claims, power steps).</summary>
+    /// <summary>Every numbered name (levels, prize claims, power steps, the profile chooser's profiles).</summary>
     public static IEnumerable<string> Numbered =>
         Enumerable.Range(1, saved_progress.LevelCount).Select(Level)
             .Concat(Enumerable.Range(1, 16).Select(PrizeClaim))
-            .Concat(Enumerable.Range(0, PowerRows.Length).SelectMany(p => Enumerable.Range(1, 4).Select(n => PowerStep(p, n))));
+            .Concat(Enumerable.Range(0, PowerRows.Length).SelectMany(p => Enumerable.Range(1, 4).Select(n => PowerStep(p, n))))
+            .Concat(Enumerable.Range(1, ProfileButtons).Select(Profile));
 
     /// <summary>The first and last name of each numbered family, as README lists them.</summary>
     public static IReadOnlyList<string> NumberedEnds { get; } = new[]
     {
         Level(1), Level(saved_progress.LevelCount), PrizeClaim(1), PrizeClaim(16), PowerStep(0, 1), PowerStep(3, 4),
+        Profile(1), Profile(ProfileButtons),
     };
 
     /// <summary>Every fixed name above (the numbered ones are <see cref="Numbered"/>).</summary>
@@ -95,5 +109,6 @@ public static class ClickableNames
         SettingOpenButton, SettingCloseButton, HomeButton, MusicButton, VolumeButton, VibrationButton,
         MusicVolumeDown, MusicVolumeUp, EffectsVolumeDown, EffectsVolumeUp,
         FullscreenButton, MuteWhenUnfocusedButton, ReducedMotionButton, ShowDevOverlayButton, ForTutorialBtn,
+        showLeaderBoardPopUpButton, CloseLeaderBoardBtn, SwitchProfileBtn, CreateProfileBtn, ProfileCancelBtn,
     };
 }

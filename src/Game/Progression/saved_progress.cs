@@ -218,6 +218,9 @@ public abstract class SavedKey
     }
 
     public string Key { get; }
+
+    /// <summary>Whether the key is in the store at all.</summary>
+    public bool Exists => store.HasKey(Key);
 }
 
 /// <summary>One integer key of the save: read, written at once, counted up.</summary>

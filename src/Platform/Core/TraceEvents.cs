@@ -57,6 +57,9 @@ public static class TraceEvents
     public static readonly TraceEvent<string> Ad = new("ad", "call");
     public static readonly TraceEvent<string, bool> AdShown = new("ad", "call", "shown");
     public static readonly TraceEvent<string, bool> Open = new("open", "address", "opened");
+    public static readonly TraceEvent<string, string, long?, bool> Board = new("board", "call", "provider", "score", "ok");
+    public static readonly TraceEvent<string, bool> Notice = new("notice", "name", "shown");
+    public static readonly TraceEvent<bool, string?> SignIn = new("signin", "ok", "profile");
 
     // ---- the selection scene's panels -------------------------------------------------------
 

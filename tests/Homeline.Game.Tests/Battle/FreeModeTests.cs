@@ -176,3 +176,79 @@ public class FreeModeTests
         }
     }
 }
+
+/// <summary>The end of a free run is handled once, whatever still happens during its second before the popup.</summary>
+public class FreeModeEndTests
+{
+    /// <summary>A run at wave 3 with one life left, ended by an arrival; returns the game a moment after the end.</summary>
+    private static TestGame EndedRun()
+    {
+        var game = TestGame.Start(scene: 3, seed: 2, prefs: p => p.SetFloat("TotalScore", 5f)).Quiet().Step();
+        var c = game.Controller;
+        game.RunUntil(() => game.Count("wave") == 1, 3);
+        c.WaveNumber = 2;
+        c.LifesLost = 1;
+        c.counterForScore = 40;
+        game.Place("walker", new Vector2(-6, 0), e => e.speed = 0.5f);
+        game.RunUntil(() => game.Count("outcome") > 0, 3);
+        return game;
+    }
+
+    [Theory]
+    [InlineData("kill")]
+    [InlineData("arrival")]
+    [InlineData("boss")]
+    public void A_removal_during_the_ends_second_changes_nothing(string how)
+    {
+        var game = EndedRun();
+        var c = game.Controller;
+        if (how == "kill")
+        {
+            var late = game.PlaceStill("walker", new Vector2(4, 0), health: 1);
+            game.Step();
+            late.GetHit(1);
+        }
+        else game.Place(how == "boss" ? "boss" : "walker", new Vector2(-5.6f, how == "boss" ? -0.6f : 0), e => e.speed = 0.5f);
+        game.RunUntil(() => game.Count("remove") >= 2, 0.9);
+        Assert.True(game.Count("remove") >= 2, "the late zombie should have left the field within the end's second");
+
+        game.RunFor(1);
+        Assert.Equal(40, c.counterForScore);
+        Assert.Equal(40f, game.Prefs.GetFloat("TotalScore"));
+        var popup = c.LevelComplete!.GetComponent<Popup>()!;
+        Assert.Equal((40, 3), (popup.ZombieCoinValue, popup.LevelCoinValue));
+        Assert.Equal(1, game.Count("outcome"));
+        Assert.Equal(1, game.Events("sound").Count(s => s.GetProperty("clip").GetString() == Homeline.Game.Frontend.SoundManager.instance!.LevelComplete!.Name));
+        Assert.True(c.LevelComplete.ActiveSelf);
+    }
+
+    /// <summary>Seconds the stray walker takes to reach the home line (a zombie's speed is the time of its walk).</summary>
+    private const double WalkerArrival = 3.0;
+
+    [Fact]
+    public void A_stray_zombie_that_takes_the_last_life_while_the_next_wave_is_set_up_ends_the_run_without_a_new_wave()
+    {
+        var game = TestGame.Start(scene: 3, seed: 3).Quiet().Step();
+        var c = game.Controller;
+        game.RunFor(5.1); // the first wave's banner has come and gone
+        c.LifesLost = 1;
+        // A stray walker heads for the home line; the wave is cleared 1.5 s before it arrives, so the run ends
+        // half a second before the next wave's set-up is due and its popup comes half a second after that.
+        double placed = game.Engine.Time.Time;
+        game.Place("walker", new Vector2(-4, 0), e => e.speed = (float)WalkerArrival);
+        var last = game.PlaceStill("walker", new Vector2(4, 0), health: 1);
+        c.counterForSuccess = c.WaveZombieCounter - 1;
+        game.RunFor(WalkerArrival - 1.5);
+        last.GetHit(1);
+        game.RunUntil(() => game.Count("outcome") > 0, 2);
+        Assert.InRange(game.Engine.Time.Time - placed, WalkerArrival - 0.1, WalkerArrival + 0.1);
+        Assert.Equal(1, game.Count("wave"));
+
+        game.RunFor(6);
+        Assert.Equal(1, game.Count("wave"));
+        Assert.Equal(0, c.WaveNumber);
+        Assert.Equal(0, game.Count("spawn"));
+        Assert.False(c.WaveNumberText!.SceneObject.ActiveSelf);
+        Assert.Equal(0, game.Engine.Time.TimeScale);
+    }
+}

@@ -166,7 +166,7 @@ public class TitleTests
         Services.Reachability.Override = second;
         game.Engine.Scenes.LoadNow(0);
         game.Step();
-        Assert.Equal(requests, Services.LeaderBoardSignIn.Requests);
+        Assert.Equal(requests, game.Events("signin").Count);
         Assert.Equal(flag, GameManager.Instance.forLeaderBoard);
     }
 }
