@@ -2,6 +2,7 @@ using System.Globalization;
 using Homeline.Game.Data;
 using Homeline.Game.Frontend;
 using Homeline.Game.Names;
+using Homeline.Game.Services;
 using Homeline.Platform.Core;
 using Homeline.Platform.UI;
 
@@ -45,6 +46,8 @@ public sealed class FreeModeSelection : Component
         }
         if (open) SelectionPanels.Badge(Engine, FreeModePopupNotification, SelectionPanels.FreeMode, true);
         else FreeModePopupNotification?.SetActive(false);
+        // The leaderboard's best raises "TotalScore" when it is higher; the panel reads the score when it opens.
+        LeaderBoardController.GetScoreFromGooglePlay();
     }
 
     public void OpenTheFreeMode()
