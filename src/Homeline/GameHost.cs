@@ -32,6 +32,7 @@ public sealed class GameHost : IDisposable
     private PlatformLog? log;
     private StreamTraceSink? traceSink;
     private SqlitePreferenceStore? store;
+    private SqliteRunHistory? runs;
     private Engine? engine;
     private RaylibWindow? window;
     private RaylibGraphicsDevice? raylibDevice;
@@ -363,6 +364,12 @@ public sealed class GameHost : IDisposable
         var (_, openedStore) = storage.GetAwaiter().GetResult();
         // A replay plays on the saved progress it began with, in memory: the player's own progress is not touched.
         e.Prefs = replay != null ? InMemoryPreferenceStore.From(replay.Header.Prefs) : openedStore;
+        // The statistics' run history lives beside it; a replay adds nothing to the player's.
+        if (replay == null)
+        {
+            e.Runs = runs = SqliteRunHistory.Open(dataDir, new EngineLog(e));
+            runs.ReplayOf = () => recorder?.CurrentFile is string file ? Path.GetFileName(file) : null;
+        }
         StartupTimer.Mark("saved progress");
         e.Scenes.LoadNow(options.Scene);
         raylibDevice?.Prefetch(SceneTextures(e));
@@ -572,6 +579,7 @@ public sealed class GameHost : IDisposable
         Close(audio);
         Close(raylibDevice);
         Close(window);
+        Close(runs);
         Close(store);
         if (store is { UnsavedKeys.Count: > 0 } unsavedStore) unwritten.Add(UnsavedLine(unsavedStore));
         Close(traceSink);
@@ -585,6 +593,7 @@ public sealed class GameHost : IDisposable
         raylibDevice = null;
         window = null;
         store = null;
+        runs = null;
         traceSink = null;
         log = null;
         guard = null;
