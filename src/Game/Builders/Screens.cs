@@ -20,9 +20,10 @@ public static class Screens
     public const string NoInternet = "popup_nointernet";
     public const string Loading = "loading";
     public const string Tutorial = "tutorial";
+    public const string Statistics = "statistics";
 
     /// <summary>Every layout the game builds; a layout file that is not one of them is a mistake.</summary>
-    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial };
+    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Statistics };
 
     public static readonly ScreenBinding MainMenu = ScreenBinding.Except(Title, typeof(_1MainMenu));
     public static readonly ScreenBinding MenuExtras = ScreenBinding.Except(Title, typeof(MenuSceneBuilder.Widgets));
@@ -37,8 +38,11 @@ public static class Screens
     public static readonly ScreenBinding TutorialBubble = ScreenBinding.Except(Tutorial, typeof(Frontend.Tutorial),
         nameof(Frontend.Tutorial.MaskToMove), nameof(Frontend.Tutorial.BGImage), nameof(Frontend.Tutorial.Bubble));
 
+    public static readonly ScreenBinding StatisticsScreen = ScreenBinding.Except(Statistics, typeof(StatisticsPanel));
+
     public static readonly ScreenBinding[] Bindings =
     {
+        StatisticsScreen,
         MainMenu, MenuExtras, HudPieces, CompletePopup, CompleteTexts, FailPopup, WatchAdPopup, Loader, Doors, TutorialBubble,
     };
 
@@ -57,6 +61,7 @@ public static class Screens
             if (data.Ui.Has(binding.Screen)) problems.AddRange(WidgetBinder.Check(data.Ui.Get(binding.Screen), binding));
         if (data.Ui.Has(Selection)) problems.AddRange(SelectionSceneBuilder.Check(data));
         problems.AddRange(BuilderSprites.Check(assets));
+        problems.AddRange(StatisticsBuilder.CheckSprites(assets));
         return problems;
     }
 

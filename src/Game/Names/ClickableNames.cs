@@ -25,6 +25,11 @@ public static class ClickableNames
     public const string MainMenuBtn = "MainMenuBtn";
     public const string VideoAdBtn = "VideoAdBtn";
 
+    // level grid: the statistics screen
+    public const string StatsBtn = "StatsBtn";
+    public const string StatsCloseBtn = "StatsCloseBtn";
+    public const string WatchBestBtn = "WatchBestBtn";
+
     /// <summary>Level n's button on the level grid (1 to 20), named like its unlock key: "Level7".</summary>
     public static string Level(int n) => saved_progress.LevelKey(n);
 
@@ -32,5 +37,6 @@ public static class ClickableNames
     public static IReadOnlyList<string> Fixed { get; } = new[]
     {
         PlayBtn, PolicyBtn, PolicyOkBtn, RateusBtn, WebsiteBtn, YesBtn, NoBtn, NextBtn, RetryBtn, MainMenuBtn, VideoAdBtn,
+        StatsBtn, StatsCloseBtn, WatchBestBtn,
     };
 }

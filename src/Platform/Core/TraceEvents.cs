@@ -53,6 +53,7 @@ public static class TraceEvents
     public static readonly TraceEvent<string> Ad = new("ad", "call");
     public static readonly TraceEvent<string, bool> AdShown = new("ad", "call", "shown");
     public static readonly TraceEvent<string, bool> Open = new("open", "address", "opened");
+    public static readonly TraceEvent<bool> Stats = new("stats", "shown");
 
     /// <summary>Every kind above.</summary>
     public static IReadOnlyList<TraceEventKind> All { get; } = typeof(TraceEvents)
