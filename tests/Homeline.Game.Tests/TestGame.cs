@@ -54,7 +54,7 @@ public sealed class TestGame
     /// so the battle starts unlocked; <paramref name="prefs"/> can prepare the saved progress first.
     /// </summary>
     public static TestGame Start(int scene, int? level = null, int? character = null, int seed = 7, bool tutorialSeen = true,
-        Action<IPreferenceStore>? prefs = null, bool autoplay = false)
+        Action<IPreferenceStore>? prefs = null, bool autoplay = false, IRunHistory? runs = null, Homeline.Game.Progression.IReplayTheatre? replays = null)
     {
         var (assets, assetsDir, scenesDir) = shared.Value;
         var engine = new Engine(new EngineOptions { Clock = new FixedStepClock(), Seed = seed });
@@ -64,6 +64,7 @@ public sealed class TestGame
         if (tutorialSeen) store.SetInt("Tutorial1", 1);
         prefs?.Invoke(store);
         engine.Prefs = store;
+        if (runs != null) engine.Runs = runs;
         var input = new ScriptedInput();
         engine.Input.Source = input;
         engine.UI.Fonts.AssetsRoot = assetsDir;
@@ -76,6 +77,7 @@ public sealed class TestGame
             AssetsDir = assetsDir,
             ScenesDir = scenesDir,
             Assets = assets,
+            Replays = replays,
         });
         engine.Scenes.LoadNow(scene);
         return new TestGame(engine, trace, store, input);

@@ -93,9 +93,10 @@ public sealed class SqliteRunHistory : IRunHistory, IDisposable
     public static SqliteRunHistory Open(string dataDir, ILogSink? log = null, TimeProvider? time = null)
     {
         var history = new SqliteRunHistory(SqlitePreferenceStore.PathIn(dataDir), log, time ?? TimeProvider.System);
+        SqliteConnection? opened = null;
         try
         {
-            var opened = new SqliteConnection(new SqliteConnectionStringBuilder
+            opened = new SqliteConnection(new SqliteConnectionStringBuilder
             {
                 DataSource = history.FilePath,
                 Mode = SqliteOpenMode.ReadWriteCreate,
@@ -127,6 +128,8 @@ public sealed class SqliteRunHistory : IRunHistory, IDisposable
         }
         catch (SqliteException ex)
         {
+            opened?.Dispose();
+            history.runs.Clear();
             history.Fail(ex);
         }
         return history;
