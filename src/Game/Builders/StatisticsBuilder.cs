@@ -34,6 +34,8 @@ public static class StatisticsBuilder
         var canvas = ui.Canvas("StatisticsCanvas", 20);
         var root = ui.Build(content.Data.Ui.Get(Screens.Statistics), canvas);
         var panel = root.AddComponent<StatisticsPanel>();
+        // Reachable while the screen is closed, too (its object wakes only when first shown).
+        StatisticsPanel.instance = panel;
         WidgetBinder.Bind(panel, root, Screens.StatisticsScreen);
         panel.Bar = assets.GetSprite(ChartBar);
         panel.BarBest = assets.GetSprite(ChartBarBest);

@@ -14,6 +14,14 @@ namespace Homeline.Game.Progression;
 /// </summary>
 public sealed class StatisticsPanel : Component
 {
+    /// <summary>The level grid's statistics screen while the grid is open (the free-mode panel watches the best run through it).</summary>
+    public static StatisticsPanel? instance;
+
+    static StatisticsPanel()
+    {
+        StaticResets.OnSceneLoad(() => instance = null);
+    }
+
     public const string WatchLevelPrefix = "WatchLevel";
     public const int MostBars = 24;
 
@@ -54,6 +62,13 @@ public sealed class StatisticsPanel : Component
     private static readonly Color Brown = Color.FromHex("#5A3A1E");
     private readonly List<SceneObject> made = new();
 
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void Start()
     {
         StatsCloseBtn?.OnClick.AddListener(Close);
@@ -82,7 +97,7 @@ public sealed class StatisticsPanel : Component
     }
 
     /// <summary>
-    /// Plays the best free-mode run again (the free-mode panel calls this too); false when no such run's replay is
+    /// Plays the best free-mode run again (the free-mode panel calls this too, through <see cref="instance"/>); false when no such run's replay is
     /// kept or nothing can play it. The game comes back to the statistics screen when it ends.
     /// </summary>
     public bool WatchBestFreeRun()

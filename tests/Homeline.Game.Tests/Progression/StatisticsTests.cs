@@ -122,6 +122,8 @@ public class StatisticsTests
         var theatre = new Theatre();
         var game = Grid(theatre).Step(2);
         Assert.Null(game.Engine.Find("StatsBoard"));
+        // The free-mode panel's way in works with the screen closed.
+        Assert.True(StatisticsPanel.instance!.WatchBestFreeRun());
         game.Click("StatsBtn").Step();
         Assert.True(Assert.Single(game.Events("stats")).GetProperty("shown").GetBoolean());
         string Text(string name) => game.Engine.Find(name)!.GetComponent<TextLabel>()!.Text;
@@ -140,7 +142,8 @@ public class StatisticsTests
 
         game.Click("WatchBestBtn").Step();
         game.Click("WatchLevel1").Step();
-        Assert.Equal(new[] { "f-free.hlr", "b-level01.hlr" }, theatre.Watched);
+        Assert.Equal(new[] { "f-free.hlr", "f-free.hlr", "b-level01.hlr" }, theatre.Watched);
+        Assert.False(StatisticsPanel.instance.WatchLevelBest(2));
 
         game.Click("StatsCloseBtn").Step();
         Assert.False(game.Events("stats")[^1].GetProperty("shown").GetBoolean());
