@@ -301,20 +301,7 @@ public sealed class GameHost : IDisposable
             traceSink.Dispose();
             traceSink = null;
         }
-        // The window's sound device goes on to the new engine.
-        old.Audio.Device = new Homeline.Platform.Audio.NullAudioDevice();
-        old.Dispose();
-        var assetsDir = Folder(options.AssetsDir, "assets", "--assets", mustExist: true);
-        var scenesDir = Folder(options.ScenesDir, "scenes", "--scenes", mustExist: options.ScenesDir != null);
-        var e = MakeEngine(false, null, assetsDir);
-        engine = e;
-        StartGame(Task.FromResult(e), Task.FromResult((settings, store!)), Task.FromResult(library!), Task.CompletedTask, assetsDir, scenesDir);
-        if (audio != null)
-        {
-            e.Audio.Device = audio;
-            e.Audio.MasterVolume = settings.MasterVolume;
-        }
-        _ = new DevOverlay(e, settings.ShowDevOverlay);
+        var e = NextEngine(old);
         e.Input.Source = new ReplayInput(e, replay!);
         return e;
     }

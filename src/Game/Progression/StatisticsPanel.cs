@@ -267,25 +267,17 @@ public sealed class StatisticsPanel : Component
 
     private SceneObject Picture(SceneObject parent, string name, Sprite? sprite, Vector2 centre, Vector2 size, ImageType type)
     {
-        var obj = Engine.CreateObject(name, parent);
-        var rect = obj.AddComponent<UiRect>();
-        rect.Size = size;
-        rect.AnchoredPosition = centre;
+        var obj = Place(parent, name, centre, size);
         var image = obj.AddComponent<Image>();
         image.Sprite = sprite;
         image.Type = type;
         image.RaycastTarget = false;
-        if (parent == StarsRow || parent == KillBars || parent == ScoreBars || parent == WaveBars || parent == ShooterRows || parent == PowerRow) made.Add(obj);
         return obj;
     }
 
     private void Label(SceneObject parent, string name, string text, Vector2 centre, Vector2 size, float fontSize, HorizontalAlign align, bool gold = false)
     {
-        var obj = Engine.CreateObject(name, parent);
-        var rect = obj.AddComponent<UiRect>();
-        rect.Size = size;
-        rect.AnchoredPosition = centre;
-        var label = obj.AddComponent<TextLabel>();
+        var label = Place(parent, name, centre, size).AddComponent<TextLabel>();
         label.Text = text;
         label.FontSize = fontSize;
         label.HorizontalAlign = align;
@@ -293,10 +285,19 @@ public sealed class StatisticsPanel : Component
         label.RaycastTarget = false;
         label.Color = gold ? Gold : Brown;
         if (gold) label.OutlineColor = Brown;
+    }
+
+    /// <summary>A new piece of the screen; those made straight into a chart area are removed when the screen is filled again.</summary>
+    private SceneObject Place(SceneObject parent, string name, Vector2 centre, Vector2 size)
+    {
+        var obj = Engine.CreateObject(name, parent);
+        var rect = obj.AddComponent<UiRect>();
+        rect.Size = size;
+        rect.AnchoredPosition = centre;
         if (parent == StarsRow || parent == KillBars || parent == ScoreBars || parent == WaveBars || parent == ShooterRows || parent == PowerRow) made.Add(obj);
+        return obj;
     }
 }
-
 /// <summary>Plays a kept replay inside the running game and comes back when it ends (the host's playback, as with --replay).</summary>
 public interface IReplayTheatre
 {

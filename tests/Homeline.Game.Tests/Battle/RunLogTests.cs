@@ -24,11 +24,15 @@ public class RunLogTests
         int kills = game.Events("remove").Count(e => e.GetProperty("kill").GetBoolean());
         Assert.True(run.Kills.Values.Sum() <= kills, why);
         Assert.True(run.Kills.Values.Sum() > 0, why);
+        Assert.True(run.Hits.Sum() > 0, why);
         var spawned = game.Events("spawn").Select(e => e.GetProperty("kind").GetString()!).ToHashSet();
         Assert.All(run.Kills.Keys, k => Assert.Contains(k, spawned));
         for (int c = 0; c < 3; c++)
         {
             Assert.Equal(game.Events("shot").Count(e => e.GetProperty("character").GetInt32() == c), run.Shots[c]);
+            // A bullet's hit names its shooter; blasts and powers name none.
+            string by = ((Homeline.Game.Combat.CharacterType)c).ToString();
+            Assert.Equal(game.Events("hit").Count(e => e.GetProperty("by").ValueKind == System.Text.Json.JsonValueKind.String && e.GetProperty("by").GetString() == by), run.Hits[c]);
             Assert.InRange(run.Hits[c], 0, run.Shots[c]);
         }
         int livesLeft = game.Events("lives").Select(e => e.GetProperty("left").GetInt32()).DefaultIfEmpty(game.Controller.TotalLifes).Last();
