@@ -12,7 +12,7 @@ namespace Homeline.Game.Progression;
 /// as column charts, and every level's stars as a row of medals. The best free run and each level's best victory
 /// can be watched again when their replays are kept.
 /// </summary>
-public sealed class StatisticsPanel : Component
+public sealed class StatisticsPanel : Component, IFrameTick
 {
     /// <summary>The level grid's statistics screen while the grid is open (the free-mode panel watches the best run through it).</summary>
     public static StatisticsPanel? instance;
@@ -73,6 +73,14 @@ public sealed class StatisticsPanel : Component
     {
         StatsCloseBtn?.OnClick.AddListener(Close);
         WatchBestBtn?.OnClick.AddListener(() => WatchBestFreeRun());
+    }
+
+    /// <summary>The back key (Escape) closes the open screen, as its close button does.</summary>
+    public void Tick()
+    {
+        if (!Engine.Input.BackPressed || !SceneObject.ActiveInHierarchy) return;
+        Engine.Trace.Emit(TraceEvents.Button, "back");
+        Close();
     }
 
     /// <summary>Works the figures out afresh and opens the screen.</summary>

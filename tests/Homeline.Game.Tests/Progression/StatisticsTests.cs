@@ -148,6 +148,13 @@ public class StatisticsTests
         game.Click("StatsCloseBtn").Step();
         Assert.False(game.Events("stats")[^1].GetProperty("shown").GetBoolean());
         Assert.Null(game.Engine.Find("StatsBoard"));
+        // The back key closes it too, and leaves the grid where it is.
+        game.Click("StatsBtn").Step();
+        game.Input.Back();
+        game.Step(2);
+        Assert.Null(game.Engine.Find("StatsBoard"));
+        Assert.Equal(4, game.Events("stats").Count);
+        Assert.Equal(1, game.Scene());
     }
 
     [Fact]
