@@ -562,7 +562,8 @@ public sealed class GameHost : IDisposable
                 e = BeginWatch();
                 continue;
             }
-            if (liveStart != null && e.Time.FrameCount >= replay!.Frames && (controls == null || !controls.Touched))
+            // A watched replay gives the game back at its last frame, whether or not its controls were used.
+            if (liveStart != null && e.Time.FrameCount >= replay!.Frames)
             {
                 e = EndWatch();
                 continue;
