@@ -242,6 +242,11 @@ public sealed class GameHost : IDisposable
         StartAs(file.Header);
         var e = NextEngine(old);
         e.Input.Source = new ReplayInput(e, file);
+        // A battle reached through the menus is watched from the battle: the menus before it run unseen and unheard.
+        bool muted = e.Audio.Muted;
+        e.Audio.Muted = true;
+        while (e.Time.FrameCount < file.Header.BattleFrame - 1 && e.Time.FrameCount < file.Frames) e.Frame();
+        e.Audio.Muted = muted;
         if (window != null && !window.Hidden) controls = new ReplayControls(e, new RaylibInputSource(window), file) { Restart = RestartReplay };
         return e;
     }
