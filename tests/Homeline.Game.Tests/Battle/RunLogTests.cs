@@ -54,3 +54,28 @@ public class RunLogTests
         Assert.InRange(run.Seconds, 10, 1500);
     }
 }
+
+/// <summary>A run brought back by the second chance is one run: its row is updated when it ends again.</summary>
+public class RunLogSecondChanceTests
+{
+    [Fact]
+    public void A_revived_run_keeps_one_row_whose_summary_is_the_whole_run()
+    {
+        var game = TestGame.Start(scene: 2, level: 1, seed: 4);
+        game.RunUntil(() => game.Engine.Runs.All().Count > 0, maxSeconds: 900);
+        var first = RunSummary.Parse(Assert.Single(game.Engine.Runs.All()).Summary)!;
+        Assert.Equal("defeat", first.Result);
+        Assert.Equal(game.Controller.TotalLifes, first.LivesLost);
+
+        // The second chance taken as the last zombie arrived: the run goes on and ends again at once, in a victory.
+        game.Controller.giveReward();
+        game.RunFor(5);
+        var row = Assert.Single(game.Engine.Runs.All());
+        var whole = RunSummary.Parse(row.Summary)!;
+        Assert.Equal(2, game.Events("outcome").Count);
+        Assert.Equal(game.Events("outcome")[^1].GetProperty("result").GetString(), whole.Result);
+        Assert.Equal(3, whole.Stars);
+        Assert.Equal(first.LivesLost, whole.LivesLost);
+        Assert.True(whole.Seconds >= first.Seconds);
+    }
+}
