@@ -32,6 +32,9 @@ public sealed class GameStartOptions
     /// <summary>Opens an address outside the game (the store page, the privacy policy) in the desktop's browser; null only traces it.</summary>
     public Func<string, bool>? OpenAddress { get; init; }
 
+    /// <summary>Plays kept replays inside the game (the statistics screen's watch buttons); null: nothing to watch with.</summary>
+    public Progression.IReplayTheatre? Replays { get; init; }
+
     /// <summary>The sprites, clips and sounds of <see cref="AssetsDir"/>, loaded through the host's graphics device.</summary>
     public AssetLibrary Assets { get; init; } = AssetLibrary.CreateEmpty();
 }

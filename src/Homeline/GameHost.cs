@@ -36,6 +36,9 @@ public sealed class GameHost : IDisposable
     private SqlitePreferenceStore? store;
     private List<(string Key, PreferenceType Type, int Bits)>? prefsAtStart;
     private LocalBoard? localBoard;
+    private SqliteRunHistory? runs;
+    private ReplayTheatre? theatre;
+    private (int? Seed, int Scene, int? Level, int? Character, bool Autoplay)? liveStart;
     private Engine? engine;
     private RaylibWindow? window;
     private RaylibGraphicsDevice? raylibDevice;
@@ -110,6 +113,8 @@ public sealed class GameHost : IDisposable
 
         dataDir = DataFolder.Resolve(options.DataDir);
         if (!SingleInstanceGuard.TryAcquire(dataDir, out guard, out var refusal)) throw new StartupException(refusal);
+        // The statistics screen's watch buttons play kept replays in the running game (not inside a replay).
+        if (options.ReplayPath == null) theatre = new ReplayTheatre(dataDir, Refusal);
 
         // Opening the window is the longest part of the start and needs this thread, so it starts now. Meanwhile
         // workers open the log and the trace, make the engine, open the saved progress and read the asset tables,
@@ -191,26 +196,109 @@ public sealed class GameHost : IDisposable
         {
             replay = ReplayFile.Read(path);
             var h = replay.Header;
-            if (h.Version != AppInfo.Version || h.Build != RulesBuild.Id || h.Data != dataHash)
+            if (Refusal(replay, path) is string refused)
             {
-                replayRefusal = h.Version != AppInfo.Version
-                    ? $"--replay {path}: recorded by {AppInfo.Name} {h.Version}, this is {AppInfo.Version}; a replay plays only in the version that recorded it"
-                    : h.Build != RulesBuild.Id
-                    ? $"--replay {path}: recorded by another build of {AppInfo.Name} {h.Version} (rules {h.Build}, this build's are {RulesBuild.Id}); a replay plays only in the build that recorded it"
-                    : $"--replay {path}: recorded with other game data (data {h.Data}, this game's is {dataHash}); a replay plays only with the data it was recorded with";
+                replayRefusal = "--replay " + refused;
                 replay = null;
                 return;
             }
-            options.Seed = h.Seed;
-            options.Scene = h.Scene;
-            options.Level = h.Level;
-            options.Character = h.Character;
-            options.Autoplay = h.Autoplay;
+            StartAs(h);
         }
         catch (ReplayException ex)
         {
             replayRefusal = "--replay " + ex.Message;
         }
+    }
+
+    /// <summary>Why a replay cannot play in this game: another version, build or data; null when it can.</summary>
+    private string? Refusal(ReplayFile file, string path)
+    {
+        var h = file.Header;
+        var data = dataHash.Length > 0 ? dataHash : hashing?.GetAwaiter().GetResult() ?? "";
+        if (h.Version != AppInfo.Version)
+            return $"{path}: recorded by {AppInfo.Name} {h.Version}, this is {AppInfo.Version}; a replay plays only in the version that recorded it";
+        if (h.Build != RulesBuild.Id)
+            return $"{path}: recorded by another build of {AppInfo.Name} {h.Version} (rules {h.Build}, this build's are {RulesBuild.Id}); a replay plays only in the build that recorded it";
+        if (h.Data != data)
+            return $"{path}: recorded with other game data (data {h.Data}, this game's is {data}); a replay plays only with the data it was recorded with";
+        return null;
+    }
+
+    /// <summary>The start of the run is the replay's: its seed, scene, level, character and autoplay.</summary>
+    private void StartAs(ReplayHeader h)
+    {
+        options.Seed = h.Seed;
+        options.Scene = h.Scene;
+        options.Level = h.Level;
+        options.Character = h.Character;
+        options.Autoplay = h.Autoplay;
+    }
+
+    /// <summary>
+    /// A watch button was pressed: between two frames the game is put away (its battle file closed, its engine
+    /// disposed) and the kept replay plays in its place, exactly as <c>--replay</c> plays it, on its own saved progress.
+    /// </summary>
+    private Engine BeginWatch()
+    {
+        var (file, path) = theatre!.Take()!.Value;
+        var old = Engine;
+        old.Trace.Emit(TraceEvents.Replay, "play", Path.GetFileName(path), file.Frames);
+        recorder?.Finish("scene");
+        recorder?.Dispose();
+        recorder = null;
+        liveStart = (options.Seed, options.Scene, options.Level, options.Character, options.Autoplay);
+        replay = file;
+        StartAs(file.Header);
+        var e = NextEngine(old);
+        e.Input.Source = new ReplayInput(e, file);
+        // A battle reached through the menus is watched from the battle: the menus before it run unseen and unheard.
+        bool muted = e.Audio.Muted;
+        e.Audio.Muted = true;
+        while (e.Time.FrameCount < file.Header.BattleFrame - 1 && e.Time.FrameCount < file.Frames) e.Frame();
+        e.Audio.Muted = muted;
+        if (window != null && !window.Hidden) controls = new ReplayControls(e, new RaylibInputSource(window), file) { Restart = RestartReplay };
+        return e;
+    }
+
+    /// <summary>The watched replay is over: the game starts again at the level grid, with the statistics screen open, on the player's progress.</summary>
+    private Engine EndWatch()
+    {
+        var old = Engine;
+        old.Trace.Emit(TraceEvents.Log, "replay: watched to its end; back to the level grid");
+        var live = liveStart!.Value;
+        replay = null;
+        replayClock = null;
+        controls = null;
+        liveStart = null;
+        options.Seed = null;
+        options.Scene = Homeline.Game.Names.SceneNumbers.Selection;
+        options.Level = live.Level;
+        options.Character = live.Character;
+        options.Autoplay = live.Autoplay;
+        var e = NextEngine(old);
+        e.Input.Source = InputSource(e, null);
+        StartReplay(e, null);
+        return e;
+    }
+
+    /// <summary>Disposes <paramref name="old"/> and makes the next engine with the game started as the options say; trace, sound and overlay go on to it.</summary>
+    private Engine NextEngine(Engine old)
+    {
+        if (traceSink != null) old.Trace.RemoveSink(traceSink);
+        old.Audio.Device = new Homeline.Platform.Audio.NullAudioDevice();
+        old.Dispose();
+        var assetsDir = Folder(options.AssetsDir, "assets", "--assets", mustExist: true);
+        var scenesDir = Folder(options.ScenesDir, "scenes", "--scenes", mustExist: options.ScenesDir != null);
+        var e = MakeEngine(options.Headless, null, assetsDir);
+        engine = e;
+        StartGame(Task.FromResult(e), Task.FromResult((settings, store!)), Task.FromResult(library!), Task.CompletedTask, assetsDir, scenesDir);
+        if (audio != null)
+        {
+            e.Audio.Device = audio;
+            e.Audio.MasterVolume = settings.MasterVolume;
+        }
+        _ = new DevOverlay(e, settings.ShowDevOverlay);
+        return e;
     }
 
     /// <summary>
@@ -227,20 +315,7 @@ public sealed class GameHost : IDisposable
             traceSink.Dispose();
             traceSink = null;
         }
-        // The window's sound device goes on to the new engine.
-        old.Audio.Device = new Homeline.Platform.Audio.NullAudioDevice();
-        old.Dispose();
-        var assetsDir = Folder(options.AssetsDir, "assets", "--assets", mustExist: true);
-        var scenesDir = Folder(options.ScenesDir, "scenes", "--scenes", mustExist: options.ScenesDir != null);
-        var e = MakeEngine(false, null, assetsDir);
-        engine = e;
-        StartGame(Task.FromResult(e), Task.FromResult((settings, store!)), Task.FromResult(library!), Task.CompletedTask, assetsDir, scenesDir);
-        if (audio != null)
-        {
-            e.Audio.Device = audio;
-            e.Audio.MasterVolume = settings.MasterVolume;
-        }
-        _ = new DevOverlay(e, settings.ShowDevOverlay);
+        var e = NextEngine(old);
         e.Input.Source = new ReplayInput(e, replay!);
         return e;
     }
@@ -366,6 +441,7 @@ public sealed class GameHost : IDisposable
             Assets = library,
             // Only a player at a window gets a browser opened; headless runs just trace the address.
             OpenAddress = options.Headless ? null : new AddressOpener(new SystemProcessLauncher(), new EngineLog(e)).Open,
+            Replays = replay == null ? theatre : null,
         });
         StartupTimer.Mark("game data");
         if (!e.Scenes.Has(options.Scene))
@@ -380,6 +456,12 @@ public sealed class GameHost : IDisposable
         else LeaderBoardController.Client = new LocalBoardClient(LocalBoard.InMemory(), Environment.UserName);
         // What a replay starts from: the progress before the first scene is built (its components may write at creation).
         prefsAtStart = openedStore.Snapshot();
+        // The statistics' run history lives beside it; a replay adds nothing to the player's.
+        if (replay == null)
+        {
+            e.Runs = runs ??= SqliteRunHistory.Open(dataDir, new EngineLog(e));
+            runs.ReplayOf = () => recorder?.CurrentFile is string file ? Path.GetFileName(file) : null;
+        }
         StartupTimer.Mark("saved progress");
         // Each scene's pictures are readied while the loading doors are shut, and the last scene's released.
         if (raylibDevice != null) e.Scenes.Loaded += _ => raylibDevice.KeepOnly(Platform.Rendering.SceneTextures.Collect(e));
@@ -524,7 +606,25 @@ public sealed class GameHost : IDisposable
             if (due) TakeScreenshots(e.Time.RealTime);
             stats?.EndFrame(e.Time.RealTime, raylibDevice?.LastFrameWait ?? TimeSpan.Zero);
 
-            if (replay != null && e.Time.FrameCount >= replay.Frames && (controls == null || !controls.Touched)) QuitReason = ReplayQuitReason(replay);
+            if (theatre?.Pending != null)
+            {
+                e = BeginWatch();
+                continue;
+            }
+            // A watched replay gives the game back at its last frame, whether or not its controls were used.
+            if (liveStart != null && e.Time.FrameCount >= replay!.Frames)
+            {
+                e = EndWatch();
+                continue;
+            }
+            if (theatre?.LastRefusal is string refused)
+            {
+                e.Log(refused);
+                e.Trace.Emit(TraceEvents.Replay, "refused", theatre.RefusedFile ?? "", 0);
+                theatre.ClearRefusal();
+            }
+            if (liveStart != null && window != null && window.CloseRequested) QuitReason = "window";
+            else if (replay != null && e.Time.FrameCount >= replay.Frames && (controls == null || !controls.Touched)) QuitReason = ReplayQuitReason(replay);
             else if (options.Until is double until && e.Time.RealTime >= until - 1e-9) QuitReason = "until";
             else if (e.QuitRequested) QuitReason = e.QuitReason ?? "game";
             else if (window != null && window.CloseRequested) QuitReason = "window";
@@ -636,6 +736,7 @@ public sealed class GameHost : IDisposable
         Close(window);
         Close(localBoard);
         localBoard = null;
+        Close(runs);
         Close(store);
         if (store is { UnsavedKeys.Count: > 0 } unsavedStore) unwritten.Add(UnsavedLine(unsavedStore));
         Close(traceSink);
@@ -649,6 +750,7 @@ public sealed class GameHost : IDisposable
         raylibDevice = null;
         window = null;
         store = null;
+        runs = null;
         traceSink = null;
         log = null;
         guard = null;

@@ -7,7 +7,7 @@ namespace Homeline.App.Tests;
 
 /// <summary>Battles recorded by the program and played back with --replay, headless, with the game's own data.</summary>
 [Collection(EngineCollection.Name)]
-public class ReplayRunTests : IDisposable
+public partial class ReplayRunTests : IDisposable
 {
     private static readonly string RepoRoot = RepoFolder.Root;
     private readonly TempFolder temp = new();

@@ -54,7 +54,7 @@ public sealed class TestGame
     /// so the battle starts unlocked; <paramref name="prefs"/> can prepare the saved progress first.
     /// </summary>
     public static TestGame Start(int scene, int? level = null, int? character = null, int seed = 7, bool tutorialSeen = true,
-        Action<IPreferenceStore>? prefs = null, bool autoplay = false)
+        Action<IPreferenceStore>? prefs = null, bool autoplay = false, IRunHistory? runs = null, Homeline.Game.Progression.IReplayTheatre? replays = null)
     {
         var (assets, assetsDir, scenesDir) = shared.Value;
         var engine = new Engine(new EngineOptions { Clock = new FixedStepClock(), Seed = seed });
@@ -66,6 +66,7 @@ public sealed class TestGame
             for (int n = 1; n <= 5; n++) store.SetInt("Tutorial" + n, 1);
         prefs?.Invoke(store);
         engine.Prefs = store;
+        if (runs != null) engine.Runs = runs;
         var input = new ScriptedInput();
         engine.Input.Source = input;
         engine.UI.Fonts.AssetsRoot = assetsDir;
@@ -78,6 +79,7 @@ public sealed class TestGame
             AssetsDir = assetsDir,
             ScenesDir = scenesDir,
             Assets = assets,
+            Replays = replays,
         });
         engine.Scenes.LoadNow(scene);
         return new TestGame(engine, trace, store, input);

@@ -55,6 +55,9 @@ public sealed class BattleEvents
     /// <summary>Once a frame while the battle runs.</summary>
     public event Action? Frame;
 
+    /// <summary>A shooter fired (its character number: 0 gunman, 1 archer, 2 bomber).</summary>
+    public event Action<int>? ShotFired;
+
     internal void Spawned(in ZombieSpawn e) => ZombieSpawned?.Invoke(e);
     internal void Hit(in ZombieHit e) => ZombieWasHit?.Invoke(e);
     internal void Removed(in ZombieRemoval e) => ZombieRemoved?.Invoke(e);
@@ -65,6 +68,7 @@ public sealed class BattleEvents
     internal void WaveBegan(int wave) => WaveStarted?.Invoke(wave);
     internal void WaveDone(int wave) => WaveCleared?.Invoke(wave);
     internal void Ticked() => Frame?.Invoke();
+    internal void Fired(int character) => ShotFired?.Invoke(character);
 }
 
 /// <summary>Something that follows a battle through the controller's events.</summary>
@@ -73,7 +77,7 @@ public interface IBattleListener
     void Attach(MainController controller);
 }
 
-/// <summary>The listeners of every battle, in the order they hear each event: sound first, then coins, prizes, display, tutorial.</summary>
+/// <summary>The listeners of every battle, in the order they hear each event: sound first, then coins, prizes, display, tutorial, and the run's summary for the statistics.</summary>
 public static class BattleListeners
 {
     public static IBattleListener[] Create() =>
@@ -83,5 +87,6 @@ public static class BattleListeners
         new KillPrizes(),
         new BattleHud(),
         new FirstZombieTutorial(),
+        new RunLog(),
     ];
 }

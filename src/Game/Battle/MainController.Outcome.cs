@@ -65,7 +65,7 @@ public sealed partial class MainController
         Engine.Trace.Emit(TraceEvents.Outcome, "victory", popup?.StarsValue ?? StarsFor(LifesLost), counterForCoins, record.LevelCoins);
     }
 
-    private static int StarsFor(int livesLeft) => livesLeft == 15 ? 2 : livesLeft >= 8 ? 1 : 0;
+    internal static int StarsFor(int livesLeft) => livesLeft == 15 ? 2 : livesLeft >= 8 ? 1 : 0;
 
     /// <summary>An ordinary zombie arrived: one life.</summary>
     public void UpdateLives()
@@ -89,6 +89,9 @@ public sealed partial class MainController
 
     /// <summary>The zombie reports a hit it took (after its health went down).</summary>
     public void ZombieWasHit(EnemyController zombie, float power, string? by) => Events.Hit(new ZombieHit(zombie, power, zombie.health, by));
+
+    /// <summary>A shooter reports a shot it fired.</summary>
+    public void ShotFired(int character) => Events.Fired(character);
 
     /// <summary>The revive after a watched video: full lives and the battle goes on.</summary>
     public void giveReward()

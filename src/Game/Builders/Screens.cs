@@ -22,9 +22,10 @@ public static class Screens
     public const string Tutorial = "tutorial";
     public const string Settings = "settings";
     public const string Leaderboard = "leaderboard";
+    public const string Statistics = "statistics";
 
     /// <summary>Every layout the game builds; a layout file that is not one of them is a mistake.</summary>
-    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Settings, Leaderboard };
+    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Settings, Leaderboard, Statistics };
 
     public static readonly ScreenBinding MainMenu = ScreenBinding.Except(Title, typeof(_1MainMenu));
     public static readonly ScreenBinding MenuExtras = ScreenBinding.Except(Title, typeof(MenuSceneBuilder.Widgets));
@@ -51,8 +52,11 @@ public static class Screens
     public static readonly ScreenBinding LocalBoard = ScreenBinding.Except(Leaderboard, typeof(Services.LocalBoardScreen));
     public static readonly ScreenBinding LeaderboardButton = ScreenBinding.Except(Leaderboard, typeof(LeaderboardBuilder.Widgets));
 
+    public static readonly ScreenBinding StatisticsScreen = ScreenBinding.Except(Statistics, typeof(StatisticsPanel));
+
     public static readonly ScreenBinding[] Bindings =
     {
+        StatisticsScreen,
         MainMenu, MenuExtras, HudPieces, CompletePopup, CompleteTexts, FailPopup, WatchAdPopup, Loader, Doors, TutorialBubble,
         TeamPanel, PowerPanel, PrizePanel, CharacterPanel, FreeModePanel, SelectionKeys, SettingsPanel,
         LeaderboardNotices, LocalBoard, LeaderboardButton,
@@ -74,6 +78,7 @@ public static class Screens
         if (data.Ui.Has(Selection)) problems.AddRange(SelectionSceneBuilder.Check(data));
         problems.AddRange(BuilderSprites.Check(assets));
         problems.AddRange(PowerBuilder.Check(assets));
+        problems.AddRange(StatisticsBuilder.CheckSprites(assets));
         return problems;
     }
 

@@ -52,6 +52,7 @@ public static class SelectionSceneBuilder
         grid.ButtonSelected = assets.GetSprite(BuilderSprites.LevelSelected);
         grid.CurrentLevelPicture = assets.GetSprite(BuilderSprites.LevelCurrent);
         gridObject.AddComponent<LockedLevelTaps>().Grid = grid;
+        StatisticsBuilder.Build(engine, content, root);
 
         SelectionPanelsBuilder.Build(engine, content, root, camera.SceneObject);
 

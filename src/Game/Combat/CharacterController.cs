@@ -217,6 +217,7 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
         bullet.ShotBy = Type.ToString();
         if (selectedGun < FireSound.Length) SoundManager.instance?.PlayEffect(FireSound[selectedGun]);
         Engine.Trace.Emit(TraceEvents.Shot, (int)Type, isAuto && target != null && !target.IsDestroyed ? target.GetComponent<EnemyController>()?.ZombieId : null, lastAim, isAuto);
+        MainController.instance?.ShotFired((int)Type);
         MagazineValue += 1;
         MainController.instance?.UpdateBullets((int)Type, MagazineValue, numberOfBulletsToShoot);
         HasShooting = true;

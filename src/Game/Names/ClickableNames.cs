@@ -74,6 +74,10 @@ public static class ClickableNames
 
     /// <summary>The chooser's button of the n-th profile (1 to 6): "Profile2".</summary>
     public static string Profile(int n) => "Profile" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // level grid: the statistics screen
+    public const string StatsBtn = "StatsBtn";
+    public const string StatsCloseBtn = "StatsCloseBtn";
+    public const string WatchBestBtn = "WatchBestBtn";
 
     /// <summary>Level n's button on the level grid (1 to 20), named like its unlock key: "Level7".</summary>
     public static string Level(int n) => saved_progress.LevelKey(n);
@@ -110,5 +114,6 @@ public static class ClickableNames
         MusicVolumeDown, MusicVolumeUp, EffectsVolumeDown, EffectsVolumeUp,
         FullscreenButton, MuteWhenUnfocusedButton, ReducedMotionButton, ShowDevOverlayButton, ForTutorialBtn,
         showLeaderBoardPopUpButton, CloseLeaderBoardBtn, SwitchProfileBtn, CreateProfileBtn, ProfileCancelBtn,
+        StatsBtn, StatsCloseBtn, WatchBestBtn,
     };
 }

@@ -110,6 +110,9 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>The finished runs the statistics are made from (in memory until the host gives the engine the saved history).</summary>
+    public IRunHistory Runs { get; set; } = new InMemoryRunHistory();
+
     /// <summary>A write of saved progress reached the disk, whichever store is attached now.</summary>
     public event Action<PreferenceWrite>? PreferenceWritten;
 

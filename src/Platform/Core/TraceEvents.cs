@@ -80,6 +80,8 @@ public static class TraceEvents
     public static readonly TraceEvent<string> Tank = new("tank", "phase");
     public static readonly TraceEvent Vibrate = new("vibrate");
 
+    public static readonly TraceEvent<bool> Stats = new("stats", "shown");
+
     /// <summary>Every kind above.</summary>
     public static IReadOnlyList<TraceEventKind> All { get; } = typeof(TraceEvents)
         .GetFields(BindingFlags.Public | BindingFlags.Static)

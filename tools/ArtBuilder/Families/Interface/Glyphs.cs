@@ -9,7 +9,7 @@ public static class Glyphs
     [
         "play", "gear", "home", "retry", "next", "back", "menu", "close", "sound_on", "sound_off", "music_on", "music_off",
         "vibration_on", "vibration_off", "leaderboard", "star", "shield", "film", "lock", "trophy", "infinity", "plus",
-        "bullet", "heart", "question", "check",
+        "bullet", "heart", "question", "check", "chart",
     ];
 
     /// <summary>Glyph centred on (cx, cy), <paramref name="size"/> pixels across.</summary>

@@ -40,6 +40,7 @@ public static class UiButtons
         ("characters", "question", Palette.UiPurple, "Character selection panel"),
         ("freemode", "infinity", Palette.UiRed, "Free mode"),
         ("upgrade", "plus", Palette.UiGreen, "Buy an upgrade step"),
+        ("stats", "chart", Palette.UiBlue, "Statistics screen"),
     ];
 
     public static void Register(Manifest m)

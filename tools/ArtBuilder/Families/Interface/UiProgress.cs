@@ -65,6 +65,10 @@ public static class UiProgress
         });
         UiFamily.Add(m, "ui_pip_full", 40, 40, "Bought upgrade level pip", svg => svg.Shape(P.Circle(20, 20, 15), Palette.UiGreen, Shade.Soft), outline: 3);
         UiFamily.Add(m, "ui_pip_empty", 40, 40, "Upgrade level pip not yet bought", svg => svg.Shape(P.Circle(20, 20, 15), Palette.UiDark.Light(0.3), Shade.Flat), outline: 3);
+        ChartBar(m, "ui_chart_bar", "Statistics chart column or bar: scale either way (9-slice)", Palette.UiBlue);
+        ChartBar(m, "ui_chart_bar_best", "Statistics chart column of the best run (9-slice)", Palette.Gold);
+        UiFamily.Add(m, "ui_medal_full", 60, 60, "Statistics: a level's earned star as a medal", svg => Medal(svg, true), outline: 3);
+        UiFamily.Add(m, "ui_medal_empty", 60, 60, "Statistics: a level's star not yet earned", svg => Medal(svg, false), outline: 3);
         Step(m, "ui_step_bought", "Power upgrade step, bought", Palette.UiGreen, "check");
         Step(m, "ui_step_available", "Power upgrade step, can be bought now", Palette.UiOrange, "plus");
         Step(m, "ui_step_locked", "Power upgrade step, not available yet", Palette.UiGrey, "lock");
@@ -106,6 +110,30 @@ public static class UiProgress
                 Lock(svg, 100, 78, 1.1);
             }
         });
+
+    private static void ChartBar(Manifest m, string name, string what, Rgb c) =>
+        UiFamily.Add(m, name, 40, 40, what, svg =>
+        {
+            svg.Fill(P.RoundRect(0, 0, 40, 40, 10), c);
+            svg.Fill(P.RoundRect(0, 22, 40, 18, 8), c.Shade(0.25));
+            svg.Fill(P.RoundRect(6, 5, 10, 22, 4), c.Light(0.6), 0.8);
+        }, [12, 12, 12, 12], fullBleed: true);
+
+    private static void Medal(SvgCanvas svg, bool earned)
+    {
+        if (earned)
+        {
+            var g = svg.Linear(0, 6, 0, 54, (0, Palette.FireYellow, 1), (0.6, Palette.Gold, 1), (1, Palette.GoldDeep, 1));
+            svg.FillUrl(P.Circle(30, 30, 24), g);
+            svg.Outline(P.Circle(30, 30, 24));
+            svg.Fill(P.SoftStar(30, 31, 14, 7, 5), Palette.White, 0.85);
+        }
+        else
+        {
+            svg.Shape(P.Circle(30, 30, 24), Palette.UiDark.Light(0.3), Shade.Flat);
+            svg.Fill(P.SoftStar(30, 31, 14, 7, 5), Palette.UiDark.Light(0.5), 0.8);
+        }
+    }
 
     private static void Step(Manifest m, string name, string what, Rgb c, string glyph) =>
         UiFamily.Add(m, name, 128, 136, what, svg =>
