@@ -78,6 +78,7 @@ public static class ClickableNames
     public const string StatsBtn = "StatsBtn";
     public const string StatsCloseBtn = "StatsCloseBtn";
     public const string WatchBestBtn = "WatchBestBtn";
+    public const string FreeWatchBtn = "FreeWatchBtn";
 
     /// <summary>Level n's button on the level grid (1 to 20), named like its unlock key: "Level7".</summary>
     public static string Level(int n) => saved_progress.LevelKey(n);
@@ -114,6 +115,6 @@ public static class ClickableNames
         MusicVolumeDown, MusicVolumeUp, EffectsVolumeDown, EffectsVolumeUp,
         FullscreenButton, MuteWhenUnfocusedButton, ReducedMotionButton, ShowDevOverlayButton, ForTutorialBtn,
         showLeaderBoardPopUpButton, CloseLeaderBoardBtn, SwitchProfileBtn, CreateProfileBtn, ProfileCancelBtn,
-        StatsBtn, StatsCloseBtn, WatchBestBtn,
+        StatsBtn, StatsCloseBtn, WatchBestBtn, FreeWatchBtn,
     };
 }

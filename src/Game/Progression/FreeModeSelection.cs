@@ -23,6 +23,9 @@ public sealed class FreeModeSelection : Component
     public Button? OpenButton;
     [Widget("FreeCloseBtn")]
     public Button? CloseButton;
+    /// <summary>Watches the best free-mode run again; shown while its replay is kept.</summary>
+    [Widget("FreeWatchBtn")]
+    public Button? WatchButton;
     public SceneObject? FreeModePopup;
     [Widget("FreeBadge")]
     public SceneObject? FreeModePopupNotification;
@@ -37,6 +40,7 @@ public sealed class FreeModeSelection : Component
         StartButton?.OnClick.AddListener(LoadFreeMode);
         OpenButton?.OnClick.AddListener(OpenTheFreeMode);
         CloseButton?.OnClick.AddListener(CloseTheFreeMode);
+        WatchButton?.OnClick.AddListener(WatchTheBestRun);
         bool open = new saved_progress(Engine.Prefs).MaxUnlockLevel.Value >= UnlockAtLevel;
         SelectionPanels.Pressable(OpenButton, open);
         if (LockText != null)
@@ -54,9 +58,16 @@ public sealed class FreeModeSelection : Component
     {
         if (FreeModePopup == null || FreeModePopup.ActiveSelf) return;
         if (ScoreText != null) ScoreText.Text = ((long)new saved_progress(Engine.Prefs).TotalScore.Value).ToString(CultureInfo.InvariantCulture);
+        WatchButton?.SceneObject.SetActive(StatisticsPanel.instance?.CanWatchBestFreeRun() ?? false);
         SelectionPanels.Open(Engine, FreeModePopup, ClosingPopup, SelectionPanels.FreeMode);
         SelectionPanels.Badge(Engine, FreeModePopupNotification, SelectionPanels.FreeMode, false);
         SelectionPanels.OpenSound();
+    }
+
+    /// <summary>Plays the best free-mode run again (the statistics screen's playback); the game comes back to the grid after it.</summary>
+    public void WatchTheBestRun()
+    {
+        if (StatisticsPanel.instance?.WatchBestFreeRun() != true) Engine.Log("free mode: no kept replay of the best run to watch");
     }
 
     public void CloseTheFreeMode()

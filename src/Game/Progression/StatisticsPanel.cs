@@ -108,10 +108,15 @@ public sealed class StatisticsPanel : Component, IFrameTick
     /// Plays the best free-mode run again (the free-mode panel calls this too, through <see cref="instance"/>); false when no such run's replay is
     /// kept or nothing can play it. The game comes back to the statistics screen when it ends.
     /// </summary>
-    public bool WatchBestFreeRun()
+    public bool WatchBestFreeRun() => BestFreeRunReplay() is { } replay && Watch(replay);
+
+    /// <summary>Whether the best free-mode run can be watched: its replay is kept and something can play it.</summary>
+    public bool CanWatchBestFreeRun() => BestFreeRunReplay() is { } replay && Theatre != null && Theatre.IsKept(replay);
+
+    private string? BestFreeRunReplay()
     {
         var figures = Shown ?? PlayerStatistics.From(new saved_progress(Engine.Prefs), LevelCount, ZombieKinds, Engine.Runs.All(), name => Theatre?.IsKept(name) ?? false);
-        return figures.BestFreeRun is { } best && Watch(best.Replay);
+        return figures.BestFreeRun?.Replay;
     }
 
     /// <summary>Plays level <paramref name="level"/>'s best victory again; false when its replay is not kept.</summary>

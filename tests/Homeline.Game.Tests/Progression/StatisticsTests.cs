@@ -171,4 +171,19 @@ public class StatisticsTests
         Assert.False(none.Engine.FindIncludingInactive("WatchBestBtn")!.ActiveSelf);
         Assert.Null(none.Engine.Find("WatchLevel1")!.GetComponent<Button>());
     }
+
+    [Theory]
+    [InlineData(true, true)]   // a best free run whose replay is kept: the free-mode panel offers to watch it
+    [InlineData(false, false)] // nothing can play replays (a replay is playing): no button
+    public void The_free_mode_panel_offers_the_best_free_run_while_its_replay_is_kept(bool withTheatre, bool offered)
+    {
+        var theatre = withTheatre ? new Theatre() : null;
+        var game = TestGame.Start(scene: 1, prefs: Flow.Flow.Unlocked(20), runs: new InMemoryRunHistory(runs: History), replays: theatre).Step(2);
+        game.Click("FreeOpenBtn").Step();
+        var watch = game.Engine.FindIncludingInactive("FreeWatchBtn")!;
+        Assert.Equal(offered, watch.ActiveSelf);
+        if (!offered) return;
+        game.Click("FreeWatchBtn").Step();
+        Assert.Equal(new[] { "f-free.hlr" }, theatre!.Watched);
+    }
 }
