@@ -26,7 +26,7 @@ public sealed record GameData(
     /// </summary>
     public static GameData Load(string scenesDir, AssetLibrary assets, Func<GameData, IEnumerable<SceneDataException>>? alsoCheck = null)
     {
-        var reader = new DataReader(scenesDir);
+        var reader = new DataReader(scenesDir, "scenes");
         var check = new AssetCheck(assets);
         var zombies = ZombieKind.LoadAll(reader, check);
         var characters = CharacterData.LoadAll(reader, check);

@@ -4,6 +4,7 @@ using Homeline.Game.Combat;
 using Homeline.Game.Data;
 using Homeline.Game.Frontend;
 using Homeline.Game.Tests.Battle;
+using Homeline.Platform.Data;
 using Homeline.Platform.UI;
 using Xunit;
 
@@ -221,7 +222,7 @@ public sealed class PowerUpTests
         foreach (var f in Directory.GetFiles(Path.Combine(TestGame.ScenesDir, "ui"))) File.Copy(f, Path.Combine(dir, "ui", Path.GetFileName(f)));
         string path = Path.Combine(dir, PowerData.File);
         File.WriteAllText(path, File.ReadAllText(path).Replace("\"ReloadingTime\": [20, 18, 16, 14, 12]", "\"ReloadingTime\": [20, 18, 16, 14]"));
-        var ex = Assert.Throws<SceneDataException>(() => GameData.Load(dir, TestGame.Assets));
+        var ex = Assert.Throws<DataProblemException>(() => GameData.Load(dir, TestGame.Assets));
         Assert.Contains("powers.json", ex.Message);
         Assert.Contains("power 3", ex.Message);
         Assert.Contains("ReloadingTime has 4 entries, but the power has 5 levels (0 to 4)", ex.Message);

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Homeline.Game.Builders;
 using Homeline.Game.Data;
+using Homeline.Platform.Data;
 
 namespace Homeline.Game.Tests.Data;
 
@@ -123,7 +124,7 @@ public class SceneDataTests
         using var copy = new ScenesCopy();
         copy.Break(file, path, value);
 
-        var error = Assert.Throws<SceneDataException>(() => LoadChecked(copy.Dir));
+        var error = Assert.Throws<DataProblemException>(() => LoadChecked(copy.Dir));
         Assert.DoesNotContain('\n', error.Message);
         var parts = expected.Split('|');
         Assert.StartsWith(parts[0], error.Message);
@@ -140,7 +141,7 @@ public class SceneDataTests
         copy.Break("battle.json", "characterOrder", "[]");
         copy.Break("ui/hud.json", "children[2].children[0].children[0].name", "\"Life\"");
 
-        var error = Assert.Throws<SceneDataException>(() => LoadChecked(copy.Dir));
+        var error = Assert.Throws<DataProblemException>(() => LoadChecked(copy.Dir));
         Assert.DoesNotContain('\n', error.Message);
         Assert.Equal(5, error.All.Count);
         Assert.StartsWith("scenes/zombies.json: kinds \"brute\": health must be a number", error.Message);
@@ -157,7 +158,7 @@ public class SceneDataTests
         using var copy = new ScenesCopy();
         copy.Break("characters.json", "characters[0].guns[1].body", "7");
 
-        var error = Assert.Throws<SceneDataException>(() => GameData.Load(copy.Dir, TestGame.Assets));
+        var error = Assert.Throws<DataProblemException>(() => GameData.Load(copy.Dir, TestGame.Assets));
         var line = Assert.Single(error.All);
         Assert.Equal("scenes/characters.json: character 1: gun 2: body must be a text, not 7", line);
     }

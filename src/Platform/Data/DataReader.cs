@@ -1,31 +1,39 @@
 using System.Text.Json;
 
-namespace Homeline.Game.Data;
+namespace Homeline.Platform.Data;
 
 /// <summary>
-/// The one reader of the designers' JSON (scenes/): opens each file, collects every mistake of every file, refuses
-/// fields and files the game does not read, and at the end throws one <see cref="SceneDataException"/> naming them all.
+/// The one reader of the game's JSON files in one folder (the designers' scenes/, the generated tables of assets/): opens
+/// each file, collects every mistake of every file, refuses fields and files the game does not read, and at the end
+/// throws one <see cref="DataProblemException"/> naming them all. Files are named in messages as "label/name".
 /// </summary>
 public sealed class DataReader
 {
     private static readonly JsonDocumentOptions options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    private readonly string scenesDir;
-    private readonly List<SceneDataException> problems = new();
+    private readonly string folder;
+    private readonly string label;
+    private readonly List<DataProblemException> problems = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly List<DataNode> objects = new();
     private readonly HashSet<string> opened = new(StringComparer.Ordinal);
 
-    public DataReader(string scenesDir) => this.scenesDir = scenesDir;
+    /// <param name="folder">The folder the files are read from.</param>
+    /// <param name="label">How the folder is named in messages, e.g. "scenes" for "scenes/levels.json: ...".</param>
+    public DataReader(string folder, string label)
+    {
+        this.folder = folder;
+        this.label = label;
+    }
 
-    public IReadOnlyList<SceneDataException> Problems => problems;
+    public IReadOnlyList<DataProblemException> Problems => problems;
 
-    /// <summary>Reads a whole file (a path under scenes/, with '/' between folders); a missing file or bad JSON is reported and reading goes on with an empty stand-in.</summary>
+    /// <summary>Reads a whole file (a path under the folder, with '/' between folders); a missing file or bad JSON is reported and reading goes on with an empty stand-in.</summary>
     public DataNode Open(string fileName)
     {
-        string display = "scenes/" + fileName;
+        string display = label + "/" + fileName;
         opened.Add(fileName);
-        string path = Path.Combine(scenesDir, fileName);
+        string path = Path.Combine(folder, fileName);
         string text;
         try
         {
@@ -51,12 +59,12 @@ public sealed class DataReader
     }
 
     /// <summary>Records a mistake found outside a node (e.g. across files).</summary>
-    public void Report(SceneDataException problem)
+    public void Report(DataProblemException problem)
     {
         if (reported.Add(problem.Message)) problems.Add(problem);
     }
 
-    internal void Report(DataNode node, string field, SceneDataException problem)
+    internal void Report(DataNode node, string field, DataProblemException problem)
     {
         if (reported.Add($"{node.File}\n{node.Where}\n{field}")) problems.Add(problem);
     }
@@ -64,7 +72,7 @@ public sealed class DataReader
     internal void Track(DataNode node) => objects.Add(node);
 
     /// <summary>
-    /// Ends the reading: a field no part of the game asked for, or a .json file under scenes/ that nothing opened, is a
+    /// Ends the reading: a field no part of the game asked for, or a .json file in the folder that nothing opened, is a
     /// mistake too. Throws when anything was wrong: the first mistake, then the others on the same line.
     /// </summary>
     public void Finish()
@@ -72,20 +80,20 @@ public sealed class DataReader
         foreach (var node in objects)
             foreach (var field in node.UnreadFields())
                 node.Report(field, "is not a field the game reads (misspelt, or left over?)");
-        if (Directory.Exists(scenesDir))
+        if (Directory.Exists(folder))
         {
-            foreach (var file in Directory.GetFiles(scenesDir, "*.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+            foreach (var file in Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
             {
-                string name = Path.GetRelativePath(scenesDir, file).Replace(Path.DirectorySeparatorChar, '/');
-                if (!opened.Contains(name)) Report(new SceneDataException("scenes/" + name, "no part of the game reads this file (misnamed, or left over?)"));
+                string name = Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/');
+                if (!opened.Contains(name)) Report(new DataProblemException(label + "/" + name, "no part of the game reads this file (misnamed, or left over?)"));
             }
         }
-        if (problems.Count > 0) throw SceneDataException.Many(problems);
+        if (problems.Count > 0) throw DataProblemException.Many(problems);
     }
 
     private DataNode Failed(string display, string problem)
     {
-        Report(new SceneDataException(display, problem));
+        Report(new DataProblemException(display, problem));
         using var doc = JsonDocument.Parse("{}");
         return new DataNode(this, display, "", doc.RootElement.Clone(), quiet: true);
     }

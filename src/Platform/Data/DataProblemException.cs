@@ -1,9 +1,9 @@
-namespace Homeline.Game.Data;
+namespace Homeline.Platform.Data;
 
-/// <summary>Bad designers' data: one line naming the file, the entry and the field (and then any further mistakes).</summary>
-public sealed class SceneDataException : Exception
+/// <summary>Bad data in one of the game's JSON files: one line naming the file, the entry and the field (and then any further mistakes).</summary>
+public sealed class DataProblemException : Exception
 {
-    public SceneDataException(string file, string where, string problem)
+    public DataProblemException(string file, string where, string problem)
         : base($"{file}: {where}: {problem}")
     {
         File = file;
@@ -11,7 +11,7 @@ public sealed class SceneDataException : Exception
         All = new[] { Message };
     }
 
-    public SceneDataException(string file, string problem)
+    public DataProblemException(string file, string problem)
         : base($"{file}: {problem}")
     {
         File = file;
@@ -19,7 +19,7 @@ public sealed class SceneDataException : Exception
         All = new[] { Message };
     }
 
-    private SceneDataException(SceneDataException first, IReadOnlyList<string> all)
+    private DataProblemException(DataProblemException first, IReadOnlyList<string> all)
         : base(all.Count == 1 ? all[0] : $"{all[0]} (and {all.Count - 1} more: {string.Join("; ", all.Skip(1))})")
     {
         File = first.File;
@@ -35,6 +35,6 @@ public sealed class SceneDataException : Exception
     public IReadOnlyList<string> All { get; }
 
     /// <summary>One exception for several mistakes: its message is the first, followed by the others on the same line.</summary>
-    public static SceneDataException Many(IReadOnlyList<SceneDataException> problems) =>
+    public static DataProblemException Many(IReadOnlyList<DataProblemException> problems) =>
         new(problems[0], problems.Select(p => p.Message).ToList());
 }

@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Homeline.Game.Data;
+namespace Homeline.Platform.Data;
 
 /// <summary>
-/// A place in a designers' JSON file: reads typed fields and says exactly where a value is missing or wrong.
+/// A place in one of the game's JSON files: reads typed fields and says exactly where a value is missing or wrong.
 /// A wrong value is reported to the file's <see cref="DataReader"/> and a harmless stand-in is returned, so one
 /// reading finds every mistake; every field of an object must be read by the game, and every number has a range.
 /// </summary>
@@ -37,10 +37,10 @@ public sealed class DataNode
     internal bool Quiet => quiet;
 
     /// <summary>A mistake in one field: "file: entry: field problem" (the problem reads on from the field's name).</summary>
-    public SceneDataException Error(string field, string problem) =>
+    public DataProblemException Error(string field, string problem) =>
         Where.Length == 0 ? new(File, $"{field} {problem}") : new(File, Where, $"{field} {problem}");
 
-    public SceneDataException Error(string problem) => Where.Length == 0 ? new(File, problem) : new(File, Where, problem);
+    public DataProblemException Error(string problem) => Where.Length == 0 ? new(File, problem) : new(File, Where, problem);
 
     /// <summary>Records a mistake in a field and reading goes on; the first mistake of a field is the one kept.</summary>
     public void Report(string field, string problem)
