@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Homeline.Platform.Animation;
+using Homeline.Platform.Data;
 using Homeline.Platform.Rendering;
 
 namespace Homeline.Platform.Assets;
@@ -91,22 +92,37 @@ public sealed class AssetLibrary
 
     private void LoadTables(AssetProblems problems, bool checkSoundFiles)
     {
+        // The three tables are read by the one data reader: every mistake of every table is collected, fields and
+        // files nothing reads are refused, every number has a range.
+        var reader = new DataReader(Root, label);
+        var spriteDefs = SpriteTableReader.Read(reader, SpritesFile);
+        var clipDefs = ClipTableReader.Read(reader, AnimationsFile);
+        var soundInfos = SoundTableReader.Read(reader, Root, SoundsFile);
+        try
+        {
+            reader.Finish();
+        }
+        catch (DataProblemException ex)
+        {
+            foreach (var line in ex.All) problems.Report(line);
+        }
+
         var spriteLabel = $"{label}/{SpritesFile}";
-        foreach (var def in SpriteTableReader.Read(Path.Combine(Root, SpritesFile), spriteLabel, problems))
+        foreach (var def in spriteDefs)
         {
             var sprite = TryMakeSprite(def, $"{spriteLabel}: sprite \"{def.Name}\"", problems);
             if (sprite != null) sprites.Add(def.Name, sprite);
         }
 
         var clipLabel = $"{label}/{AnimationsFile}";
-        foreach (var def in ClipTableReader.Read(Path.Combine(Root, AnimationsFile), clipLabel, problems))
+        foreach (var def in clipDefs)
         {
             var clip = TryMakeClip(def, $"{clipLabel}: clip \"{def.Name}\"", problems);
             if (clip != null) clips.Add(def.Name, clip);
         }
 
         var soundLabel = $"{label}/{SoundsFile}";
-        foreach (var info in SoundTableReader.Read(Root, Path.Combine(Root, SoundsFile), soundLabel, problems))
+        foreach (var info in soundInfos)
         {
             if (checkSoundFiles && !SoundFileCheck.TryCheck(info.FullPath, out var error))
             {

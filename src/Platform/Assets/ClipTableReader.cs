@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Homeline.Platform.Animation;
+using Homeline.Platform.Data;
 
 namespace Homeline.Platform.Assets;
 
@@ -10,94 +10,49 @@ namespace Homeline.Platform.Assets;
 /// </summary>
 internal static class ClipTableReader
 {
-    public static List<ClipDefinition> Read(string path, string label, AssetProblems problems)
+    private const float MinFps = 0.001f, MaxFps = 1000f;
+    private const int MaxFrames = 100_000;
+
+    public static List<ClipDefinition> Read(DataReader reader, string fileName)
     {
         var result = new List<ClipDefinition>();
-        using var doc = JsonFields.OpenFile(path, label, problems);
-        if (doc == null) return result;
-        var top = new JsonFields(doc.RootElement, label, problems);
-        if (!top.IsObjectWithOnly("clips") || !top.TryGetObject("clips", out var table)) return result;
+        var top = reader.Open(fileName);
         var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var entry in table.EnumerateObject())
+        foreach (var (name, node) in top.Entries("clips", "clip"))
         {
-            if (!names.Add(entry.Name))
+            if (!names.Add(name))
             {
-                problems.Report($"{label}: clip \"{entry.Name}\" is defined twice");
+                node.Report("is defined twice");
                 continue;
             }
-            var def = ReadOne(entry.Name, entry.Value, $"{label}: clip \"{entry.Name}\"", problems);
-            if (def != null) result.Add(def);
+            int before = reader.Problems.Count;
+            var def = ReadOne(name, node);
+            if (reader.Problems.Count == before) result.Add(def);
         }
         return result;
     }
 
-    private static ClipDefinition? ReadOne(string name, JsonElement value, string where, AssetProblems problems)
+    private static ClipDefinition ReadOne(string name, DataNode f)
     {
-        var f = new JsonFields(value, where, problems);
-        if (!f.IsObjectWithOnly("fps", "loop", "frames", "events")) return null;
-        bool ok = f.TryGetNumber("fps", null, 0, 1000, positive: true, out float fps);
-        ok &= f.TryGetBool("loop", false, out bool loop);
-        var frames = new List<string>();
-        if (f.TryGetArray("frames", out var list))
-        {
-            int i = 0;
-            foreach (var item in list.EnumerateArray())
-            {
-                if (item.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(item.GetString())) frames.Add(item.GetString()!);
-                else
-                {
-                    f.Report($"frame {i}: expected a sprite name, found {JsonFields.Describe(item)}");
-                    ok = false;
-                }
-                i++;
-            }
-            if (i == 0)
-            {
-                f.Field("frames", "the list is empty; a clip needs at least one frame");
-                ok = false;
-            }
-        }
-        else
-        {
-            ok = false;
-        }
+        float fps = f.Float("fps", MinFps, MaxFps);
+        bool loop = f.Bool("loop", false);
+        var frames = f.StringList("frames");
+        for (int i = 0; i < frames.Count; i++)
+            if (string.IsNullOrWhiteSpace(frames[i])) f.Report($"frames[{i}]", "must be a sprite name");
+        if (f.Has("frames") && frames.Count == 0) f.Report("frames", "is empty; a clip needs at least one frame");
         var events = new List<AnimationEvent>();
-        if (f.Has("events") && f.TryGetArray("events", out var evList))
+        if (f.Has("events"))
         {
-            int i = 0;
-            foreach (var item in evList.EnumerateArray())
+            foreach (var e in f.Array("events", itemLabel: "event"))
             {
-                var ef = new JsonFields(item, $"{where}: event {i}", problems);
-                if (ef.IsObjectWithOnly("frame", "method")
-                    && ef.TryGetInt("frame", 0, out int frame) & ef.TryGetString("method", out var method))
-                {
-                    if (frames.Count > 0 && frame >= frames.Count)
-                    {
-                        ef.Field("frame", $"{frame} is past the last frame ({frames.Count} frames, the first is 0)");
-                        ok = false;
-                    }
-                    else if (!IsMethodName(method))
-                    {
-                        ef.Field("method", $"\"{method}\" is not a method name");
-                        ok = false;
-                    }
-                    else
-                    {
-                        events.Add(new AnimationEvent(frame, method));
-                    }
-                }
-                else
-                {
-                    ok = false;
-                }
-                i++;
+                int frame = e.Int("frame", 0, MaxFrames);
+                string method = e.String("method");
+                if (frames.Count > 0 && frame >= frames.Count) e.Report("frame", $"= {frame} is past the last frame ({frames.Count} frames, the first is 0)");
+                else if (method.Length > 0 && !IsMethodName(method)) e.Report("method", $"\"{method}\" is not a method name");
+                else events.Add(new AnimationEvent(frame, method));
             }
         }
-        else if (f.Has("events"))
-        {
-            ok = false;
-        }
-        return ok ? new ClipDefinition(name, fps, loop, frames.ToArray(), events.ToArray()) : null;
+        return new ClipDefinition(name, fps, loop, frames.ToArray(), events.ToArray());
     }
 
     private static bool IsMethodName(string s)

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Homeline.Platform.Data;
 
 namespace Homeline.Platform.Assets;
 
@@ -9,43 +9,33 @@ namespace Homeline.Platform.Assets;
 /// </summary>
 internal static class SoundTableReader
 {
-    public static List<SoundInfo> Read(string root, string path, string label, AssetProblems problems)
+    public static List<SoundInfo> Read(DataReader reader, string root, string fileName)
     {
         var result = new List<SoundInfo>();
-        using var doc = JsonFields.OpenFile(path, label, problems);
-        if (doc == null) return result;
-        var top = new JsonFields(doc.RootElement, label, problems);
-        if (!top.IsObjectWithOnly("clips") || !top.TryGetObject("clips", out var table)) return result;
+        var top = reader.Open(fileName);
         var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var entry in table.EnumerateObject())
+        foreach (var (name, node) in top.Entries("clips", "sound"))
         {
-            if (!names.Add(entry.Name))
+            if (!names.Add(name))
             {
-                problems.Report($"{label}: sound \"{entry.Name}\" is defined twice");
+                node.Report("is defined twice");
                 continue;
             }
-            var info = ReadOne(root, entry.Name, entry.Value, $"{label}: sound \"{entry.Name}\"", problems);
-            if (info != null) result.Add(info);
+            int before = reader.Problems.Count;
+            var info = ReadOne(root, name, node);
+            if (reader.Problems.Count == before) result.Add(info);
         }
         return result;
     }
 
-    private static SoundInfo? ReadOne(string root, string name, JsonElement value, string where, AssetProblems problems)
+    private static SoundInfo ReadOne(string root, string name, DataNode f)
     {
-        var f = new JsonFields(value, where, problems);
-        if (!f.IsObjectWithOnly("file", "volume", "loop", "stream")) return null;
-        bool ok = f.TryGetString("file", out var file);
-        ok &= f.TryGetNumber("volume", 1, 0, 1, positive: false, out float volume);
-        ok &= f.TryGetBool("loop", false, out bool loop);
-        ok &= f.TryGetBool("stream", false, out bool stream);
-        if (!ok) return null;
-        file = file.Replace('\\', '/');
+        string file = f.String("file").Replace('\\', '/');
+        float volume = f.Float("volume", 1, 0, 1);
+        bool loop = f.Bool("loop", false);
+        bool stream = f.Bool("stream", false);
         var full = Path.GetFullPath(Path.Combine(root, file));
-        if (!File.Exists(full))
-        {
-            f.Field("file", $"\"{file}\" does not exist");
-            return null;
-        }
+        if (file.Length > 0 && !File.Exists(full)) f.Report("file", $"\"{file}\" does not exist");
         return new SoundInfo(name, file, full, volume, loop, stream);
     }
 }

@@ -1,6 +1,5 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
+using Homeline.Platform.Data;
 using Homeline.Platform.Rendering;
 
 namespace Homeline.Platform.Assets;
@@ -14,51 +13,52 @@ namespace Homeline.Platform.Assets;
 internal static class SpriteTableReader
 {
     public const float FallbackPpu = 128;
+    private const float MinPpu = 0.001f, MaxPpu = 1e6f, MaxPivot = 10f, MaxPixels = 65535f;
 
-    public static List<SpriteDefinition> Read(string path, string label, AssetProblems problems)
+    public static List<SpriteDefinition> Read(DataReader reader, string fileName)
     {
         var result = new List<SpriteDefinition>();
-        using var doc = JsonFields.OpenFile(path, label, problems);
-        if (doc == null) return result;
-        var top = new JsonFields(doc.RootElement, label, problems);
-        if (!top.IsObjectWithOnly("defaultPpu", "sprites")) return result;
-        top.TryGetNumber("defaultPpu", FallbackPpu, 0, 1e6f, positive: true, out float defaultPpu);
-        if (!top.TryGetObject("sprites", out var table)) return result;
+        var top = reader.Open(fileName);
+        float defaultPpu = top.Float("defaultPpu", FallbackPpu, MinPpu, MaxPpu);
         var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var entry in table.EnumerateObject())
+        foreach (var (name, node) in top.Entries("sprites", "sprite"))
         {
-            if (!names.Add(entry.Name))
+            if (!names.Add(name))
             {
-                problems.Report($"{label}: sprite \"{entry.Name}\" is defined twice");
+                node.Report("is defined twice");
                 continue;
             }
-            var def = ReadOne(entry.Name, entry.Value, $"{label}: sprite \"{entry.Name}\"", defaultPpu, problems);
-            if (def != null) result.Add(def);
+            int before = reader.Problems.Count;
+            var def = ReadOne(name, node, defaultPpu);
+            if (reader.Problems.Count == before) result.Add(def);
         }
         return result;
     }
 
-    private static SpriteDefinition? ReadOne(string name, JsonElement value, string where, float defaultPpu, AssetProblems problems)
+    private static SpriteDefinition ReadOne(string name, DataNode f, float defaultPpu)
     {
-        var f = new JsonFields(value, where, problems);
-        if (!f.IsObjectWithOnly("file", "pivot", "ppu", "border", "rect")) return null;
-        bool ok = f.TryGetString("file", out var file);
-        ok &= f.TryGetNumbers("pivot", 2, "[x, y]", nonNegative: false, out var pivot);
-        ok &= f.TryGetNumber("ppu", defaultPpu, 0, 1e6f, positive: true, out float ppu);
-        ok &= f.TryGetNumbers("border", 4, "[left, bottom, right, top]", nonNegative: true, out var border);
-        ok &= f.TryGetNumbers("rect", 4, "[x, y, width, height]", nonNegative: true, out var rect);
-        if (!ok) return null;
-        if (rect != null && (rect[2] <= 0 || rect[3] <= 0))
-        {
-            f.Field("rect", string.Create(CultureInfo.InvariantCulture, $"the width and height must be above 0, found {rect[2]}x{rect[3]}"));
-            return null;
-        }
+        string file = f.String("file");
+        var pivot = f.Vec2("pivot", SpriteDefinition.CentrePivot, -MaxPivot, MaxPivot);
+        float ppu = f.Float("ppu", defaultPpu, MinPpu, MaxPpu);
+        var border = Numbers(f, "border", "[left, bottom, right, top]");
+        var rect = Numbers(f, "rect", "[x, y, width, height]");
+        if (rect != null && (rect[2] <= 0 || rect[3] <= 0)) f.Report("rect", $"has a width or height of 0 ({rect[2]}x{rect[3]}); both must be above 0");
         return new SpriteDefinition(
             name,
             file.Replace('\\', '/'),
-            pivot == null ? SpriteDefinition.CentrePivot : JsonFields.ToVector2(pivot),
+            pivot,
             ppu,
             border == null ? Vector4.Zero : new Vector4(border[0], border[1], border[2], border[3]),
             rect == null ? null : new RectF(rect[0], rect[1], rect[2], rect[3]));
+    }
+
+    // Four pixel counts (a border or a rect), or null when the field is not given.
+    private static List<float>? Numbers(DataNode f, string field, string shape)
+    {
+        if (!f.Has(field)) return null;
+        var list = f.FloatList(field, 0, MaxPixels);
+        if (list.Count == 4) return list;
+        f.Report(field, $"must be 4 numbers {shape}, not {list.Count}");
+        return null;
     }
 }

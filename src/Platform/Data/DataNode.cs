@@ -245,8 +245,8 @@ public sealed class DataNode
         return list;
     }
 
-    /// <summary>The fields of an object, in file order.</summary>
-    public List<(string name, DataNode node)> Entries(string field)
+    /// <summary>The fields of an object, in file order, each named in messages as <c>field "name"</c> (or <c>itemLabel "name"</c>).</summary>
+    public List<(string name, DataNode node)> Entries(string field, string? itemLabel = null)
     {
         var list = new List<(string, DataNode)>();
         if (!TryGet(field, out var v)) return list;
@@ -255,7 +255,7 @@ public sealed class DataNode
             Report(field, "must be an object of named entries");
             return list;
         }
-        foreach (var p in v.EnumerateObject()) list.Add((p.Name, new DataNode(reader, File, Join($"{field} \"{p.Name}\""), p.Value)));
+        foreach (var p in v.EnumerateObject()) list.Add((p.Name, new DataNode(reader, File, Join($"{itemLabel ?? field} \"{p.Name}\""), p.Value)));
         return list;
     }
 
