@@ -40,6 +40,10 @@ public static class HudBuilder
 
         [Widget("BombLock", "FreezeLock", "MissileLock", "TankLock")]
         public SceneObject[]? PowerLocks;
+
+        /// <summary>The overlay of each power button that its opening animation draws on (clear at rest).</summary>
+        [Widget("BombOpen", "FreezeOpen", "MissileOpen", "TankOpen")]
+        public Image[]? PowerOpens;
     }
 
     public static Hud Build(Engine engine, GameContent content, ControllerType mode)

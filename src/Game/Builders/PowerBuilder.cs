@@ -22,6 +22,7 @@ public static class PowerBuilder
     public const string StrikeMarker = "strike_marker", MissileFall = "missile_fall";
     public const string TankMove = "tank_move", TankIdle = "tank_idle";
     public const string TurretIdle = "tank_turret_idle", TurretAttack = "tank_attack", TankLaser = "tank_laser";
+    public const string OpenRest = "ui_power_open_rest";
     public const string BlastSound = "dynamite_explosion", FuseSound = "dynamite_fuse", MissileSound = "missile_explosion";
 
     /// <summary>Where the strike areas stand across the field (x) and the height their random places start from.</summary>
@@ -32,11 +33,14 @@ public static class PowerBuilder
     /// <summary>The tank's body lies behind the point it drives to, so it is off screen at its start and when gone.</summary>
     public const float TankBodyOffset = -2.6f;
 
+    /// <summary>The opening clip of each power's button, in <see cref="PowerType"/> order.</summary>
+    public static readonly string[] OpenClips = { "ui_power_dynamite_open", "ui_power_freeze_open", "ui_power_missile_open", "ui_power_tank_open" };
+
     public static IEnumerable<SceneDataException> Check(AssetLibrary assets)
     {
         foreach (var s in new[] { Dynamite, BlastArea, TankLaser })
             if (!assets.TryGetSprite(s, out _)) yield return new SceneDataException("assets/sprites.json", $"has no sprite \"{s}\", which the power-ups draw");
-        foreach (var c in new[] { DynamiteLit, Explosion, StrikeMarker, MissileFall, TankMove, TankIdle, TurretIdle, TurretAttack })
+        foreach (var c in new[] { DynamiteLit, Explosion, StrikeMarker, MissileFall, TankMove, TankIdle, TurretIdle, TurretAttack, OpenRest }.Concat(OpenClips))
             if (!assets.TryGetClip(c, out _)) yield return new SceneDataException("assets/animations.json", $"has no animation \"{c}\", which the power-ups play");
         foreach (var s in new[] { BlastSound, FuseSound, MissileSound })
             if (!assets.TryGetSound(s, out _)) yield return new SceneDataException("assets/sounds.json", $"has no sound \"{s}\", which the power-ups play");
@@ -61,6 +65,7 @@ public static class PowerBuilder
             pu.LockImage = hud.PowerLocks?[i];
             pu.FreezeOverlay = hud.FreezeOverlay;
             buttons[i].Transition = ButtonTransition.None;
+            pu.Open = OpeningAnimator(buttons[i], hud.PowerOpens?[i], assets, data.Power);
             switch (data.Power)
             {
                 case PowerType.Bomb:
@@ -84,6 +89,22 @@ public static class PowerBuilder
         }
         var keys = engine.CreateObject("PowerKeys").AddComponent<PowerKeys>();
         keys.Buttons = buttons;
+    }
+
+    /// <summary>
+    /// The button's animator: it rests on a clear overlay and holds the opening state that set-up plays when the power is
+    /// open in this battle. The clips draw on the overlay above the button's picture, so the button keeps its own
+    /// picture, press, reload overlay and key badge.
+    /// </summary>
+    private static AnimationClip? OpeningAnimator(Button button, Image? overlay, AssetLibrary assets, PowerType power)
+    {
+        if (overlay == null) return null;
+        var animator = button.SceneObject.AddComponent<Animator>();
+        animator.ImageTarget = overlay;
+        animator.AddState(assets.GetClip(OpenRest));
+        var open = assets.GetClip(OpenClips[(int)power]);
+        animator.AddState(open);
+        return open;
     }
 
     private static SceneObject BuildDynamite(Engine engine, GameContent content, PowerUps pu)

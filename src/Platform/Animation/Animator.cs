@@ -1,12 +1,13 @@
 using Homeline.Platform.Core;
 using Homeline.Platform.Rendering;
+using Homeline.Platform.UI;
 
 namespace Homeline.Platform.Animation;
 
 /// <summary>
-/// Plays animation clips on the sprite renderer of its object: named states, each with a clip, a default state,
-/// integer, boolean and trigger parameters with transitions between states, a playback speed and animation events
-/// that call methods by name on the object's components. Runs in game time; a disabled animator, one on an inactive
+/// Plays animation clips on the sprite renderer of its object (or on an interface picture): named states, each with a
+/// clip, a default state, integer, boolean and trigger parameters with transitions between states, a playback speed and
+/// animation events that call methods by name on the object's components. Runs in game time; a disabled animator, one on an inactive
 /// object, or one at speed 0 stays on its current frame.
 /// </summary>
 public sealed class Animator : Component, IFrameTick
@@ -38,6 +39,9 @@ public sealed class Animator : Component, IFrameTick
 
     /// <summary>The sprite renderer the clips draw on; by default the one on the animator's own object.</summary>
     public SpriteRenderer? Target { get; set; }
+
+    /// <summary>An interface picture the clips draw on instead (an animator on a button showing an overlay of it).</summary>
+    public Image? ImageTarget { get; set; }
 
     /// <summary>Run on real time rather than game time (screen transitions that play while the game is paused).</summary>
     public bool UseUnscaledTime { get; set; }
@@ -344,6 +348,11 @@ public sealed class Animator : Component, IFrameTick
     private void Show(int frame)
     {
         shownFrame = frame;
+        if (ImageTarget != null)
+        {
+            ImageTarget.Sprite = states[current].Clip.frames[frame];
+            return;
+        }
         if (Target == null && attached) Target = SceneObject.GetComponent<SpriteRenderer>();
         if (Target != null) Target.Sprite = states[current].Clip.frames[frame];
     }

@@ -189,6 +189,58 @@ public sealed class PowerUpTests
         if (!tankOrBombOpen) Assert.Equal("locked", game.Events("power").Last().Str("why"));
     }
 
+    // The buttons expected open in each level; the others stay locked and never play their opening.
+    [Theory]
+    [InlineData(2, "")]
+    [InlineData(3, "Bomb")]
+    [InlineData(7, "Bomb Freeze")]
+    [InlineData(10, "Bomb Freeze Missile")]
+    [InlineData(11, "Bomb Freeze Missile Tank")]
+    public void Only_the_buttons_open_in_the_level_play_their_opening_over_the_button_and_end_clear(int level, string open)
+    {
+        var game = Battle(level);
+        game.RunFor(0.2);
+        var mid = Enum.GetValues<PowerType>().ToDictionary(p => p, p => Animator(game, p).ImageTarget!.Sprite!.Name);
+        game.RunFor(1.0);
+
+        foreach (var power in Enum.GetValues<PowerType>())
+        {
+            var button = Button(game, power);
+            var animator = Animator(game, power);
+            bool opens = open.Split(' ').Contains(power.ToString());
+            Assert.Equal(opens, button.Unlocked);
+            Assert.Equal(opens ? button.Open!.Name : "ui_power_open_rest", animator.CurrentState);
+            // Part-way through, the overlay shows a frame of the power's own opening; a locked one stays clear.
+            Assert.Equal(opens, mid[power].StartsWith(button.Open!.Name + "_", StringComparison.Ordinal));
+            if (!opens) Assert.Equal("ui_power_open_rest", mid[power]);
+            // Played once through, it ends clear, and the button kept its own picture under the overlay.
+            Assert.False(opens && animator.IsPlaying);
+            Assert.Equal("ui_power_open_rest", animator.ImageTarget!.Sprite!.Name);
+            Assert.NotSame(animator.ImageTarget, button.GetComponent<Image>());
+            Assert.StartsWith("ui_power_", button.GetComponent<Image>()!.Sprite!.Name, StringComparison.Ordinal);
+            Assert.DoesNotContain("open", button.GetComponent<Image>()!.Sprite!.Name, StringComparison.Ordinal);
+            Assert.Equal(!opens, button.LockImage!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void An_opened_button_still_clicks_reloads_and_counts_down_while_and_after_it_opens()
+    {
+        var game = Battle(11);
+        game.RunFor(0.1);
+        var button = Button(game, PowerType.Freeze);
+        Assert.True(Animator(game, PowerType.Freeze).IsPlaying);
+        Assert.True(button.GetComponent<Button>()!.Click());
+        game.RunFor(4.5);
+        Assert.Equal(new[] { "use", "reload" }, PowerEvents(game, PowerType.Freeze).Select(e => e.action));
+        Assert.True(button.ReloadingImage!.FillAmount > 0);
+        Assert.True(button.ReloadSeconds!.SceneObject.ActiveSelf);
+        Assert.Equal("ui_power_open_rest", Animator(game, PowerType.Freeze).ImageTarget!.Sprite!.Name);
+    }
+
+    private static Platform.Animation.Animator Animator(TestGame game, PowerType power) =>
+        Button(game, power).GetComponent<Platform.Animation.Animator>()!;
+
     [Theory]
     [InlineData(1, false, true)]
     [InlineData(0, false, false)]

@@ -2,6 +2,7 @@ using Homeline.Platform.Animation;
 using Homeline.Platform.Core;
 using Homeline.Platform.Rendering;
 using Homeline.Platform.Tests.Rendering;
+using Homeline.Platform.UI;
 
 namespace Homeline.Platform.Tests.Animation;
 
@@ -55,6 +56,23 @@ public class AnimatorTests
         Frames(engine, ticks);
         Assert.Equal(expected, animator.CurrentFrame);
         Assert.Same(clip.Frames[expected], renderer.Sprite);
+    }
+
+    [Fact]
+    public void An_animator_aimed_at_an_interface_picture_draws_there_and_leaves_its_own_sprite_alone()
+    {
+        var engine = NewEngine();
+        var (animator, renderer) = Animated(engine, "button");
+        var own = TestSprites.Square("own");
+        renderer.Sprite = own;
+        var overlay = engine.CreateObject("overlay", animator.SceneObject).AddComponent<Image>();
+        animator.ImageTarget = overlay;
+        var clip = Clip("open", 4, 10, loop: false);
+        animator.AddState("open", clip);
+        Assert.Same(clip.Frames[0], overlay.Sprite);
+        Frames(engine, 5);
+        Assert.Same(clip.Frames[2], overlay.Sprite);
+        Assert.Same(own, renderer.Sprite);
     }
 
     [Fact]
