@@ -13,6 +13,9 @@ public sealed class FirstZombieTutorial : IBattleListener
 
     private MainController controller = null!;
 
+    // Once the flag is seen set (or set here) the check is over for this battle: no store read every frame.
+    private bool done;
+
     public void Attach(MainController controller)
     {
         this.controller = controller;
@@ -21,7 +24,8 @@ public sealed class FirstZombieTutorial : IBattleListener
 
     private void Check()
     {
-        if (controller.GeneratedEnemies.Count < 1) return;
+        if (done || controller.GeneratedEnemies.Count < 1) return;
+        done = true;
         var flag = new saved_progress(controller.Engine.Prefs).Tutorial(1);
         if (flag.Value != 0) return;
         flag.Value = 1;

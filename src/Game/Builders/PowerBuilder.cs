@@ -20,7 +20,7 @@ public static class PowerBuilder
 {
     public const string Dynamite = "dynamite", DynamiteLit = "dynamite_lit", BlastArea = "blast_area", Explosion = "fx_explosion";
     public const string StrikeMarker = "strike_marker", MissileFall = "missile_fall";
-    public const string TankMove = "tank_move", TankIdle = "tank_idle";
+    public const string TankMove = PowerBuilderNames.TankMove, TankIdle = PowerBuilderNames.TankIdle;
     public const string TurretIdle = "tank_turret_idle", TurretAttack = "tank_attack", TankLaser = "tank_laser";
     public const string OpenRest = "ui_power_open_rest";
     public const string BlastSound = "dynamite_explosion", FuseSound = "dynamite_fuse", MissileSound = "missile_explosion";

@@ -49,18 +49,3 @@ public sealed class CameraShake : Component, IFrameTick, IVibrationDevice
         SceneObject.Position = rest + new Vector3(MathF.Sin(t * 1.9f) * Amplitude * k, MathF.Cos(t * 2.7f) * Amplitude * 0.6f * k, 0);
     }
 }
-
-/// <summary>
-/// "Vibrate once", as the freeze, the dynamite, the missiles and the tank ask for it: through the vibration bridge,
-/// so only while "Vibration" is 1 and the settings do not ask for reduced motion; traced as <c>vibrate</c> when it
-/// happens.
-/// </summary>
-public static class Vibrate
-{
-    public static void Once(Component from)
-    {
-        if (!Vibration.Allowed(from.Engine)) return;
-        from.Engine.Trace.Emit(TraceEvents.Vibrate);
-        Vibration.Vibrate(from.Engine);
-    }
-}

@@ -128,7 +128,7 @@ public sealed class DynamiteDrag : Component, IFrameTick
             ParticleAnimator.Play(BlastClip.Name);
         }
         SoundManager.instance?.PlayEffect(BlastSound);
-        Vibrate.Once(this);
+        Vibration.Once(Engine);
         blink.Kill();
         var fuse = GetComponent<Animator>();
         if (fuse != null) fuse.Enabled = false;

@@ -64,7 +64,7 @@ public sealed class MissileEffect : Component
     {
         var sound = SoundManager.instance;
         if (sound != null && BlastSound != null) sound.effectSource?.PlayOneShot(BlastSound);
-        Vibrate.Once(this);
+        Vibration.Once(Engine);
         isAllowedToCheck = false;
         if (MissileHitEffector != null && Hit != null)
         {

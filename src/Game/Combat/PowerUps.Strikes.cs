@@ -65,7 +65,7 @@ public sealed partial class PowerUps
         if (TankEffector != null) TankEffector.DamageEffect = PowerValue[PowerLevel()];
         TankLaser?.SetActive(false);
         if (TankEffector != null) TankEffector.CanEffect = true;
-        Vibrate.Once(this);
+        Vibration.Once(Engine);
         Engine.Trace.Emit(TraceEvents.Tank, "attack");
         StartRoutine(TankAttacking(), nameof(TankAttacking));
     }

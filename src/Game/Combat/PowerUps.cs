@@ -207,7 +207,7 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
 
     private void FreezeAll()
     {
-        Vibrate.Once(this);
+        Vibration.Once(Engine);
         var sound = SoundManager.instance;
         if (sound != null && sound.FreezeSound.Count > 0) sound.PlayLoop(sound.FreezeSound[Random.Range(0, sound.FreezeSound.Count)]);
         int seconds = PowerValue[PowerLevel()];

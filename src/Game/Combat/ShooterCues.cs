@@ -14,6 +14,11 @@ public sealed class ShooterCues : Component, IFrameTick
 {
     public TextLabel? ReloadingLabel;
 
+    // The label changes every tenth of a second, not every frame: the tenths it shows now, and the shooter it follows.
+    private double shownSeconds = double.NaN;
+    private CharacterController? cachedPlayer;
+    private int playerIndex = -1;
+
     public void Tick()
     {
         var player = PlayerShooter();
@@ -41,18 +46,31 @@ public sealed class ShooterCues : Component, IFrameTick
         if (ReloadingLabel == null) return;
         bool reloading = player.IsReloadingNow && player.SceneObject.ActiveInHierarchy;
         if (ReloadingLabel.SceneObject.ActiveSelf != reloading) ReloadingLabel.SceneObject.SetActive(reloading);
-        if (reloading) ReloadingLabel.Text = ReloadText(SecondsLeft(player));
+        if (!reloading)
+        {
+            shownSeconds = double.NaN;
+            return;
+        }
+        double shown = Math.Round(SecondsLeft(player), 1, MidpointRounding.AwayFromZero);
+        if (shown == shownSeconds) return;
+        shownSeconds = shown;
+        ReloadingLabel.Text = ReloadText(shown);
     }
 
     private double SecondsLeft(CharacterController player) =>
         player.IsReloadingNow ? Math.Max(0, player.ReloadEndsAt - Time.Time) : 0;
 
-    private static CharacterController? PlayerShooter()
+    private CharacterController? PlayerShooter()
     {
         var controller = MainController.instance;
         if (controller == null) return null;
         int i = controller.selectedCharacter;
         if (i < 0 || i >= controller.CharactersInScene.Length) return null;
-        return controller.CharactersInScene[i].GetComponent<CharacterController>();
+        if (i != playerIndex || cachedPlayer == null)
+        {
+            cachedPlayer = controller.CharactersInScene[i].GetComponent<CharacterController>();
+            playerIndex = i;
+        }
+        return cachedPlayer;
     }
 }

@@ -281,7 +281,7 @@ public sealed class SettingPopup : Component, IFrameTick
 
     // ---- small helpers ----------------------------------------------------------------------------
 
-    private static void Bind(Button? button, Action handler) => button?.OnClick.AddListener(handler);
+    private static void Bind(Button? button, Action handler) => ScreenPieces.Bind(button, handler);
 
     private static string Name(Button? button) => button?.SceneObject.Name ?? "";
 

@@ -33,6 +33,17 @@ public static class Vibration
 
     public static void Vibrate(Engine engine) => Vibrate(engine, DefaultMilliseconds);
 
+    /// <summary>
+    /// "Vibrate once", as the freeze, the dynamite, the missiles and the tank ask for it: the plain vibration, traced as
+    /// <c>vibrate</c> when it happens.
+    /// </summary>
+    public static void Once(Engine engine)
+    {
+        if (!Allowed(engine)) return;
+        engine.Trace.Emit(TraceEvents.Vibrate);
+        Device?.Vibrate(DefaultMilliseconds / 1000.0, 1f);
+    }
+
     public static void Vibrate(Engine engine, long milliseconds, float strength = 1f)
     {
         if (milliseconds <= 0 || !Allowed(engine)) return;

@@ -106,11 +106,7 @@ public sealed class _1MainMenu : Component, IFrameTick
         Show(ExitPopup, true);
     }
 
-    private void Bind(Button? button, Action handler)
-    {
-        if (button == null) return;
-        button.OnClick.AddListener(handler);
-    }
+    private static void Bind(Button? button, Action handler) => ScreenPieces.Bind(button, handler);
 
     /// <summary>Starts the game: the play sound, then the level grid a second later.</summary>
     public void PlayBtnPress()

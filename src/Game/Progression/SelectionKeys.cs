@@ -38,12 +38,20 @@ public sealed class SelectionKeys : Component, IFrameTick
         Loading.instance?.LoadingScene(SceneNumbers.MainMenu);
     }
 
+    // The panel shown now (its close button), or none: looked up only when a key asks for it.
+    private (SceneObject? panel, Button? close) OpenPanel()
+    {
+        foreach (var p in Panels)
+            if (p.panel.ActiveInHierarchy) return p;
+        return default;
+    }
+
     public void Tick()
     {
         var input = Engine.Input;
-        var open = Panels.FirstOrDefault(p => p.panel.ActiveInHierarchy);
         if (input.BackPressed)
         {
+            var open = OpenPanel();
             if (open.close != null) open.close.Click("key");
             else BackButton?.Click("key");
             Focus(null);
@@ -57,7 +65,7 @@ public sealed class SelectionKeys : Component, IFrameTick
             if (focused != null && (!focused.IsActiveAndEnabled || !focused.Interactable)) Focus(null);
             return;
         }
-        var root = open.panel ?? LevelScreen;
+        var root = OpenPanel().panel ?? LevelScreen;
         if (root == null) return;
         buttons.Clear();
         foreach (var b in root.GetComponentsInChildren<Button>())

@@ -86,7 +86,7 @@ public sealed class StatisticsPanel : Component, IFrameTick
     /// <summary>Works the figures out afresh and opens the screen.</summary>
     public void Open()
     {
-        var figures = PlayerStatistics.From(new saved_progress(Engine.Prefs), LevelCount, ZombieKinds, Engine.Runs.All(), name => Theatre?.IsKept(name) ?? false);
+        var figures = Figures();
         Shown = figures;
         foreach (var obj in made) Destroy(obj);
         made.Clear();
@@ -113,9 +113,12 @@ public sealed class StatisticsPanel : Component, IFrameTick
     /// <summary>Whether the best free-mode run can be watched: its replay is kept and something can play it.</summary>
     public bool CanWatchBestFreeRun() => BestFreeRunReplay() is { } replay && Theatre != null && Theatre.IsKept(replay);
 
+    // The figures as they stand now, from the saved progress and the run history.
+    private PlayerStatistics Figures() => PlayerStatistics.From(new saved_progress(Engine.Prefs), LevelCount, ZombieKinds, Engine.Runs.All(), name => Theatre?.IsKept(name) ?? false);
+
     private string? BestFreeRunReplay()
     {
-        var figures = Shown ?? PlayerStatistics.From(new saved_progress(Engine.Prefs), LevelCount, ZombieKinds, Engine.Runs.All(), name => Theatre?.IsKept(name) ?? false);
+        var figures = Shown ?? Figures();
         return figures.BestFreeRun?.Replay;
     }
 

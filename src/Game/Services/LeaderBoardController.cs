@@ -132,8 +132,8 @@ public sealed class LeaderBoardController : Component
         SubmitScoreGooglePlay(new saved_progress(Engine.Prefs).TotalScore.Value, GPGSIds.leaderboard_high_score, ScoreAdded);
     }
 
-    public void SubmitScoreGooglePlayButtonCall() =>
-        SubmitScoreGooglePlay(new saved_progress(Engine.Prefs).TotalScore.Value, GPGSIds.leaderboard_high_score, ScoreAdded);
+    /// <summary>The same submission, bound to a button.</summary>
+    public void SubmitScoreGooglePlayButtonCall() => SubmitScoresAllGooglePlay();
 
     /// <summary>Reports a score to a board, its fraction dropped; <paramref name="EventCalled"/> follows a success.</summary>
     public static void SubmitScoreGooglePlay(float score, string lbId, Action EventCalled)
