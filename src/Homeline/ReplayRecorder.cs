@@ -104,7 +104,12 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
         if (!happened) return;
         lastPosition = input.PointerPosition;
         lastDown = input.PointerDown;
-        Keep(ReplayWriter.Json(w =>
+        Keep(InputLine(frame, input));
+        clicks.Clear();
+    }
+
+    // One frame's input as a line of the replay; kept out of RecordInput so the frames with nothing to keep make no closure.
+    private byte[] InputLine(int frame, RawInput input) => ReplayWriter.Json(w =>
         {
             w.WriteStartObject();
             w.WriteNumber("f", frame);
@@ -119,9 +124,7 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
             Names(w, "keys", input.KeysPressed);
             Names(w, "click", clicks);
             w.WriteEndObject();
-        }));
-        clicks.Clear();
-    }
+        });
 
     private static void Names(Utf8JsonWriter w, string field, List<string> names)
     {

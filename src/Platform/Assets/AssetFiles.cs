@@ -17,15 +17,21 @@ public static class AssetFiles
     {
         var root = Path.GetFullPath(assetsDir);
         var label = Path.GetFileName(Path.TrimEndingDirectorySeparator(root)) + "/" + AssetLibrary.FontsFolder;
-        var folder = Path.Combine(root, AssetLibrary.FontsFolder);
-        var files = Directory.Exists(folder)
-            ? Directory.EnumerateFiles(folder).Where(f => Path.GetExtension(f).ToLowerInvariant() is ".ttf" or ".otf").Order(StringComparer.Ordinal).ToList()
-            : new List<string>();
+        var files = FontFiles(root);
         foreach (var file in files)
             if (!FontFileCheck.TryCheck(file, out var error)) throw new AssetException($"{label}/{Path.GetFileName(file)}: {error}");
         var wanted = FontRegistry.DefaultFont;
         if (!files.Any(f => Path.GetFileName(f).StartsWith(wanted, StringComparison.OrdinalIgnoreCase)))
             throw new AssetException($"{label}: no font \"{wanted}\" ({wanted}.ttf, {wanted}.otf or a file starting with that name), which the interface's text is drawn with");
+    }
+
+    /// <summary>The font files (.ttf, .otf) of an assets folder's fonts/, in name order; none when the folder is missing.</summary>
+    internal static List<string> FontFiles(string root)
+    {
+        var folder = Path.Combine(root, AssetLibrary.FontsFolder);
+        return Directory.Exists(folder)
+            ? Directory.EnumerateFiles(folder).Where(f => Path.GetExtension(f).ToLowerInvariant() is ".ttf" or ".otf").Order(StringComparer.Ordinal).ToList()
+            : new List<string>();
     }
 
     /// <summary>

@@ -204,14 +204,8 @@ public sealed class AssetLibrary
 
     private void CheckFonts(AssetProblems problems)
     {
-        var dir = Path.Combine(Root, FontsFolder);
-        if (!Directory.Exists(dir)) return;
-        foreach (var file in Directory.EnumerateFiles(dir).Order(StringComparer.Ordinal))
-        {
-            var ext = Path.GetExtension(file).ToLowerInvariant();
-            if (ext is not (".ttf" or ".otf")) continue;
+        foreach (var file in AssetFiles.FontFiles(Root))
             if (!FontFileCheck.TryCheck(file, out var error)) problems.Report($"{label}/{FontsFolder}/{Path.GetFileName(file)}: {error}");
-        }
     }
 
     // ---- adding in code (tests, tools) -----------------------------------------------------

@@ -161,7 +161,7 @@ public sealed class Trace
         else if (value is IReadOnlyList<int> ids)
         {
             writer.WriteStartArray(key);
-            foreach (int id in ids) writer.WriteNumberValue(id);
+            for (int i = 0; i < ids.Count; i++) writer.WriteNumberValue(ids[i]);
             writer.WriteEndArray();
         }
         else if (value is int? || value is long?) writer.WriteNumber(key, Convert.ToInt64(value, CultureInfo.InvariantCulture));

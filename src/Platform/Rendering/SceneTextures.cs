@@ -132,7 +132,11 @@ public static class SceneTextures
     /// A plain class of the game's own (not the engine's, not the runtime's), which may keep pictures or templates:
     /// its fields are read too.
     /// </summary>
-    private static bool IsGameData(Type type)
+    private static bool IsGameData(Type type) => GameDataTypes.GetOrAdd(type, IsGameDataUncached);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> GameDataTypes = new();
+
+    private static bool IsGameDataUncached(Type type)
     {
         if (!type.IsClass || type == typeof(string) || typeof(Delegate).IsAssignableFrom(type) || type.IsArray) return false;
         var assembly = type.Assembly;
