@@ -30,3 +30,4 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Frontend.SettingPopup.waitingforSound", Justification = "delayed call by name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Services.LeaderBoardController.internetNotAvailable", Justification = "the no-internet answer of the sign-in")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Services.LeaderBoardController.SubmitScoreGooglePlay(System.Single,System.String,System.Action)", Justification = "the callback's name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Services.MobAdsNetwork.loadBanner", Justification = "the ad component's banner load, called by name")]

@@ -28,7 +28,7 @@ public static class BattleSceneBuilder
 
         var camera = CommonSceneParts.Camera(engine);
         var sound = CommonSceneParts.Sound(engine, content, sceneNumber);
-        CommonSceneParts.Ads(engine);
+        CommonSceneParts.Ads(engine, content);
 
         var bg = engine.CreateObject("Background");
         var bgRenderer = bg.AddComponent<SpriteRenderer>();

@@ -27,15 +27,8 @@ public static class CommonSceneParts
         return renderer;
     }
 
-    /// <summary>The ad component: the first scene's copy survives, later copies are discarded.</summary>
-    public static MobAdsNetwork Ads(Engine engine)
-    {
-        var ads = engine.CreateObject(nameof(MobAdsNetwork)).AddComponent<MobAdsNetwork>();
-        ads.PackageName = AppLinks.PackageId;
-        // The ad service's published test interstitial unit until the real units are set.
-        ads.InterstitialIds.Add("ca-app-pub-3940256099942544/1033173712");
-        return ads;
-    }
+    /// <summary>The ad component: the first scene's copy survives with its cards, later copies are discarded.</summary>
+    public static MobAdsNetwork Ads(Engine engine, GameContent content) => AdsBuilder.Build(engine, content);
 
     public static SoundManager Sound(Engine engine, GameContent content, int sceneNumber)
     {

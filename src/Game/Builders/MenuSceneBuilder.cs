@@ -16,7 +16,7 @@ public static class MenuSceneBuilder
     {
         CommonSceneParts.Camera(engine);
         CommonSceneParts.Sound(engine, content, SceneNumber);
-        CommonSceneParts.Ads(engine);
+        CommonSceneParts.Ads(engine, content);
         LeaderboardBuilder.Build(engine, content);
         CommonSceneParts.Background(engine, content, BuilderSprites.TitleBackground);
 
@@ -31,6 +31,9 @@ public static class MenuSceneBuilder
         var extras = new Widgets();
         WidgetBinder.Bind(extras, root, Screens.MenuExtras);
         extras.WebsiteBtn!.OnClick.AddListener(menu.VisitWebsite);
+        // The policy acceptance popup: until the policy is accepted no ad is asked for.
+        var policy = extras.PolicyAcceptPopup!.AddComponent<AdsConsent>();
+        WidgetBinder.Bind(policy, root, Screens.PolicyAccept);
 
         LoaderBuilder.Build(engine, content);
     }
@@ -39,5 +42,6 @@ public static class MenuSceneBuilder
     public sealed class Widgets
     {
         public Button? WebsiteBtn;
+        public SceneObject? PolicyAcceptPopup;
     }
 }

@@ -23,9 +23,10 @@ public static class Screens
     public const string Settings = "settings";
     public const string Leaderboard = "leaderboard";
     public const string Statistics = "statistics";
+    public const string Ads = "ads";
 
     /// <summary>Every layout the game builds; a layout file that is not one of them is a mistake.</summary>
-    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Settings, Leaderboard, Statistics };
+    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Settings, Leaderboard, Statistics, Ads };
 
     public static readonly ScreenBinding MainMenu = ScreenBinding.Except(Title, typeof(_1MainMenu));
     public static readonly ScreenBinding MenuExtras = ScreenBinding.Except(Title, typeof(MenuSceneBuilder.Widgets));
@@ -52,6 +53,13 @@ public static class Screens
     public static readonly ScreenBinding LocalBoard = ScreenBinding.Except(Leaderboard, typeof(Services.LocalBoardScreen));
     public static readonly ScreenBinding LeaderboardButton = ScreenBinding.Except(Leaderboard, typeof(LeaderboardBuilder.Widgets));
 
+    public static readonly ScreenBinding PolicyAccept = ScreenBinding.Except(Title, typeof(Services.AdsConsent));
+    public static readonly ScreenBinding HouseAdCards = ScreenBinding.Except(Ads, typeof(Services.Ads.HouseAdScreen));
+    public static readonly ScreenBinding AdsTools = ScreenBinding.Except(Ads, typeof(Services.Ads.AdsTestTools));
+    public static readonly ScreenBinding AdsTestPanel = ScreenBinding.Except(Ads, typeof(Services.AdsCallingScript));
+    public static readonly ScreenBinding AdsTestButtons = ScreenBinding.Except(Ads, typeof(AdsBuilder.TestButtons));
+    public static readonly ScreenBinding ConsentScreen = ScreenBinding.Except(Ads, typeof(Services.ConcentAndPolicy));
+
     public static readonly ScreenBinding StatisticsScreen = ScreenBinding.Except(Statistics, typeof(StatisticsPanel));
 
     public static readonly ScreenBinding[] Bindings =
@@ -60,6 +68,7 @@ public static class Screens
         MainMenu, MenuExtras, HudPieces, CompletePopup, CompleteTexts, FailPopup, WatchAdPopup, Loader, Doors, TutorialBubble,
         TeamPanel, PowerPanel, PrizePanel, CharacterPanel, FreeModePanel, SelectionKeys, SettingsPanel,
         LeaderboardNotices, LocalBoard, LeaderboardButton,
+        PolicyAccept, HouseAdCards, AdsTools, AdsTestPanel, AdsTestButtons, ConsentScreen,
     };
 
     /// <summary>

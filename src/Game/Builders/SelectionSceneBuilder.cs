@@ -21,7 +21,7 @@ public static class SelectionSceneBuilder
         var assets = content.Assets;
         var camera = CommonSceneParts.Camera(engine);
         CommonSceneParts.Sound(engine, content, SceneNumber);
-        CommonSceneParts.Ads(engine);
+        CommonSceneParts.Ads(engine, content);
         CommonSceneParts.Background(engine, content, BuilderSprites.SelectionBackground);
 
         var ui = new UiTreeBuilder(engine, assets);

@@ -15,7 +15,8 @@ public sealed record GameData(
     IReadOnlyList<string> SortingLayers,
     UiScreens Ui,
     ProgressionData Progression,
-    IReadOnlyList<PowerData> Powers)
+    IReadOnlyList<PowerData> Powers,
+    AdsData Ads)
 {
     public const string SortingLayersFile = "sorting_layers.json";
 
@@ -42,7 +43,8 @@ public sealed record GameData(
             LoadLayers(reader),
             UiScreens.Load(reader, scenesDir, check),
             ProgressionData.Load(reader),
-            PowerData.LoadAll(reader, battle.ItemUnlockTexts));
+            PowerData.LoadAll(reader, battle.ItemUnlockTexts),
+            AdsData.Load(reader, check));
         if (alsoCheck != null)
             foreach (var problem in alsoCheck(data)) reader.Report(problem);
         reader.Finish();

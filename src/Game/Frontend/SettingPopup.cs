@@ -56,6 +56,10 @@ public sealed class SettingPopup : Component, IFrameTick
     public Button? ShowDevOverlayButton;
     public SceneObject? ShowDevOverlayCheck;
 
+    /// <summary>Personalised house ads: the ad consent ("ConsentSet" 1 on, 0 off).</summary>
+    public Button? PersonalisedAdsButton;
+    public SceneObject? PersonalisedAdsCheck;
+
     private saved_progress Save => new saved_progress(Engine.Prefs);
 
     private static DesktopSettings Desktop => DesktopSettings.Current;
@@ -243,6 +247,16 @@ public sealed class SettingPopup : Component, IFrameTick
         Bind(MuteWhenUnfocusedButton, () => Toggle(DesktopSettings.MuteWhenUnfocused, MuteWhenUnfocusedButton));
         Bind(ReducedMotionButton, () => Toggle(DesktopSettings.ReducedMotion, ReducedMotionButton));
         Bind(ShowDevOverlayButton, () => Toggle(DesktopSettings.ShowDevOverlay, ShowDevOverlayButton));
+        Bind(PersonalisedAdsButton, PersonalisedAdsBtn);
+    }
+
+    /// <summary>Personalised house ads on (consent 1) or off (0); the ads requested from now on follow it.</summary>
+    public void PersonalisedAdsBtn()
+    {
+        Pressed(PersonalisedAdsButton);
+        Click();
+        Services.AdsConsent.WriteConsent(Engine, Save.ConsentSet.IsSet ? 0 : 1);
+        ShowDesktop();
     }
 
     private void Slide(string name, int steps, Button? button)
@@ -271,6 +285,7 @@ public sealed class SettingPopup : Component, IFrameTick
         MuteWhenUnfocusedCheck?.SetActive(Desktop.Values.MuteWhenUnfocused);
         ReducedMotionCheck?.SetActive(Desktop.Values.ReducedMotion);
         ShowDevOverlayCheck?.SetActive(Desktop.Values.ShowDevOverlay);
+        PersonalisedAdsCheck?.SetActive(Save.ConsentSet.IsSet);
     }
 
     private static void ShowVolume(Image? bar, TextLabel? label, float value)

@@ -35,6 +35,16 @@ public static class ClickableNames
     public const string ReducedMotionButton = "ReducedMotionButton";
     public const string ShowDevOverlayButton = "ShowDevOverlayButton";
 
+    // ads and consent: the policy acceptance popup, the settings switch, the house ads' cards, the test panel
+    public const string PolicyButton = "PolicyButton";
+    public const string PersonalisedAdsButton = "PersonalisedAdsButton";
+    public const string AdCloseBtn = "AdCloseBtn", AdVideoCloseBtn = "AdVideoCloseBtn", AdBannerButton = "AdBannerButton", AdCardPicture = "AdCardPicture";
+    public const string AdsTestBtn = "AdsTestBtn", AdsTestCloseBtn = "AdsTestCloseBtn", AdsInternetBtn = "AdsInternetBtn", ConsentScreenBtn = "ConsentScreenBtn";
+    public const string InitializeAdsBtn = "InitializeAdsBtn", ShowIntersitialBtn = "ShowIntersitialBtn", ShowBannerBtn = "ShowBannerBtn",
+        HideBannerBtn = "HideBannerBtn", ShowRewardedAdBtn = "ShowRewardedAdBtn";
+    public const string AcceptBtn = "AcceptBtn", DeclineBtn = "DeclineBtn", ShowPrivacyBtn = "ShowPrivacyBtn", PrivacyOkayBtn = "PrivacyOkayBtn",
+        ConsentCloseBtn = "ConsentCloseBtn";
+
     // the tutorial's tap area over the highlight
     public const string ForTutorialBtn = "ForTutorialBtn";
 
@@ -116,5 +126,8 @@ public static class ClickableNames
         FullscreenButton, MuteWhenUnfocusedButton, ReducedMotionButton, ShowDevOverlayButton, ForTutorialBtn,
         showLeaderBoardPopUpButton, CloseLeaderBoardBtn, SwitchProfileBtn, CreateProfileBtn, ProfileCancelBtn,
         StatsBtn, StatsCloseBtn, WatchBestBtn, FreeWatchBtn,
+        PolicyButton, PersonalisedAdsButton, AdCloseBtn, AdVideoCloseBtn, AdBannerButton, AdCardPicture,
+        AdsTestBtn, AdsTestCloseBtn, AdsInternetBtn, ConsentScreenBtn, InitializeAdsBtn, ShowIntersitialBtn, ShowBannerBtn, HideBannerBtn,
+        ShowRewardedAdBtn, AcceptBtn, DeclineBtn, ShowPrivacyBtn, PrivacyOkayBtn, ConsentCloseBtn,
     };
 }

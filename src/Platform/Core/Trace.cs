@@ -164,6 +164,7 @@ public sealed class Trace
             for (int i = 0; i < ids.Count; i++) writer.WriteNumberValue(ids[i]);
             writer.WriteEndArray();
         }
+        else if (value is bool flag) writer.WriteBoolean(key, flag);
         else if (value is int? || value is long?) writer.WriteNumber(key, Convert.ToInt64(value, CultureInfo.InvariantCulture));
         else writer.WriteString(key, value.ToString());
     }

@@ -54,8 +54,9 @@ public static class TraceEvents
     public static readonly TraceEvent<string, string> PopupButton = new("button", "name", "popup");
     public static readonly TraceEvent<string, string> Locked = new("locked", "name", "by");
     public static readonly TraceEvent<int> Star = new("star", "n");
-    public static readonly TraceEvent<string> Ad = new("ad", "call");
-    public static readonly TraceEvent<string, bool> AdShown = new("ad", "call", "shown");
+    public static readonly TraceEvent<string, string?, bool?, string?> Ad = new("ad", "call", "unit", "npa", "event");
+    public static readonly TraceEvent<int> Consent = new("consent", "value");
+    public static readonly TraceEvent<bool> Policy = new("policy", "accepted");
     public static readonly TraceEvent<string, bool> Open = new("open", "address", "opened");
     public static readonly TraceEvent<string, string, long?, bool> Board = new("board", "call", "provider", "score", "ok");
     public static readonly TraceEvent<string, bool> Notice = new("notice", "name", "shown");

@@ -18,6 +18,9 @@ internal static class Flow
         return game;
     }
 
+    /// <summary>The privacy policy accepted at an earlier start: the title's acceptance popup does not come up.</summary>
+    public static void PolicyAccepted(IPreferenceStore p) => p.SetInt("PolicyOff", 100);
+
     /// <summary>Levels 1 to n unlocked, as after clearing levels 1 to n − 1.</summary>
     public static Action<IPreferenceStore> Unlocked(int n, params (int level, int stars)[] stars) => p =>
     {

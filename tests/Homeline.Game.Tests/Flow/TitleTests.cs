@@ -64,7 +64,7 @@ public class TitleTests
     [Fact]
     public void The_back_key_asks_before_quitting()
     {
-        var game = Flow.Open(0).Step();
+        var game = Flow.Open(0, prefs: Flow.PolicyAccepted).Step();
         var exit = game.Object("ExitPopup");
         game.Input.Back();
         game.Step();
@@ -147,7 +147,7 @@ public class TitleTests
     [Fact]
     public void Yes_quits_with_the_reason_menu()
     {
-        var game = Flow.Open(0).Step();
+        var game = Flow.Open(0, prefs: Flow.PolicyAccepted).Step();
         game.Input.Back();
         game.Step().Click("YesBtn");
         Assert.True(game.Engine.QuitRequested);
