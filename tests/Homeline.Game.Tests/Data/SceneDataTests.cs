@@ -119,6 +119,17 @@ public class SceneDataTests
     [InlineData("ui/selection.json", "children[0].children[0].children[0].children[2].children[3].name", "\"Level03\"", "scenes/ui/selection.json: entry \"Level3\": child 3 must be its button")]
     [InlineData("ui/shop.json", "", "{ \"name\": \"Shop\" }", "scenes/ui/shop.json: no screen of the game uses this layout")]
     [InlineData("ui/popup_watchad.json", "", NoFile, "scenes/ui/popup_watchad.json: the file is missing")]
+    // ads.json and the house ads' catalogues, one per ad unit
+    [InlineData("ads.json", "InterstitialIds", "[]", "scenes/ads.json: InterstitialIds is empty, but the interstitials rotate through at least one ad unit")]
+    [InlineData("ads.json", "InterstitialIds", Delete, "scenes/ads.json: InterstitialIds is missing")]
+    [InlineData("ads.json", "InterstitialIds[1]", "\"Zombie Tips\"", "scenes/ads.json: InterstitialIds[1] = \"Zombie Tips\", but an ad unit id is made of")]
+    [InlineData("ads.json", "BannerID", "\"homeline-strip\"", "scenes/ads/homeline-strip.json: the file is missing")]
+    [InlineData("ads.json", "loadFrames", "0", "scenes/ads.json: loadFrames |at least 1")]
+    [InlineData("ads/homeline-rewarded.json", "cards", "[]", "scenes/ads/homeline-rewarded.json: cards has 0 entries, but needs at least 1")]
+    [InlineData("ads/homeline-interstitial-powers.json", "cards[2].sprite", "\"no_such_sprite\"", "scenes/ads/homeline-interstitial-powers.json: card 3: sprite |no_such_sprite")]
+    [InlineData("ads/homeline-banner.json", "cards[0].personal", "\"Thanks for playing!\"", "scenes/ads/homeline-banner.json: card 1: personal uses neither {best} nor {shooter}")]
+    [InlineData("ads/homeline-banner.json", "cards[1].link", "\"https://example.com\"", "scenes/ads/homeline-banner.json: card 2: link is not a field the game reads")]
+    [InlineData("ads/homeline-old.json", "", "{ \"cards\": [] }", "scenes/ads/homeline-old.json: no part of the game reads this file")]
     public void A_broken_field_is_refused_with_one_line_naming_file_and_field(string file, string path, string value, string expected)
     {
         using var copy = new ScenesCopy();
