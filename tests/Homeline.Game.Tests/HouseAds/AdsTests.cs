@@ -296,6 +296,22 @@ public class AdsTests
         Assert.All(Requests(game), r => Assert.Equal(after != 1, r.npa));
     }
 
+    [Theory]
+    [InlineData("AdBannerButton", "banner", new[] { "opened", "left", "closed" })]
+    [InlineData("AdCardPicture", "interstitial", new[] { "opened", "left" })]
+    public void A_click_on_a_house_ad_opens_the_game_page_and_is_heard_as_leaving_the_app(string button, string kind, string[] events)
+    {
+        var game = Ready(FlowHelpers.Open(1, prefs: Prefs(1), online: true).Step());
+        if (kind == "banner") Ads.showBanner();
+        else Ads.ShowInterstitial();
+        game.Step(2).Click(button).Step(2);
+        var heard = game.Events("ad")
+            .Where(e => e.Text("call") == kind && e.GetProperty("event").GetString() is string ev && ev != "loaded")
+            .Select(e => e.GetProperty("event").GetString());
+        Assert.Equal(events, heard);
+        Assert.Equal(AppLinks.GameWebsite, Assert.Single(game.Events("open")).Text("address"));
+    }
+
     [Fact]
     public void The_settings_switch_turns_personalised_house_ads_off_and_on()
     {

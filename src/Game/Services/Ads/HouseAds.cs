@@ -72,15 +72,22 @@ public abstract class HouseAd
     {
     }
 
-    private protected void Opening() => service.Post(() => OnAdOpening?.Invoke());
+    // A destroyed ad reports nothing more: its handlers may belong to the ad that replaced it.
+    private protected void Opening() => service.Post(() =>
+    {
+        if (!Destroyed) OnAdOpening?.Invoke();
+    });
 
-    private protected void Closed() => service.Post(() => OnAdClosed?.Invoke());
+    private protected void Closed() => service.Post(() =>
+    {
+        if (!Destroyed) OnAdClosed?.Invoke();
+    });
 
     /// <summary>The card sends the player to the game's page in the browser: the app is left.</summary>
     private protected void Leave(Action openPage, Action raise) => service.Post(() =>
     {
         openPage();
-        raise();
+        if (!Destroyed) raise();
     });
 }
 
