@@ -40,6 +40,7 @@ public static class AdsBuilder
 
         var screen = canvas.AddComponent<HouseAdScreen>();
         WidgetBinder.Bind(screen, root, Screens.HouseAdCards);
+        screen.ClosesItself = content.Options.Autoplay;
         screen.Sprites = name => content.Assets.TryGetSprite(name, out var sprite) ? sprite : null;
         service.Screen = screen;
 

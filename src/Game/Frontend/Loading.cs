@@ -100,7 +100,9 @@ public sealed class Loading : Component
     public void AnimComplete()
     {
         MobAdsNetwork.instance?.showBanner();
-        bool adNotice = LoadingAd && Reachability.IsReachable;
+        // The internet as the ad component sees it: an advertisement can only follow when the ad service is online.
+        bool online = MobAdsNetwork.instance is { } ads ? ads.InternetReachable : Reachability.IsReachable;
+        bool adNotice = LoadingAd && online;
         (adNotice ? LoadingAdText : LoadingText)?.SetActive(true);
     }
 

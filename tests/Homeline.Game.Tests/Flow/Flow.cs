@@ -15,6 +15,7 @@ internal static class Flow
     {
         var game = TestGame.Start(scene: scene, level: level, seed: 7, tutorialSeen: tutorialSeen, prefs: prefs, autoplay: autoplay);
         Reachability.Override = online;
+        if (MobAdsNetwork.instance?.Service is { } ads) ads.InternetReachable = online;
         return game;
     }
 

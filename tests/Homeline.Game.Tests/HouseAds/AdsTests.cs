@@ -312,6 +312,20 @@ public class AdsTests
         Assert.Equal(AppLinks.GameWebsite, Assert.Single(game.Events("open")).Text("address"));
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_game_that_plays_itself_closes_the_interstitial_as_soon_as_it_may(bool autoplay, bool stillOpen)
+    {
+        var game = Ready(FlowHelpers.Open(1, prefs: Prefs(1), autoplay: autoplay, online: true).Step());
+        Ads.ShowInterstitial();
+        game.RunFor(1.9);
+        Assert.True(Screen(game).CardOpen);
+        game.RunFor(0.3);
+        Assert.Equal(stillOpen, Screen(game).CardOpen);
+        Assert.Equal(stillOpen ? 0f : 1f, game.Engine.Time.TimeScale);
+    }
+
     [Fact]
     public void The_settings_switch_turns_personalised_house_ads_off_and_on()
     {

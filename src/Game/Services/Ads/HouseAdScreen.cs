@@ -37,6 +37,9 @@ public sealed class HouseAdScreen : Component, IFrameTick, IHouseAdScreen
     public TextLabel? AdVideoCountdown;
     public Button? AdVideoCloseBtn;
 
+    /// <summary>The game plays itself: it closes an interstitial as soon as it may and watches a video to its end.</summary>
+    public bool ClosesItself;
+
     /// <summary>Finds a picture by name (the builder's asset library).</summary>
     public Func<string, Platform.Rendering.Sprite?>? Sprites;
 
@@ -115,6 +118,7 @@ public sealed class HouseAdScreen : Component, IFrameTick, IHouseAdScreen
             AdCloseBtn?.SceneObject.SetActive(closable);
             AdCloseHint?.SceneObject.SetActive(!closable);
             Countdown(AdCloseHint, CloseAfter - elapsed, "You can close this in ");
+            if (closable && ClosesItself) CloseCard();
             return;
         }
         if (elapsed >= VideoSeconds)
