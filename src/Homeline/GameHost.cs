@@ -351,7 +351,7 @@ public sealed class GameHost : IDisposable
             Prefs = prefsAtStart ?? store?.Snapshot() ?? new List<(string, PreferenceType, int)>(),
         };
         recorder = new ReplayRecorder(e, e.Input.Source, steppedClock, start, dataDir);
-        if (e.Input.Source is ScriptedPlayer player) player.Clicked = recorder.OnScriptClick;
+        if (e.Input.Source is PadReticle { Inner: ScriptedPlayer player }) player.Clicked = recorder.OnScriptClick;
         e.Input.Source = recorder;
     }
 
@@ -452,6 +452,8 @@ public sealed class GameHost : IDisposable
         // The settings panel changes the same settings the host reads, and saves them as F11 and F3 do.
         var settingsLog = new EngineLog(e);
         DesktopSettings.Current = new DesktopSettings(loadedSettings, s => s.Save(dataDir, settingsLog));
+        Homeline.Game.Controls.ControlBindings.IsKey = KeyNames.IsKnown;
+        Homeline.Game.Controls.ControlBindings.Current = new Homeline.Game.Controls.ControlBindings(loadedSettings, settingsLog);
         if (replay == null) OpenLocalBoard(e);
         else LeaderBoardController.Client = new LocalBoardClient(LocalBoard.InMemory(), Environment.UserName);
         // What a replay starts from: the progress before the first scene is built (its components may write at creation).
@@ -565,7 +567,8 @@ public sealed class GameHost : IDisposable
     private IInputSource? InputSource(Engine e, List<InputScriptEvent>? script)
     {
         IInputSource? source = window != null && !window.Hidden ? new QuarterPixelPointer(new RaylibInputSource(window)) : null;
-        return script != null ? new ScriptedPlayer(e, script, source, stderr) : source;
+        // The controller's stick moves the pointer before anything reads or records it.
+        return new PadReticle(script != null ? new ScriptedPlayer(e, script, source, stderr) : source, () => e.Time.UnscaledDeltaTime);
     }
 
     /// <summary>Runs frames until the game quits, the window closes or <c>--until</c> is reached.</summary>
@@ -588,7 +591,8 @@ public sealed class GameHost : IDisposable
             }
             else
             {
-                e.Frame();
+                var running = e;
+                FrameStepper.Run(running, () => theatre?.Pending != null || (options.Until is double end && running.Time.RealTime >= end - 1e-9));
             }
             stats?.UpdateDone();
             if (first) StartupTimer.Mark("first frame run");
