@@ -10,7 +10,7 @@ namespace Homeline.Game.Controls;
 /// <summary>
 /// Aiming without the mouse. The next-target key (Tab; the controller's RT) picks the zombies nearest the house in
 /// turn (nearest first, then the next one, round again after the last) and rings the one picked; the shoot key
-/// (Space; the controller's A) fires at it, or at the pointer while none is picked, by the same rules as a click
+/// (Space; the controller's A) fires at it, or at the pointer while none is picked (or drops a carried dynamite stick there), by the same rules as a click
 /// there (the gun's cool-down and reload, the aim zone, nothing through the interface's lock). With the controller in
 /// use the pointer is its reticle (the left stick moves it) and a ring shows where it is.
 /// </summary>
@@ -57,6 +57,12 @@ public sealed class BattleAim : Component, IFrameTick, ILateTick
     /// <summary>Fires the player's shooter at the picked zombie, or at the pointer; false when no shot could be fired.</summary>
     public bool Shoot()
     {
+        // A dynamite stick carried from its key is dropped where the pointer (the reticle) is, as a click drops it.
+        if (DynamiteDrag.AnyCarried && DynamiteDrag.FirstCarried(Engine) is DynamiteDrag carried)
+        {
+            carried.Drop();
+            return false;
+        }
         var shooter = PlayerShooter();
         if (shooter == null) return false;
         Vector2 aim;
