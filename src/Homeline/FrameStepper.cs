@@ -16,6 +16,8 @@ public static class FrameStepper
     {
         engine.Frame();
         int frames = 1;
+        // The first frame is drawn on its own: the run's start (and its first_frame) is the same at every speed.
+        if (engine.Time.FrameCount == 1) return frames;
         // Asked again after each frame: a pause, a popup or the end of the battle takes the speed back to 1 at once.
         while (frames < GameSpeed.FramesPerDraw && !engine.QuitRequested && !mustStop())
         {

@@ -347,6 +347,9 @@ public sealed class GameHost : IDisposable
             Level = options.Level,
             Character = options.Character,
             Autoplay = options.Autoplay,
+            GameSpeed = DesktopSettings.Current.Values.GameSpeed,
+            PauseWhenUnfocused = DesktopSettings.Current.Values.PauseWhenUnfocused,
+            KeyBindings = new Dictionary<string, string>(DesktopSettings.Current.Values.KeyBindings),
             Step = steppedClock == null ? HeadlessFrame : null,
             Prefs = prefsAtStart ?? store?.Snapshot() ?? new List<(string, PreferenceType, int)>(),
         };
@@ -451,9 +454,11 @@ public sealed class GameHost : IDisposable
         e.Prefs = replay != null ? InMemoryPreferenceStore.From(replay.Header.Prefs) : openedStore;
         // The settings panel changes the same settings the host reads, and saves them as F11 and F3 do.
         var settingsLog = new EngineLog(e);
-        DesktopSettings.Current = new DesktopSettings(loadedSettings, s => s.Save(dataDir, settingsLog));
+        // A replay plays with the controls it was recorded with (speed, keys), in a copy the run never saves.
+        var played = replay != null ? loadedSettings.WithControls(replay.Header.GameSpeed, replay.Header.PauseWhenUnfocused, replay.Header.KeyBindings) : loadedSettings;
+        DesktopSettings.Current = new DesktopSettings(played, replay != null ? null : s => s.Save(dataDir, settingsLog));
         Homeline.Game.Controls.ControlBindings.IsKey = KeyNames.IsKnown;
-        Homeline.Game.Controls.ControlBindings.Current = new Homeline.Game.Controls.ControlBindings(loadedSettings, settingsLog);
+        Homeline.Game.Controls.ControlBindings.Current = new Homeline.Game.Controls.ControlBindings(played, settingsLog);
         if (replay == null) OpenLocalBoard(e);
         else LeaderBoardController.Client = new LocalBoardClient(LocalBoard.InMemory(), Environment.UserName);
         // What a replay starts from: the progress before the first scene is built (its components may write at creation).

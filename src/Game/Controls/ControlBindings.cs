@@ -42,42 +42,61 @@ public sealed class ControlBindings
     private readonly Dictionary<string, string> keys = new(StringComparer.Ordinal);
     private readonly AppSettings settings;
 
-    /// <summary>The bindings of <paramref name="settings"/>: its own keys where they are sound, the defaults elsewhere.</summary>
+    /// <summary>
+    /// The bindings of <paramref name="settings"/>: its own keys where they are sound, the defaults for the other
+    /// actions. A key of the file that the menus keep, that is no key, or that an action before it in the file took
+    /// is left out (one log line each); when an action's default is another action's key from the file, every action
+    /// goes back to its default, so no two actions ever share a key.
+    /// </summary>
     public ControlBindings(AppSettings settings, ILogSink? log = null)
     {
         this.settings = settings;
-        foreach (var a in Actions) keys[a.Action] = a.Key;
         foreach (var (action, key) in settings.KeyBindings)
         {
-            if (!keys.ContainsKey(action))
+            if (Array.FindIndex(Actions, a => a.Action == action) < 0)
             {
                 log?.Write($"settings.json: KeyBindings: there is no action \"{action}\" (the actions are {string.Join(", ", Actions.Select(a => a.Action))}); ignored.");
                 continue;
             }
-            if (Refusal(action, key) is string why)
+            var why = KeyProblem(key) ?? (ActionOf(key) is string other ? $"{Shown(key)} is already {LabelOf(other)}'s key" : null);
+            if (why != null)
             {
-                log?.Write($"settings.json: KeyBindings: {action}: {why}; it keeps its default key \"{keys[action]}\".");
+                log?.Write($"settings.json: KeyBindings: {action}: {why}; it keeps its default key.");
                 continue;
             }
             keys[action] = key;
         }
-        // Two actions left on one key (a default taken by another action's own key): the later one goes back to
-        // its default, and when that is taken too, the file's keys are dropped altogether.
-        if (keys.Values.Distinct(StringComparer.Ordinal).Count() != keys.Count)
+        foreach (var a in Actions)
         {
-            log?.Write("settings.json: KeyBindings give one key to two actions; the default keys apply.");
-            foreach (var a in Actions) keys[a.Action] = a.Key;
+            if (keys.ContainsKey(a.Action)) continue;
+            if (ActionOf(a.Key) is string taken)
+            {
+                log?.Write($"settings.json: KeyBindings: {a.Action}'s default key {Shown(a.Key)} is {LabelOf(taken)}'s there; every action is back on its default key.");
+                keys.Clear();
+                foreach (var d in Actions) keys[d.Action] = d.Key;
+                break;
+            }
+            keys[a.Action] = a.Key;
         }
         settings.KeyBindings = new Dictionary<string, string>(keys, StringComparer.Ordinal);
     }
 
-    static ControlBindings()
-    {
-        StaticResets.OnNewEngine(() => Current = new ControlBindings(new AppSettings()));
-    }
+    private static ControlBindings? current;
 
-    /// <summary>The running game's bindings (a fresh default set in tests).</summary>
-    public static ControlBindings Current { get; set; } = new(new AppSettings());
+    /// <summary>
+    /// The running game's bindings, kept in the desktop settings the game has now (the host's settings.json; a fresh
+    /// default set in tests): made from them on first use, and again when they are replaced.
+    /// </summary>
+    public static ControlBindings Current
+    {
+        get
+        {
+            var values = Frontend.DesktopSettings.Current.Values;
+            if (current == null || !ReferenceEquals(current.settings, values)) current = new ControlBindings(values);
+            return current;
+        }
+        set => current = value;
+    }
 
     /// <summary>The key of an action.</summary>
     public string KeyOf(string action) => keys.TryGetValue(action, out var key) ? key : throw new ArgumentException($"no action \"{action}\"", nameof(action));
@@ -104,11 +123,18 @@ public sealed class ControlBindings
     /// <summary>Why <paramref name="key"/> cannot be <paramref name="action"/>'s key, in one line for the player; null when it can.</summary>
     public string? Refusal(string action, string key)
     {
+        if (KeyProblem(key) is string why) return why;
+        var other = ActionOf(key);
+        if (other != null && other != action) return $"{Shown(key)} is already {LabelOf(other)}'s key; give {LabelOf(other)} another key first";
+        return null;
+    }
+
+    // Why a key can be no action's key at all, or null.
+    private static string? KeyProblem(string key)
+    {
         if (Array.IndexOf(Reserved, key) >= 0) return $"{Shown(key)} is kept for the menus and the window; pick another key";
         if (PadButtons.IsPadButton(key)) return "the controller's buttons stay as they are; pick a key of the keyboard";
         if (!IsKey(key)) return $"\"{key}\" is not a key of the keyboard";
-        var other = ActionOf(key);
-        if (other != null && other != action) return $"{Shown(key)} is already {LabelOf(other)}'s key; give {LabelOf(other)} another key first";
         return null;
     }
 

@@ -77,6 +77,16 @@ public sealed class AppSettings
     /// <summary>The player's own keys, by action name ("Shoot": "space"); an action not listed keeps its default key.</summary>
     public Dictionary<string, string> KeyBindings { get; set; } = new(StringComparer.Ordinal);
 
+    /// <summary>A copy of these settings with other controls (a replay's), for a run that must not save them.</summary>
+    public AppSettings WithControls(int gameSpeed, bool pauseWhenUnfocused, IReadOnlyDictionary<string, string> keyBindings)
+    {
+        var copy = (AppSettings)MemberwiseClone();
+        copy.GameSpeed = gameSpeed;
+        copy.PauseWhenUnfocused = pauseWhenUnfocused;
+        copy.KeyBindings = new Dictionary<string, string>(keyBindings, StringComparer.Ordinal);
+        return copy;
+    }
+
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
     /// <summary>Reads the settings of a data folder; never throws for a missing, unreadable or bad file.</summary>
