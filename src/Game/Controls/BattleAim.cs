@@ -97,13 +97,21 @@ public sealed class BattleAim : Component, IFrameTick, ILateTick
         if (TargetMark != null)
         {
             var picked = Target;
-            Place(TargetMark, picked != null ? camera.WorldToScreen(picked.Position) : null);
+            Place(TargetMark, picked != null ? camera.WorldToScreen(BodyCentre(picked)) : null);
         }
         if (Reticle != null)
         {
             var input = Engine.Input;
             Place(Reticle, input.PadInUse && !GameManager.Instance.ForUI ? input.PointerScreenPosition : null);
         }
+    }
+
+    // The ring goes round the zombie's body (its collider), not its root, which stands at its feet.
+    private static Vector3 BodyCentre(SceneObject zombie)
+    {
+        var offset = zombie.GetComponent<Platform.Physics.Collider2D>()?.Offset ?? Vector2.Zero;
+        var scale = zombie.LossyScale;
+        return zombie.Position + new Vector3(offset.X * scale.X, offset.Y * scale.Y, 0);
     }
 
     // Screen pixels are y down from the top; the interface's bottom-left anchor counts y up from the bottom.

@@ -33,6 +33,7 @@ public sealed class PauseMenu : Component, IFrameTick, ILateTick
     private float scaleBefore;
     private bool lockBefore;
     private bool panelsOpenLastFrame;
+    private bool gearHidden;
 
     static PauseMenu()
     {
@@ -100,6 +101,9 @@ public sealed class PauseMenu : Component, IFrameTick, ILateTick
         Time.TimeScale = 0;
         GameManager.Instance.ForUI = true;
         IsPaused = true;
+        // The gear would only be refused while paused: the panel's own settings button stands for it.
+        gearHidden = Settings?.SettingOpenButton is Button gear && gear.SceneObject.ActiveSelf;
+        if (gearHidden) Settings!.SettingOpenButton!.SceneObject.SetActive(false);
         ScreenPieces.Show(PausePanel, true);
         ScreenPieces.Click();
         Engine.Trace.Emit(TraceEvents.Pause, true, why);
@@ -153,6 +157,8 @@ public sealed class PauseMenu : Component, IFrameTick, ILateTick
         if (Settings?.IsOpen ?? false) Settings.settingPanelClose();
         if (Controls?.IsOpen ?? false) Controls.Close();
         ScreenPieces.Show(PausePanel, false);
+        if (gearHidden) Settings?.SettingOpenButton?.SceneObject.SetActive(true);
+        gearHidden = false;
         Time.TimeScale = scaleBefore;
         GameManager.Instance.ForUI = lockBefore;
     }

@@ -39,6 +39,7 @@ public class PauseTests
         Assert.Equal(0f, game.Engine.Time.TimeScale);
         Assert.True(GameManager.Instance.ForUI);
         Assert.True(game.Engine.Find("PausePanel")!.ActiveSelf);
+        Assert.Null(game.Engine.Find(ClickableNames.SettingOpenButton));
         var opened = Assert.Single(game.Events("pause"));
         Assert.True(opened.GetProperty("shown").GetBoolean());
         Assert.Equal(why, opened.GetProperty("why").GetString());
@@ -48,6 +49,7 @@ public class PauseTests
         Assert.False(Pause.IsPaused);
         Assert.Equal(1f, game.Engine.Time.TimeScale);
         Assert.False(GameManager.Instance.ForUI);
+        Assert.NotNull(game.Engine.Find(ClickableNames.SettingOpenButton));
         Assert.False(game.Events("pause")[^1].GetProperty("shown").GetBoolean());
     }
 
