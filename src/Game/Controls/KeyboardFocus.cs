@@ -64,19 +64,6 @@ public sealed class KeyboardFocus : Component, IFrameTick
     {
         focused = button;
         focusedIn = root;
-        if (FocusRing == null) return;
-        if (button == null)
-        {
-            if (FocusRing.ActiveSelf) FocusRing.SetActive(false);
-            return;
-        }
-        FocusRing.SetParent(button.SceneObject, keepWorldPosition: false);
-        var rect = FocusRing.GetComponent<UiRect>();
-        if (rect != null)
-        {
-            rect.Stretch();
-            rect.Size = new System.Numerics.Vector2(16, 16);
-        }
-        FocusRing.SetActive(true);
+        MenuKeys.Ring(FocusRing, button);
     }
 }

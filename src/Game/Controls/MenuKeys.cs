@@ -1,4 +1,6 @@
+using Homeline.Platform.Core;
 using Homeline.Platform.Input;
+using Homeline.Platform.UI;
 
 namespace Homeline.Game.Controls;
 
@@ -17,4 +19,23 @@ public static class MenuKeys
     /// <summary>Enter, the keypad's Enter or, when <paramref name="withPad"/>, the controller's A.</summary>
     public static bool Press(InputState input, bool withPad = true) =>
         input.KeyPressed("enter") || input.KeyPressed("kp_enter") || (withPad && input.KeyPressed(PadButtons.A));
+
+    /// <summary>Puts the focus ring over a button (it follows the button) or, for none, hides it.</summary>
+    public static void Ring(SceneObject? ring, Button? button)
+    {
+        if (ring == null) return;
+        if (button == null)
+        {
+            if (ring.ActiveSelf) ring.SetActive(false);
+            return;
+        }
+        ring.SetParent(button.SceneObject, keepWorldPosition: false);
+        var rect = ring.GetComponent<UiRect>();
+        if (rect != null)
+        {
+            rect.Stretch();
+            rect.Size = new System.Numerics.Vector2(16, 16);
+        }
+        ring.SetActive(true);
+    }
 }
