@@ -75,20 +75,23 @@ public sealed class BattleAim : Component, IFrameTick, ILateTick
         {
             aim = Engine.Input.PointerWorldPosition;
         }
+        if (shooter.HasShooting && shooter.InAimZone(aim.X, aim.Y) && !GameManager.Instance.ForUI)
+        {
+            // The gun cools down or reloads: a dry click says so, as it does for a click on the field.
+            MainController.instance?.GetComponent<ShooterCues>()?.DryClick(shooter);
+            return false;
+        }
         return shooter.ShootAt(aim);
     }
 
-    private CharacterController? PlayerShooter()
+    private static CharacterController? PlayerShooter()
     {
         var battle = MainController.instance;
         if (battle == null) return null;
-        foreach (var member in battle.CharactersInScene)
-        {
-            if (member == null || !member.ActiveInHierarchy) continue;
-            var shooter = member.GetComponent<CharacterController>();
-            if (shooter != null && !shooter.isAuto) return shooter;
-        }
-        return null;
+        int who = battle.selectedCharacter;
+        if (who < 0 || who >= battle.CharactersInScene.Length) return null;
+        var shooter = battle.CharactersInScene[who].GetComponent<CharacterController>();
+        return shooter != null && shooter.IsActiveAndEnabled && !shooter.isAuto ? shooter : null;
     }
 
     public void LateTick()

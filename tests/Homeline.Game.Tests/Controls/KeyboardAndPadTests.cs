@@ -44,6 +44,22 @@ public class KeyboardAndPadTests
     }
 
     [Fact]
+    public void The_shoot_key_during_the_cool_down_clicks_dry_and_fires_nothing()
+    {
+        var game = Battle();
+        var screen = game.Engine.Renderer.MainCamera.WorldToScreen(new Vector3(3, 1, 0));
+        game.Input.Move(screen).NextFrame().Key("space");
+        game.RunUntil(() => Shots(game).Count == 1, 1);
+        var player = game.Controller.CharactersInScene[game.Controller.selectedCharacter].GetComponent<CharacterController>()!;
+        Assert.True(player.HasShooting);
+        game.Input.Key("space");
+        game.RunFor(0.05);
+        Assert.Single(Shots(game));
+        var dry = Assert.Single(game.Events("dry_fire"));
+        Assert.Equal(0, dry.GetProperty("character").GetInt32());
+    }
+
+    [Fact]
     public void Tab_picks_the_zombies_nearest_the_house_in_turn_and_space_fires_at_the_one_picked()
     {
         var game = Battle();
