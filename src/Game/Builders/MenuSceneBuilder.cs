@@ -31,6 +31,13 @@ public static class MenuSceneBuilder
         var extras = new Widgets();
         WidgetBinder.Bind(extras, root, Screens.MenuExtras);
         extras.WebsiteBtn!.OnClick.AddListener(menu.VisitWebsite);
+        // Tab, the arrows and the D-pad move a ring over the title's buttons, or over the open panel's.
+        var focus = engine.CreateObject("TitleKeys").AddComponent<Controls.KeyboardFocus>();
+        focus.Hud = root;
+        focus.RootIsBattleHud = false;
+        focus.FocusRing = extras.TitleFocusRing;
+        focus.Panels.Add(extras.ExitPopup!);
+        focus.Panels.Add(extras.PrivacyPopup!);
 
         LoaderBuilder.Build(engine, content);
     }
@@ -39,5 +46,8 @@ public static class MenuSceneBuilder
     public sealed class Widgets
     {
         public Button? WebsiteBtn;
+        public SceneObject? TitleFocusRing;
+        public SceneObject? ExitPopup;
+        public SceneObject? PrivacyPopup;
     }
 }

@@ -17,6 +17,9 @@ public sealed class KeyboardFocus : Component, IFrameTick
     /// <summary>What the keys move over while no panel is open.</summary>
     public SceneObject? Hud;
 
+    /// <summary>The root is a battle's HUD, where Tab and A are the battle's (the title's root takes them as a menu does).</summary>
+    public bool RootIsBattleHud = true;
+
     /// <summary>The ring drawn over the focused button (it does not catch the pointer).</summary>
     public SceneObject? FocusRing;
 
@@ -40,7 +43,7 @@ public sealed class KeyboardFocus : Component, IFrameTick
         var root = panel ?? Hud;
         if (focused != null && (!focused.IsActiveAndEnabled || !focused.Interactable || focusedIn != root)) Focus(null, null);
         if (root == null) return;
-        bool onHud = panel == null;
+        bool onHud = panel == null && RootIsBattleHud;
         bool tabIsFree = !onHud || ControlBindings.Current.ActionOf("tab") == null;
         int step = MenuKeys.Step(input, tabIsFree);
         bool press = MenuKeys.Press(input, withPad: !onHud) && focused != null;

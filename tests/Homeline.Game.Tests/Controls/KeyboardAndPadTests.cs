@@ -206,6 +206,32 @@ public class KeyboardAndPadTests
     }
 
     [Theory]
+    [InlineData("tab", "enter")]
+    [InlineData("pad_right", "pad_a")]
+    public void The_titles_buttons_are_reached_by_the_keyboard_or_the_d_pad_alone(string next, string press)
+    {
+        var game = TestGame.Start(SceneNumbers.MainMenu).RunFor(1.5);
+        var focus = game.Engine.FindComponent<KeyboardFocus>()!;
+        // The privacy policy's button, its panel's OK (the ring moves into the open panel), then Play.
+        foreach (var target in new[] { ClickableNames.PolicyBtn, ClickableNames.PolicyOkBtn, ClickableNames.PlayBtn })
+        {
+            for (int i = 0; i < 8 && focus.Focused?.SceneObject.Name != target; i++)
+            {
+                game.Input.Key(next);
+                game.Step();
+            }
+            Assert.Equal(target, focus.Focused?.SceneObject.Name);
+            game.Input.Key(press);
+            game.RunFor(0.5);
+        }
+        // Play leaves for the level grid after its sound.
+        game.RunFor(1.5);
+        Assert.Contains(game.Events("button"), e => e.GetProperty("name").GetString() == ClickableNames.PolicyOkBtn);
+        Assert.Contains(game.Events("popup"), e => e.GetProperty("name").GetString() == "PrivacyPopup" && !e.GetProperty("shown").GetBoolean());
+        Assert.Contains(game.Events("load"), e => e.GetProperty("to").GetInt32() == SceneNumbers.Selection);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
