@@ -583,6 +583,8 @@ public sealed class GameHost : IDisposable
         bool visible = window != null && !window.Hidden;
         bool first = true;
         var stats = options.FrameStatsPath != null ? new FrameStats(options.Until) : null;
+        // Between the game frames of one drawn frame: made once, so a frame allocates nothing for it.
+        Func<bool> mustStop = () => theatre?.Pending != null || (options.Until is double end && Engine.Time.RealTime >= end - 1e-9);
         while (true)
         {
             stats?.BeginFrame();
@@ -596,8 +598,7 @@ public sealed class GameHost : IDisposable
             }
             else
             {
-                var running = e;
-                FrameStepper.Run(running, () => theatre?.Pending != null || (options.Until is double end && running.Time.RealTime >= end - 1e-9));
+                FrameStepper.Run(e, mustStop);
             }
             stats?.UpdateDone();
             if (first) StartupTimer.Mark("first frame run");

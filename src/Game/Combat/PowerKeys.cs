@@ -24,19 +24,29 @@ public sealed class PowerKeys : Component, IFrameTick
     /// <summary>The key that presses a power's button now (the autoplay presses it as a player would).</summary>
     public static string KeyOf(int power) => ControlBindings.Current.KeyOf(Actions[power]);
 
+    // What the badges show now: the bindings they were written from and whether the controller's glyphs were.
+    private ControlBindings? shownFrom;
+    private int shownVersion = -1;
+    private bool shownPad;
+
     public void Tick()
     {
         var input = Engine.Input;
         var bindings = ControlBindings.Current;
+        if (bindings != shownFrom || bindings.Version != shownVersion || input.PadInUse != shownPad) ShowKeys(bindings, input.PadInUse);
         for (int i = 0; i < Buttons.Length && i < Actions.Length; i++)
         {
-            if (i < KeyTexts.Length && KeyTexts[i] is TextLabel label)
-            {
-                string glyph = ControlBindings.Shown(input.PadInUse ? ControlBindings.PadOf(Actions[i]) : bindings.KeyOf(Actions[i]));
-                if (label.Text != glyph) label.Text = glyph;
-            }
             if (!bindings.Pressed(input, Actions[i])) continue;
             if (!Buttons[i].Click("key")) Buttons[i].GetComponent<PowerUps>()?.performAction();
         }
+    }
+
+    private void ShowKeys(ControlBindings bindings, bool pad)
+    {
+        shownFrom = bindings;
+        shownVersion = bindings.Version;
+        shownPad = pad;
+        for (int i = 0; i < KeyTexts.Length && i < Actions.Length; i++)
+            if (KeyTexts[i] is TextLabel label) label.Text = ControlBindings.Shown(pad ? ControlBindings.PadOf(Actions[i]) : bindings.KeyOf(Actions[i]));
     }
 }

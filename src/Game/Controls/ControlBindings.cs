@@ -98,6 +98,9 @@ public sealed class ControlBindings
         set => current = value;
     }
 
+    /// <summary>Goes up with every change of a key, so what shows the keys redraws only then.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The key of an action.</summary>
     public string KeyOf(string action) => keys.TryGetValue(action, out var key) ? key : throw new ArgumentException($"no action \"{action}\"", nameof(action));
 
@@ -145,6 +148,7 @@ public sealed class ControlBindings
         if (keys[action] == key) return null;
         keys[action] = key;
         settings.KeyBindings[action] = key;
+        Version++;
         engine.Trace.Emit(TraceEvents.Binding, action, key);
         return null;
     }
@@ -157,6 +161,7 @@ public sealed class ControlBindings
             if (keys[a.Action] == a.Key) continue;
             keys[a.Action] = a.Key;
             settings.KeyBindings[a.Action] = a.Key;
+            Version++;
             engine.Trace.Emit(TraceEvents.Binding, a.Action, a.Key);
         }
     }
