@@ -347,11 +347,14 @@ public sealed class GameHost : IDisposable
             Level = options.Level,
             Character = options.Character,
             Autoplay = options.Autoplay,
+            GameSpeed = DesktopSettings.Current.Values.GameSpeed,
+            PauseWhenUnfocused = DesktopSettings.Current.Values.PauseWhenUnfocused,
+            KeyBindings = new Dictionary<string, string>(DesktopSettings.Current.Values.KeyBindings),
             Step = steppedClock == null ? HeadlessFrame : null,
             Prefs = prefsAtStart ?? store?.Snapshot() ?? new List<(string, PreferenceType, int)>(),
         };
         recorder = new ReplayRecorder(e, e.Input.Source, steppedClock, start, dataDir);
-        if (e.Input.Source is ScriptedPlayer player) player.Clicked = recorder.OnScriptClick;
+        if (e.Input.Source is PadReticle { Inner: ScriptedPlayer player }) player.Clicked = recorder.OnScriptClick;
         e.Input.Source = recorder;
     }
 
@@ -451,7 +454,11 @@ public sealed class GameHost : IDisposable
         e.Prefs = replay != null ? InMemoryPreferenceStore.From(replay.Header.Prefs) : openedStore;
         // The settings panel changes the same settings the host reads, and saves them as F11 and F3 do.
         var settingsLog = new EngineLog(e);
-        DesktopSettings.Current = new DesktopSettings(loadedSettings, s => s.Save(dataDir, settingsLog));
+        // A replay plays with the controls it was recorded with (speed, keys), in a copy the run never saves.
+        var played = replay != null ? loadedSettings.WithControls(replay.Header.GameSpeed, replay.Header.PauseWhenUnfocused, replay.Header.KeyBindings) : loadedSettings;
+        DesktopSettings.Current = new DesktopSettings(played, replay != null ? null : s => s.Save(dataDir, settingsLog));
+        Homeline.Game.Controls.ControlBindings.IsKey = KeyNames.IsKnown;
+        Homeline.Game.Controls.ControlBindings.Current = new Homeline.Game.Controls.ControlBindings(played, settingsLog);
         if (replay == null) OpenLocalBoard(e);
         else LeaderBoardController.Client = new LocalBoardClient(LocalBoard.InMemory(), Environment.UserName);
         // What a replay starts from: the progress before the first scene is built (its components may write at creation).
@@ -565,7 +572,8 @@ public sealed class GameHost : IDisposable
     private IInputSource? InputSource(Engine e, List<InputScriptEvent>? script)
     {
         IInputSource? source = window != null && !window.Hidden ? new QuarterPixelPointer(new RaylibInputSource(window)) : null;
-        return script != null ? new ScriptedPlayer(e, script, source, stderr) : source;
+        // The controller's stick moves the pointer before anything reads or records it.
+        return new PadReticle(script != null ? new ScriptedPlayer(e, script, source, stderr) : source, () => e.Time.UnscaledDeltaTime);
     }
 
     /// <summary>Runs frames until the game quits, the window closes or <c>--until</c> is reached.</summary>
@@ -575,6 +583,8 @@ public sealed class GameHost : IDisposable
         bool visible = window != null && !window.Hidden;
         bool first = true;
         var stats = options.FrameStatsPath != null ? new FrameStats(options.Until) : null;
+        // Between the game frames of one drawn frame: made once, so a frame allocates nothing for it.
+        Func<bool> mustStop = () => theatre?.Pending != null || (options.Until is double end && Engine.Time.RealTime >= end - 1e-9);
         while (true)
         {
             stats?.BeginFrame();
@@ -588,7 +598,7 @@ public sealed class GameHost : IDisposable
             }
             else
             {
-                e.Frame();
+                FrameStepper.Run(e, mustStop);
             }
             stats?.UpdateDone();
             if (first) StartupTimer.Mark("first frame run");

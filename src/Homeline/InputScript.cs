@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Homeline.Platform.Desktop;
+using Homeline.Platform.Input;
 using Homeline.Platform.Storage;
 
 namespace Homeline.App;
@@ -10,7 +11,8 @@ namespace Homeline.App;
 /// Reads an input script: JSON Lines, one object per line with <c>rt</c> (real seconds) or <c>f</c> (the frame
 /// number, 1 being the first frame: exact where real seconds can fall either side of a frame) and exactly one of
 /// <c>{"tap":[x,y]}</c>, <c>{"down":[x,y]}</c>, <c>{"move":[x,y]}</c>, <c>{"up":[x,y]}</c> (world positions),
-/// <c>{"key":"back"}</c> or <c>{"click":"ObjectName"}</c>. Blank lines are skipped; times must not go backwards,
+/// <c>{"key":"back"}</c>, <c>{"click":"ObjectName"}</c>, a controller's <c>{"pad":"a"}</c> (or "connect", "disconnect"),
+/// <c>{"stick":[x,y]}</c> and the window's <c>{"focus":false}</c>. Blank lines are skipped; times must not go backwards,
 /// nor frames; each line waits for the line before it.
 /// A mistake stops the start with one line naming the file, the line and the field. Only a regular file of at most
 /// <see cref="MaxBytes"/> is read (a named pipe or a device is refused before it is opened).
@@ -20,7 +22,11 @@ public static class InputScript
     /// <summary>The largest script read: hours of recorded play are a few megabytes.</summary>
     public const long MaxBytes = 64L * 1024 * 1024;
 
-    private static readonly string[] Actions = { "tap", "down", "move", "up", "key", "click" };
+    private static readonly string[] Actions = { "tap", "down", "move", "up", "key", "click", "pad", "stick", "focus" };
+
+    /// <summary>What a "pad" line can say besides a button: the controller plugged in or pulled out.</summary>
+    public const string PadConnect = "connect";
+    public const string PadDisconnect = "disconnect";
 
     /// <exception cref="StartupException">the file cannot be read or a line is wrong.</exception>
     public static List<InputScriptEvent> Read(string path)
@@ -124,6 +130,9 @@ public static class InputScript
                 "move" => new(rt ?? 0, InputScriptAction.Move, Position(value, where, action), "", line),
                 "up" => new(rt ?? 0, InputScriptAction.Up, Position(value, where, action), "", line),
                 "key" => new(rt ?? 0, InputScriptAction.Key, Vector2.Zero, KeyName(value, where, action), line),
+                "pad" => new(rt ?? 0, InputScriptAction.Pad, Vector2.Zero, PadName(value, where, action), line),
+                "stick" => new(rt ?? 0, InputScriptAction.Stick, Deflection(value, where, action), "", line),
+                "focus" => new(rt ?? 0, InputScriptAction.Unfocus, Vector2.Zero, Unfocus(value, where, action), line),
                 _ => new(rt ?? 0, InputScriptAction.Click, Vector2.Zero, Name(value, where, action), line),
             };
             return parsed with { Frame = frame };
@@ -150,6 +159,35 @@ public static class InputScript
         if (!KeyNames.IsKnown(name))
             throw new StartupException($"{where}: field \"{field}\": \"{name}\" is not a key name (\"back\" for Escape, \"0\" to \"9\", letters \"a\" to \"z\", others by their lower-case name such as \"space\" or \"f3\")");
         return name;
+    }
+
+    private static string PadName(JsonElement value, string where, string field)
+    {
+        var name = Name(value, where, field);
+        if (name is PadConnect or PadDisconnect) return name;
+        var button = name.StartsWith(PadButtons.Prefix, StringComparison.Ordinal) ? name : PadButtons.Prefix + name;
+        if (PadButtons.IsPadButton(button)) return button;
+        var names = string.Join(", ", PadButtons.All.Select(b => "\"" + b[PadButtons.Prefix.Length..] + "\""));
+        throw new StartupException($"{where}: field \"{field}\": \"{name}\" is neither \"{PadConnect}\", \"{PadDisconnect}\" nor a controller button ({names})");
+    }
+
+    private static Vector2 Deflection(JsonElement value, string where, string field)
+    {
+        if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2 &&
+            value[0].ValueKind == JsonValueKind.Number && value[1].ValueKind == JsonValueKind.Number)
+        {
+            double x = value[0].GetDouble(), y = value[1].GetDouble();
+            if (x is >= -1 and <= 1 && y is >= -1 and <= 1) return new Vector2((float)x, (float)y);
+        }
+        throw new StartupException($"{where}: field \"{field}\" must be the stick's deflection [x, y], each from -1 to 1 (y up)");
+    }
+
+    // Only a loss of the focus does anything in the game; "true" (the focus back) is allowed and plays nothing.
+    private static string Unfocus(JsonElement value, string where, string field)
+    {
+        if (value.ValueKind is JsonValueKind.False) return "lost";
+        if (value.ValueKind is JsonValueKind.True) return "back";
+        throw new StartupException($"{where}: field \"{field}\" must be false (the window loses the focus) or true");
     }
 
     private static string Name(JsonElement value, string where, string field)

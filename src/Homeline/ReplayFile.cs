@@ -240,6 +240,8 @@ public sealed class ReplayFile
                 case "press": frame.PointerPressed = field.Value.GetBoolean(); break;
                 case "release": frame.PointerReleased = field.Value.GetBoolean(); break;
                 case "close": frame.CloseRequested = field.Value.GetBoolean(); break;
+                case "unfocus": frame.FocusLost = field.Value.GetBoolean(); break;
+                case "pad": frame.PadConnected = field.Value.GetBoolean(); break;
                 case "keys":
                     foreach (var k in field.Value.EnumerateArray()) frame.Keys.Add(k.GetString() ?? throw new FormatException("a key without a name"));
                     break;

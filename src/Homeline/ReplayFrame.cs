@@ -13,6 +13,12 @@ public sealed class ReplayFrame
     public bool PointerPressed;
     public bool PointerReleased;
     public bool CloseRequested;
+
+    /// <summary>The window lost the focus in this frame.</summary>
+    public bool FocusLost;
+
+    /// <summary>A controller was plugged in (true) or pulled out (false) in this frame; null when nothing changed.</summary>
+    public bool? PadConnected;
     public List<string> Keys { get; } = new();
     public List<string> Clicks { get; } = new();
 }

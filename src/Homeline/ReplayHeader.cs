@@ -30,6 +30,15 @@ public sealed record ReplayHeader
 
     public bool Autoplay { get; init; }
 
+    /// <summary>The battle speed the run began at (settings.json's "GameSpeed"): the speed key goes round from it.</summary>
+    public int GameSpeed { get; init; } = 1;
+
+    /// <summary>Whether a lost focus paused a battle in the run (settings.json's "PauseWhenUnfocused").</summary>
+    public bool PauseWhenUnfocused { get; init; } = true;
+
+    /// <summary>The keys of the battle's actions when the run began: a replay presses the keys the player pressed.</summary>
+    public IReadOnlyDictionary<string, string> KeyBindings { get; init; } = new Dictionary<string, string>();
+
     /// <summary>The real-time step of every frame when the clock was fixed (headless); null when each frame's step is stored.</summary>
     public double? Step { get; init; }
 
@@ -61,6 +70,13 @@ public sealed record ReplayHeader
         Nullable(w, "level", Level);
         Nullable(w, "character", Character);
         w.WriteBoolean("autoplay", Autoplay);
+        w.WriteStartObject("controls");
+        w.WriteNumber("speed", GameSpeed);
+        w.WriteBoolean("pause_unfocused", PauseWhenUnfocused);
+        w.WriteStartObject("keys");
+        foreach (var (action, key) in KeyBindings.OrderBy(b => b.Key, StringComparer.Ordinal)) w.WriteString(action, key);
+        w.WriteEndObject();
+        w.WriteEndObject();
         if (Step is double step) w.WriteNumber("step", step);
         else w.WriteNull("step");
         w.WriteStartObject("battle");
@@ -106,6 +122,11 @@ public sealed record ReplayHeader
                 if (type is not (0 or 1)) throw new FormatException($"preference type {type}");
                 prefs.Add((entry[0].GetString() ?? throw new FormatException("preference key"), (PreferenceType)type, entry[2].GetInt32()));
             }
+            var controls = Field(root, "controls");
+            var keys = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var entry in Field(controls, "keys").EnumerateObject()) keys[entry.Name] = entry.Value.GetString() ?? throw new FormatException($"key of {entry.Name}");
+            int speed = Field(controls, "speed").GetInt32();
+            if (speed is < 1 or > 3) throw new FormatException($"speed {speed}");
             var stepField = Field(root, "step");
             double? step = stepField.ValueKind == JsonValueKind.Null ? null : stepField.GetDouble();
             if (step is double s && !(s > 0 && s <= 1)) throw new FormatException($"step {s}");
@@ -119,6 +140,9 @@ public sealed record ReplayHeader
                 Level = OptionalInt(Field(root, "level")),
                 Character = OptionalInt(Field(root, "character")),
                 Autoplay = Field(root, "autoplay").GetBoolean(),
+                GameSpeed = speed,
+                PauseWhenUnfocused = Field(controls, "pause_unfocused").GetBoolean(),
+                KeyBindings = keys,
                 Step = step,
                 BattleScene = Field(battle, "scene").GetInt32(),
                 BattleFrame = Field(battle, "frame").GetInt32(),

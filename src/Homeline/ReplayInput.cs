@@ -3,13 +3,14 @@ using Homeline.Platform.Input;
 
 namespace Homeline.App;
 
-/// <summary>The input of a replay, frame by frame: the recorded pointer, keys, close requests and scripted clicks.</summary>
+/// <summary>The input of a replay, frame by frame: the recorded pointer, keys, close requests, focus losses, the controller's plugging in and out and scripted clicks.</summary>
 public sealed class ReplayInput : IInputSource
 {
     private readonly Engine engine;
     private readonly ReplayFile replay;
     private System.Numerics.Vector2 position;
     private bool down;
+    private bool pad;
 
     public ReplayInput(Engine engine, ReplayFile replay)
     {
@@ -33,9 +34,12 @@ public sealed class ReplayInput : IInputSource
             input.PointerPressed = recorded.PointerPressed;
             input.PointerReleased = recorded.PointerReleased;
             input.CloseRequested = recorded.CloseRequested;
+            input.FocusLost = recorded.FocusLost;
+            pad = recorded.PadConnected ?? pad;
             input.KeysPressed.AddRange(recorded.Keys);
         }
         input.PointerPosition = position;
         input.PointerDown = down;
+        input.PadConnected = pad;
     }
 }

@@ -40,6 +40,7 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     private byte[]? outcome;
     private Vector2 lastPosition;
     private bool lastDown;
+    private bool lastPad;
     private int lastFrame;
     private int batchFirst;
     private double batchStart;
@@ -93,7 +94,7 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     {
         bool moved = input.PointerPosition != lastPosition;
         bool happened = input.PointerPressed || input.PointerReleased || input.KeysPressed.Count > 0 || input.CloseRequested || clicks.Count > 0
-            || input.PointerDown != lastDown;
+            || input.PointerDown != lastDown || input.FocusLost || input.PadConnected != lastPad;
         if (!happened && input.PointerDown && moved)
         {
             // A drag: kept with the second's other frames, in one line.
@@ -104,12 +105,14 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
         if (!happened) return;
         lastPosition = input.PointerPosition;
         lastDown = input.PointerDown;
-        Keep(InputLine(frame, input));
+        bool padChanged = input.PadConnected != lastPad;
+        lastPad = input.PadConnected;
+        Keep(InputLine(frame, input, padChanged));
         clicks.Clear();
     }
 
     // One frame's input as a line of the replay; kept out of RecordInput so the frames with nothing to keep make no closure.
-    private byte[] InputLine(int frame, RawInput input) => ReplayWriter.Json(w =>
+    private byte[] InputLine(int frame, RawInput input, bool padChanged) => ReplayWriter.Json(w =>
         {
             w.WriteStartObject();
             w.WriteNumber("f", frame);
@@ -121,6 +124,8 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
             if (input.PointerPressed) w.WriteBoolean("press", true);
             if (input.PointerReleased) w.WriteBoolean("release", true);
             if (input.CloseRequested) w.WriteBoolean("close", true);
+            if (input.FocusLost) w.WriteBoolean("unfocus", true);
+            if (padChanged) w.WriteBoolean("pad", input.PadConnected);
             Names(w, "keys", input.KeysPressed);
             Names(w, "click", clicks);
             w.WriteEndObject();

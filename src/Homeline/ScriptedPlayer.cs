@@ -21,6 +21,9 @@ public sealed class ScriptedPlayer : IInputSource
     private bool ownsPointer;
     private bool releaseNextFrame;
     private Vector2 pointer;
+    private bool ownsPad;
+    private bool padConnected;
+    private Vector2 stick;
 
     public ScriptedPlayer(Engine engine, IReadOnlyList<InputScriptEvent> events, IInputSource? inner, TextWriter errors)
     {
@@ -100,7 +103,27 @@ public sealed class ScriptedPlayer : IInputSource
                 case InputScriptAction.Click:
                     Click(e);
                     break;
+                case InputScriptAction.Pad:
+                    ownsPad = true;
+                    // A button pressed on a controller the script never plugged in plugs it in first.
+                    padConnected = e.Name != InputScript.PadDisconnect;
+                    if (!padConnected) stick = Vector2.Zero;
+                    if (e.Name != InputScript.PadConnect && e.Name != InputScript.PadDisconnect) input.KeysPressed.Add(e.Name);
+                    break;
+                case InputScriptAction.Stick:
+                    ownsPad = padConnected = true;
+                    stick = e.Position;
+                    break;
+                case InputScriptAction.Unfocus:
+                    if (e.Name == "lost") input.FocusLost = true;
+                    break;
             }
+        }
+
+        if (ownsPad)
+        {
+            input.PadConnected = padConnected;
+            input.PadStick = stick;
         }
 
         if (ownsPointer)

@@ -36,6 +36,12 @@ public sealed class RaylibWindow : IDisposable
 
     public bool Focused { get; private set; } = true;
 
+    /// <summary>The window lost the focus at the last <see cref="Update"/>.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>How many times <see cref="Update"/> ran: one per drawn frame, however many game frames it holds.</summary>
+    public long Updates { get; private set; }
+
     public bool Fullscreen { get; private set; }
 
     /// <summary>Keys pressed since the previous frame, in order (a press and release quicker than a frame still counts).</summary>
@@ -89,9 +95,12 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Once per frame, before the game's frame: window size, focus, close button, fullscreen keys.</summary>
     public void Update()
     {
+        Updates++;
         if (Hidden) return;
         if (Raylib.WindowShouldClose()) CloseRequested = true;
-        Focused = Raylib.IsWindowFocused();
+        bool focused = Raylib.IsWindowFocused();
+        FocusLost = Focused && !focused;
+        Focused = focused;
         keysThisFrame.Clear();
         int key;
         while ((key = Raylib.GetKeyPressed()) != 0) keysThisFrame.Add((KeyboardKey)key);

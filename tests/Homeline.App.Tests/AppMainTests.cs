@@ -119,7 +119,7 @@ public partial class AppMainTests : IDisposable
         var script = temp.File("input.jsonl");
         File.WriteAllLines(script, new[] { """{"rt":0.2,"tap":[0,0]}""", """{"rt":0.3,"fling":[0,0]}""" });
         Assert.Equal(2, Run("--headless", "--until", "1", "--input", script));
-        Assert.Equal($"homeline: {script}:2: unknown field \"fling\" (expected rt or f, and one of tap, down, move, up, key, click)", Assert.Single(ErrorLines));
+        Assert.Equal($"homeline: {script}:2: unknown field \"fling\" (expected rt or f, and one of tap, down, move, up, key, click, pad, stick, focus)", Assert.Single(ErrorLines));
     }
 
     [Theory]

@@ -28,6 +28,25 @@ public class InputScriptTests
         }, events);
     }
 
+    [Fact]
+    public void A_controllers_lines_and_the_lost_focus_are_read_as_such()
+    {
+        var events = InputScript.Parse(new[]
+        {
+            """{"rt":1,"pad":"connect"}""", """{"rt":1,"pad":"a"}""", """{"f":70,"pad":"pad_start"}""", """{"rt":2,"stick":[-0.5,1]}""",
+            """{"rt":3,"focus":false}""", """{"rt":3,"pad":"disconnect"}""",
+        }, "s.jsonl");
+        Assert.Equal(new[]
+        {
+            new InputScriptEvent(1, InputScriptAction.Pad, Vector2.Zero, "connect", 1),
+            new InputScriptEvent(1, InputScriptAction.Pad, Vector2.Zero, "pad_a", 2),
+            new InputScriptEvent(0, InputScriptAction.Pad, Vector2.Zero, "pad_start", 3, 70),
+            new InputScriptEvent(2, InputScriptAction.Stick, new Vector2(-0.5f, 1), "", 4),
+            new InputScriptEvent(3, InputScriptAction.Unfocus, Vector2.Zero, "lost", 5),
+            new InputScriptEvent(3, InputScriptAction.Pad, Vector2.Zero, "disconnect", 6),
+        }, events);
+    }
+
     [Theory]
     [InlineData("""{"rt":1,"tap":[0,0]""", "s.jsonl:1: not a JSON object")]
     [InlineData("""[1,2]""", "s.jsonl:1: expected a JSON object")]
@@ -46,6 +65,11 @@ public class InputScriptTests
     [InlineData("""{"rt":1,"key":"escape"}""", "s.jsonl:1: field \"key\": \"escape\" is not a key name (\"back\" for Escape")]
     [InlineData("""{"rt":1,"key":"Back"}""", "s.jsonl:1: field \"key\": \"Back\" is not a key name")]
     [InlineData("""{"f":0,"tap":[0,0]}""", "s.jsonl:1: field \"f\" must be a frame number, 1 or more")]
+    [InlineData("""{"rt":1,"pad":"z"}""", "s.jsonl:1: field \"pad\": \"z\" is neither \"connect\", \"disconnect\" nor a controller button (\"a\", \"b\"")]
+    [InlineData("""{"rt":1,"pad":"pad_home"}""", "s.jsonl:1: field \"pad\": \"pad_home\" is neither")]
+    [InlineData("""{"rt":1,"stick":[1.5,0]}""", "s.jsonl:1: field \"stick\" must be the stick's deflection [x, y], each from -1 to 1")]
+    [InlineData("""{"rt":1,"stick":"left"}""", "s.jsonl:1: field \"stick\" must be the stick's deflection")]
+    [InlineData("""{"rt":1,"focus":"lost"}""", "s.jsonl:1: field \"focus\" must be false (the window loses the focus) or true")]
     [InlineData("""{"f":2.5,"tap":[0,0]}""", "s.jsonl:1: field \"f\" must be a frame number")]
     [InlineData("""{"f":3,"rt":0.05,"tap":[0,0]}""", "s.jsonl:1: \"rt\" and \"f\" on one line")]
     public void A_wrong_line_stops_the_start_naming_the_file_line_and_field(string line, string message)

@@ -65,7 +65,8 @@ public static class BattleSceneBuilder
         Vibration.Device = shake;
         var popups = PopupBuilder.Build(engine, content, hud.Canvas, mode);
         var tutorial = TutorialBuilder.Build(engine, content, layout.TutorialTexts);
-        SettingsBuilder.Build(engine, content);
+        var settings = SettingsBuilder.Build(engine, content);
+        ControlsBuilder.BuildBattle(engine, content, settings, hud, new[] { popups.NoInternet, popups.WatchAd, popups.Complete, popups.Fail });
         var loader = LoaderBuilder.Build(engine, content);
         var quiet = sound.SceneObject.AddComponent<QuietOnLeave>();
         quiet.Sources.AddRange(new[] { sound.effectSource!, sound.loopSource! });

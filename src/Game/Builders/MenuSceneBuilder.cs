@@ -34,6 +34,13 @@ public static class MenuSceneBuilder
         // The policy acceptance popup: until the policy is accepted no ad is asked for.
         var policy = extras.PolicyAcceptPopup!.AddComponent<AdsConsent>();
         WidgetBinder.Bind(policy, root, Screens.PolicyAccept);
+        // Tab, the arrows and the D-pad move a ring over the title's buttons, or over the open panel's.
+        var focus = engine.CreateObject("TitleKeys").AddComponent<Controls.KeyboardFocus>();
+        focus.Hud = root;
+        focus.RootIsBattleHud = false;
+        focus.FocusRing = extras.TitleFocusRing;
+        focus.Panels.Add(extras.ExitPopup!);
+        focus.Panels.Add(extras.PrivacyPopup!);
 
         LoaderBuilder.Build(engine, content);
     }
@@ -43,5 +50,8 @@ public static class MenuSceneBuilder
     {
         public Button? WebsiteBtn;
         public SceneObject? PolicyAcceptPopup;
+        public SceneObject? TitleFocusRing;
+        public SceneObject? ExitPopup;
+        public SceneObject? PrivacyPopup;
     }
 }

@@ -89,6 +89,8 @@ public static class PowerBuilder
         }
         var keys = engine.CreateObject("PowerKeys").AddComponent<PowerKeys>();
         keys.Buttons = buttons;
+        // Each button's key badge ("BombKey" with its text "BombKeyText") shows the key that presses it.
+        keys.KeyTexts = buttons.Select(b => b.SceneObject.FindChild(b.SceneObject.Name + "KeyText")?.GetComponent<TextLabel>()).ToArray();
     }
 
     /// <summary>

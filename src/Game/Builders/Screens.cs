@@ -24,9 +24,11 @@ public static class Screens
     public const string Leaderboard = "leaderboard";
     public const string Statistics = "statistics";
     public const string Ads = "ads";
+    public const string Pause = "pause";
+    public const string Controls = "controls";
 
     /// <summary>Every layout the game builds; a layout file that is not one of them is a mistake.</summary>
-    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Settings, Leaderboard, Statistics, Ads };
+    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Settings, Leaderboard, Statistics, Ads, Pause, Controls };
 
     public static readonly ScreenBinding MainMenu = ScreenBinding.Except(Title, typeof(_1MainMenu));
     public static readonly ScreenBinding MenuExtras = ScreenBinding.Except(Title, typeof(MenuSceneBuilder.Widgets));
@@ -62,6 +64,11 @@ public static class Screens
 
     public static readonly ScreenBinding StatisticsScreen = ScreenBinding.Except(Statistics, typeof(StatisticsPanel));
 
+    public static readonly ScreenBinding PausePanel = ScreenBinding.Except(Pause, typeof(Game.Controls.PauseMenu), nameof(Game.Controls.PauseMenu.Settings), nameof(Game.Controls.PauseMenu.Controls));
+    public static readonly ScreenBinding SpeedButton = ScreenBinding.Except(Pause, typeof(Game.Controls.GameSpeed));
+    public static readonly ScreenBinding PauseExtras = ScreenBinding.Except(Pause, typeof(ControlsBuilder.PausePieces));
+    public static readonly ScreenBinding ControlsScreen = ScreenBinding.Except(Controls, typeof(Game.Controls.ControlsPage), nameof(Game.Controls.ControlsPage.KeysOpenBtn));
+
     public static readonly ScreenBinding[] Bindings =
     {
         StatisticsScreen,
@@ -69,6 +76,7 @@ public static class Screens
         TeamPanel, PowerPanel, PrizePanel, CharacterPanel, FreeModePanel, SelectionKeys, SettingsPanel,
         LeaderboardNotices, LocalBoard, LeaderboardButton,
         PolicyAccept, HouseAdCards, AdsTools, AdsTestPanel, AdsTestButtons, ConsentScreen,
+        PausePanel, SpeedButton, PauseExtras, ControlsScreen,
     };
 
     /// <summary>

@@ -59,7 +59,15 @@ public static class SelectionSceneBuilder
         // Steps 8 to 13: started by the screen of team upgrades the first time an upgrade is affordable.
         TutorialBuilder.BuildInterface(engine, content, content.Data.Battle.SelectionTutorialTexts);
 
-        SettingsBuilder.Build(engine, content);
+        var settings = SettingsBuilder.Build(engine, content);
+        var controls = ControlsBuilder.BuildPage(engine, content, settings);
+        // The keys' ring reaches the settings and the controls page too, the page first (it opens over the settings).
+        var keys = engine.FindComponent<SelectionKeys>();
+        if (keys != null)
+        {
+            if (settings.SettingPanelPopup != null && settings.SettingCloseButton != null) keys.Panels.Insert(0, (settings.SettingPanelPopup, settings.SettingCloseButton));
+            if (controls.ControlsPanel != null && controls.KeysCloseBtn != null) keys.Panels.Insert(0, (controls.ControlsPanel, controls.KeysCloseBtn));
+        }
         LoaderBuilder.Build(engine, content);
     }
 

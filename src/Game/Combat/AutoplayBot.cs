@@ -169,7 +169,7 @@ public sealed class AutoplayBot : Component, IFrameTick
 
     private bool Press(PowerType power)
     {
-        input?.Key(PowerKeys.KeyNames[(int)power]);
+        input?.Key(PowerKeys.KeyOf((int)power));
         return false;
     }
 

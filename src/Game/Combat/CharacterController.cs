@@ -150,6 +150,19 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
         AimAt(new Vector3(world.X, world.Y, 0));
     }
 
+    /// <summary>
+    /// A shot asked for by a key or a controller button at a world point, by the rules of a click there: the player's
+    /// shooter only, not while it cools down or reloads, not while the interface is locked or a dynamite stick is
+    /// carried, and only inside the aim zone. Returns whether it fired.
+    /// </summary>
+    public bool ShootAt(Vector2 world)
+    {
+        if (HasShooting || isAuto || GameManager.Instance.ForUI || DynamiteDrag.AnyCarried) return false;
+        if (!InAimZone(world.X, world.Y)) return false;
+        AimAt(new Vector3(world.X, world.Y, 0));
+        return true;
+    }
+
     private void GetNearestEnemy()
     {
         candidates ??= new List<SceneObject>();

@@ -91,7 +91,26 @@ public sealed class DynamiteDrag : Component, IFrameTick
     {
         if (!IsDragging) return;
         Follow();
-        if (!Engine.Input.PointerReleasedThisFrame) return;
+        if (Engine.Input.PointerReleasedThisFrame) Drop();
+    }
+
+    /// <summary>The stick carried first, or null (the shoot key drops it, for a player without a mouse).</summary>
+    public static DynamiteDrag? FirstCarried(Engine engine)
+    {
+        foreach (var obj in engine.Objects)
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            var drag = obj.GetComponent<DynamiteDrag>();
+            if (drag != null && drag.IsDragging) return drag;
+        }
+        return null;
+    }
+
+    /// <summary>Lets go of the carried stick where the pointer is: its fuse is lit.</summary>
+    public void Drop()
+    {
+        if (!IsDragging) return;
+        Follow();
         IsDragging = false;
         carried = Math.Max(0, carried - 1);
         AllowedToCount = true;

@@ -7,7 +7,7 @@ using Homeline.Platform.UI;
 namespace Homeline.Game.Combat;
 
 /// <summary>
-/// Says why a click on the field fired nothing: a dry-fire click while the player's shooter cools down or reloads,
+/// Says why a click on the field (or the shoot key) fired nothing: a dry-fire click while the player's shooter cools down or reloads,
 /// and a "Reloading" label with the seconds left while it reloads. It only reports; the shooter's rules decide.
 /// </summary>
 public sealed class ShooterCues : Component, IFrameTick
@@ -27,14 +27,17 @@ public sealed class ShooterCues : Component, IFrameTick
         if (input.PointerPressedThisFrame && player.HasShooting && !GameManager.Instance.ForUI && !Engine.UI.PointerOverInterface)
         {
             var world = input.PointerWorldPosition;
-            if (player.InAimZone(world.X, world.Y))
-            {
-                var sound = SoundManager.instance;
-                sound?.PlayEffect(sound.DryFire);
-                Engine.Trace.Emit(TraceEvents.DryFire, (int)player.Type, player.IsReloadingNow, Math.Round(SecondsLeft(player), 2));
-            }
+            if (player.InAimZone(world.X, world.Y)) DryClick(player);
         }
         ShowReload(player);
+    }
+
+    /// <summary>The dry click of a shot asked for while the shooter cools down or reloads (a click, or the shoot key).</summary>
+    public void DryClick(CharacterController player)
+    {
+        var sound = SoundManager.instance;
+        sound?.PlayEffect(sound.DryFire);
+        Engine.Trace.Emit(TraceEvents.DryFire, (int)player.Type, player.IsReloadingNow, Math.Round(SecondsLeft(player), 2));
     }
 
     /// <summary>The label's text for a reload with that many seconds left: "Reloading 1.2 s".</summary>

@@ -17,6 +17,7 @@ public sealed class DesktopSettings
     public const string MuteWhenUnfocused = nameof(AppSettings.MuteWhenUnfocused);
     public const string ReducedMotion = nameof(AppSettings.ReducedMotion);
     public const string ShowDevOverlay = nameof(AppSettings.ShowDevOverlay);
+    public const string PauseWhenUnfocused = nameof(AppSettings.PauseWhenUnfocused);
 
     /// <summary>The toggles of the panel, in the order it shows them.</summary>
     public static readonly string[] Toggles = { Fullscreen, MuteWhenUnfocused, ReducedMotion, ShowDevOverlay };
@@ -51,6 +52,7 @@ public sealed class DesktopSettings
         MuteWhenUnfocused => Values.MuteWhenUnfocused,
         ReducedMotion => Values.ReducedMotion,
         ShowDevOverlay => Values.ShowDevOverlay,
+        PauseWhenUnfocused => Values.PauseWhenUnfocused,
         _ => throw new ArgumentException($"no desktop toggle \"{name}\"", nameof(name)),
     };
 
@@ -64,6 +66,7 @@ public sealed class DesktopSettings
             case MuteWhenUnfocused: Values.MuteWhenUnfocused = on; break;
             case ReducedMotion: Values.ReducedMotion = on; break;
             case ShowDevOverlay: Values.ShowDevOverlay = on; break;
+            case PauseWhenUnfocused: Values.PauseWhenUnfocused = on; break;
         }
         Commit(engine, name);
         engine.Trace.Emit(TraceEvents.SettingBool, name, on);
@@ -87,6 +90,17 @@ public sealed class DesktopSettings
         engine.Trace.Emit(TraceEvents.SettingFloat, name, value);
         return value;
     }
+
+    /// <summary>The battle's speed (1 to 3): saves, traces <c>speed</c> and tells the host.</summary>
+    public void SetSpeed(Engine engine, int speed)
+    {
+        Values.GameSpeed = speed;
+        Commit(engine, nameof(AppSettings.GameSpeed));
+        engine.Trace.Emit(TraceEvents.Speed, Values.GameSpeed);
+    }
+
+    /// <summary>Saves what changed elsewhere (the key bindings) and tells the host.</summary>
+    public void Saved(Engine engine, string name) => Commit(engine, name);
 
     private void Commit(Engine engine, string name)
     {

@@ -19,6 +19,28 @@ public static class ClickableNames
     public const string YesBtn = "YesBtn";
     public const string NoBtn = "NoBtn";
 
+    // the battle's pause and speed
+    public const string PauseBtn = "PauseBtn";
+    public const string ResumeBtn = "ResumeBtn";
+    public const string RestartBtn = "RestartBtn";
+    public const string PauseSettingsBtn = "PauseSettingsBtn";
+    public const string LeaveBtn = "LeaveBtn";
+    public const string SpeedBtn = "SpeedBtn";
+
+    // the controls page (from the settings panel)
+    public const string KeysOpenBtn = "KeysOpenBtn";
+    public const string KeysCloseBtn = "KeysCloseBtn";
+    public const string KeysDefaultsBtn = "KeysDefaultsBtn";
+    public const string PauseWhenUnfocusedButton = "PauseWhenUnfocusedButton";
+    public const string BindPause = "BindPause";
+    public const string BindSpeed = "BindSpeed";
+    public const string BindShoot = "BindShoot";
+    public const string BindNextTarget = "BindNextTarget";
+    public const string BindDynamite = "BindDynamite";
+    public const string BindFreeze = "BindFreeze";
+    public const string BindMissile = "BindMissile";
+    public const string BindTank = "BindTank";
+
     // the settings panel (selection scene and both battles)
     public const string SettingOpenButton = "SettingOpenButton";
     public const string SettingCloseButton = "SettingCloseButton";
@@ -129,5 +151,8 @@ public static class ClickableNames
         PolicyButton, PersonalisedAdsButton, AdCloseBtn, AdVideoCloseBtn, AdBannerButton, AdCardPicture,
         AdsTestBtn, AdsTestCloseBtn, AdsInternetBtn, ConsentScreenBtn, InitializeAdsBtn, ShowIntersitialBtn, ShowBannerBtn, HideBannerBtn,
         ShowRewardedAdBtn, AcceptBtn, DeclineBtn, ShowPrivacyBtn, PrivacyOkayBtn, ConsentCloseBtn,
+        PauseBtn, ResumeBtn, RestartBtn, PauseSettingsBtn, LeaveBtn, SpeedBtn,
+        KeysOpenBtn, KeysCloseBtn, KeysDefaultsBtn, PauseWhenUnfocusedButton,
+        BindPause, BindSpeed, BindShoot, BindNextTarget, BindDynamite, BindFreeze, BindMissile, BindTank,
     };
 }

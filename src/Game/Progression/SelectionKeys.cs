@@ -1,4 +1,5 @@
 using Homeline.Game.Battle;
+using Homeline.Game.Controls;
 using Homeline.Game.Data;
 using Homeline.Game.Frontend;
 using Homeline.Game.Names;
@@ -8,8 +9,8 @@ using Homeline.Platform.UI;
 namespace Homeline.Game.Progression;
 
 /// <summary>
-/// The selection scene on the keyboard: Tab, the arrows move a focus ring over the buttons of the open panel (or of
-/// the level screen when none is open), Enter presses the focused one, Escape closes the open panel and, with none
+/// The selection scene on the keyboard and the controller: Tab, the arrows (the D-pad) move a focus ring over the buttons of the open panel (or of
+/// the level screen when none is open), Enter (A) presses the focused one, Escape closes the open panel and, with none
 /// open, goes back to the title. Also wires the level screen's button back to the title.
 /// </summary>
 public sealed class SelectionKeys : Component, IFrameTick
@@ -57,9 +58,8 @@ public sealed class SelectionKeys : Component, IFrameTick
             Focus(null);
             return;
         }
-        int step = input.KeyPressed("tab") || input.KeyPressed("right") || input.KeyPressed("down") ? 1
-            : input.KeyPressed("left") || input.KeyPressed("up") ? -1 : 0;
-        bool enter = input.KeyPressed("enter") || input.KeyPressed("kp_enter");
+        int step = MenuKeys.Step(input);
+        bool enter = MenuKeys.Press(input);
         if (step == 0 && !enter)
         {
             if (focused != null && (!focused.IsActiveAndEnabled || !focused.Interactable)) Focus(null);
@@ -86,19 +86,6 @@ public sealed class SelectionKeys : Component, IFrameTick
     private void Focus(Button? button)
     {
         focused = button;
-        if (FocusRing == null) return;
-        if (button == null)
-        {
-            FocusRing.SetActive(false);
-            return;
-        }
-        FocusRing.SetParent(button.SceneObject, keepWorldPosition: false);
-        var rect = FocusRing.GetComponent<UiRect>();
-        if (rect != null)
-        {
-            rect.Stretch();
-            rect.Size = new System.Numerics.Vector2(16, 16);
-        }
-        FocusRing.SetActive(true);
+        MenuKeys.Ring(FocusRing, button);
     }
 }

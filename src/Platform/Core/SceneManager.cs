@@ -19,6 +19,9 @@ public sealed class SceneManager
 
     internal int? PendingLoad { get; private set; }
 
+    /// <summary>A scene load was asked for and happens at the end of this frame.</summary>
+    public bool LoadPending => PendingLoad.HasValue;
+
     /// <summary>Scenes loaded since the engine started.</summary>
     public int LoadCount { get; private set; }
 

@@ -26,6 +26,7 @@ public static class TraceEvents
     public static readonly TraceEvent FirstFrame = new("first_frame");
     public static readonly TraceEvent<string> Quit = new("quit", "reason");
     public static readonly TraceEvent<string, string, int> Replay = new("replay", "action", "file", "frames");
+    public static readonly TraceEvent<bool> Pad = new("pad", "connected");
 
     // ---- the game ---------------------------------------------------------------------------
 
@@ -82,6 +83,9 @@ public static class TraceEvents
     public static readonly TraceEvent Vibrate = new("vibrate");
 
     public static readonly TraceEvent<bool> Stats = new("stats", "shown");
+    public static readonly TraceEvent<bool, string> Pause = new("pause", "shown", "why");
+    public static readonly TraceEvent<int> Speed = new("speed", "value");
+    public static readonly TraceEvent<string, string> Binding = new("binding", "action", "key");
 
     /// <summary>Every kind above.</summary>
     public static IReadOnlyList<TraceEventKind> All { get; } = typeof(TraceEvents)

@@ -17,11 +17,20 @@ public sealed class RawInput
     public bool PointerPressed;
     public bool PointerReleased;
 
-    /// <summary>Names of keys pressed this frame ("back" is Escape).</summary>
+    /// <summary>Names of keys pressed this frame ("back" is Escape; a controller's buttons are "pad_a" and so on, <see cref="PadButtons"/>).</summary>
     public readonly List<string> KeysPressed = new();
 
     /// <summary>The window's close button was pressed.</summary>
     public bool CloseRequested;
+
+    /// <summary>The window lost the focus in this frame.</summary>
+    public bool FocusLost;
+
+    /// <summary>A game controller is plugged in (held from frame to frame, like the pointer).</summary>
+    public bool PadConnected;
+
+    /// <summary>The controller's left stick, each axis -1 to 1, x to the right and y up (held from frame to frame).</summary>
+    public Vector2 PadStick;
 
     public void Clear()
     {
@@ -29,5 +38,6 @@ public sealed class RawInput
         PointerReleased = false;
         KeysPressed.Clear();
         CloseRequested = false;
+        FocusLost = false;
     }
 }

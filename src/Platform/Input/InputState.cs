@@ -51,11 +51,20 @@ public sealed class InputState
     /// <summary>The pointer moved since the previous frame.</summary>
     public bool PointerMoved { get; private set; }
 
-    /// <summary>The "back" key (Escape on the desktop, the phone's back key) was pressed in this frame.</summary>
-    public bool BackPressed => KeyPressed("back");
+    /// <summary>The "back" key (Escape on the desktop, the phone's back key, a controller's B) was pressed in this frame.</summary>
+    public bool BackPressed => KeyPressed("back") || KeyPressed(PadButtons.B);
 
     /// <summary>The window's close button was pressed in this frame.</summary>
     public bool CloseRequested { get; private set; }
+
+    /// <summary>The window lost the focus in this frame.</summary>
+    public bool FocusLostThisFrame { get; private set; }
+
+    /// <summary>A game controller is plugged in.</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>The last thing the player touched was the controller (its buttons or stick): the game shows the controller's glyphs.</summary>
+    public bool PadInUse { get; private set; }
 
     /// <summary>Whether the game sees more than one touch at a time; kept for the game, it changes nothing on the desktop.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
@@ -93,11 +102,26 @@ public sealed class InputState
         PointerReleasedThisFrame = raw.PointerReleased;
         PointerHeld = raw.PointerDown;
         CloseRequested = raw.CloseRequested;
+        FocusLostThisFrame = raw.FocusLost;
+        if (raw.PadConnected != PadConnected)
+        {
+            PadConnected = raw.PadConnected;
+            PadInUse = PadConnected;
+            engine.Trace.Emit(TraceEvents.Pad, PadConnected);
+        }
+        if (PadConnected) NoteWhatWasUsed();
 
         if (raw.PointerPressed) Add(InputEventKind.Press, null);
         if (raw.PointerReleased) Add(InputEventKind.Release, null);
         foreach (var key in raw.KeysPressed) Add(InputEventKind.Key, key);
         if (raw.CloseRequested) Add(InputEventKind.Close, null);
+    }
+
+    // The glyphs follow the hand: a controller's button makes them the controller's, a key or a click the keyboard's.
+    private void NoteWhatWasUsed()
+    {
+        if (raw.PointerPressed) PadInUse = false;
+        foreach (var key in raw.KeysPressed) PadInUse = PadButtons.IsPadButton(key);
     }
 
     private void Add(InputEventKind kind, string? key)

@@ -47,6 +47,12 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput Back() => Key("back");
 
+    /// <summary>The window loses the focus.</summary>
+    public ScriptedInput LoseFocus() => Queue(static r => r.FocusLost = true);
+
+    /// <summary>A game controller is plugged in (or pulled out).</summary>
+    public ScriptedInput Pad(bool connected) => Queue(r => r.PadConnected = connected);
+
     /// <summary>The window's close button.</summary>
     public ScriptedInput RequestClose() => Queue(static r => r.CloseRequested = true);
 

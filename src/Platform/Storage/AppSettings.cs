@@ -59,6 +59,34 @@ public sealed class AppSettings
     /// <summary>No camera shake and softer flashes.</summary>
     public bool ReducedMotion { get; set; }
 
+    /// <summary>A battle pauses by itself when the window loses the focus.</summary>
+    public bool PauseWhenUnfocused { get; set; } = true;
+
+    /// <summary>The slowest and fastest game speed (game frames per drawn frame).</summary>
+    public const int MinGameSpeed = 1, MaxGameSpeed = 3;
+
+    private int gameSpeed = 1;
+
+    /// <summary>How fast a battle runs: 1, 2 or 3 game frames for every drawn frame; values outside are clamped.</summary>
+    public int GameSpeed
+    {
+        get => gameSpeed;
+        set => gameSpeed = Math.Clamp(value, MinGameSpeed, MaxGameSpeed);
+    }
+
+    /// <summary>The player's own keys, by action name ("Shoot": "space"); an action not listed keeps its default key.</summary>
+    public Dictionary<string, string> KeyBindings { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>A copy of these settings with other controls (a replay's), for a run that must not save them.</summary>
+    public AppSettings WithControls(int gameSpeed, bool pauseWhenUnfocused, IReadOnlyDictionary<string, string> keyBindings)
+    {
+        var copy = (AppSettings)MemberwiseClone();
+        copy.GameSpeed = gameSpeed;
+        copy.PauseWhenUnfocused = pauseWhenUnfocused;
+        copy.KeyBindings = new Dictionary<string, string>(keyBindings, StringComparer.Ordinal);
+        return copy;
+    }
+
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
     /// <summary>Reads the settings of a data folder; never throws for a missing, unreadable or bad file.</summary>
@@ -188,6 +216,11 @@ public sealed class AppSettings
         writer.WriteNumber(nameof(MusicVolume), MusicVolume);
         writer.WriteNumber(nameof(EffectsVolume), EffectsVolume);
         writer.WriteBoolean(nameof(ReducedMotion), ReducedMotion);
+        writer.WriteBoolean(nameof(PauseWhenUnfocused), PauseWhenUnfocused);
+        writer.WriteNumber(nameof(GameSpeed), GameSpeed);
+        writer.WriteStartObject(nameof(KeyBindings));
+        foreach (var (action, key) in KeyBindings.OrderBy(b => b.Key, StringComparer.Ordinal)) writer.WriteString(action, key);
+        writer.WriteEndObject();
         writer.WriteEndObject();
     }
 
@@ -222,6 +255,15 @@ public sealed class AppSettings
             case nameof(EffectsVolume):
                 EffectsVolume = ReadVolume(path, field, 1f, log);
                 break;
+            case nameof(PauseWhenUnfocused):
+                PauseWhenUnfocused = ReadBool(path, field, true, log);
+                break;
+            case nameof(GameSpeed):
+                GameSpeed = ReadSpeed(path, field, log);
+                break;
+            case nameof(KeyBindings):
+                KeyBindings = ReadBindings(path, field, log);
+                break;
             default:
                 unknown.Add(field.Name);
                 break;
@@ -234,6 +276,36 @@ public sealed class AppSettings
             return field.Value.GetBoolean();
         log?.Write($"{path}: field \"{field.Name}\" is {Describe(field.Value)}, expected true or false; using the default {(fallback ? "true" : "false")}.");
         return fallback;
+    }
+
+    private static int ReadSpeed(string path, JsonProperty field, ILogSink? log)
+    {
+        if (field.Value.ValueKind == JsonValueKind.Number && field.Value.TryGetInt32(out var speed) && speed is >= MinGameSpeed and <= MaxGameSpeed)
+            return speed;
+        log?.Write($"{path}: field \"{field.Name}\" is {Describe(field.Value)}, expected {MinGameSpeed}, 2 or {MaxGameSpeed}; using the default 1.");
+        return 1;
+    }
+
+    /// <summary>An object of action names and key names; an entry that is not a short name is left out (one line each).</summary>
+    private static Dictionary<string, string> ReadBindings(string path, JsonProperty field, ILogSink? log)
+    {
+        var bindings = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (field.Value.ValueKind != JsonValueKind.Object)
+        {
+            log?.Write($"{path}: field \"{field.Name}\" is {Describe(field.Value)}, expected an object of actions and keys; using the default keys.");
+            return bindings;
+        }
+        foreach (var entry in field.Value.EnumerateObject())
+        {
+            if (entry.Value.ValueKind == JsonValueKind.String && entry.Value.GetString() is { Length: > 0 and <= 32 } key && entry.Name.Length <= 32)
+            {
+                bindings.TryAdd(entry.Name, key);
+                continue;
+            }
+            log?.Write($"{path}: field \"{field.Name}\": entry \"{(entry.Name.Length <= 40 ? entry.Name : entry.Name[..40] + "...")}\" is {Describe(entry.Value)}, expected a key's name; that action keeps its default key.");
+            if (bindings.Count > 64) break;
+        }
+        return bindings;
     }
 
     private static float ReadVolume(string path, JsonProperty field, float fallback, ILogSink? log)

@@ -28,7 +28,9 @@ public class AppSettingsTests
         using var dir = new TempDataDir();
         using var culture = new CultureScope("de-DE");
         var log = new RecordingLog();
-        var settings = new AppSettings { MuteWhenUnfocused = false, Fullscreen = true, MasterVolume = 0.35f, ShowDevOverlay = true, MusicVolume = 0.3f, EffectsVolume = 0.6f, ReducedMotion = true };
+        var settings = new AppSettings { MuteWhenUnfocused = false, Fullscreen = true, MasterVolume = 0.35f, ShowDevOverlay = true, MusicVolume = 0.3f, EffectsVolume = 0.6f, ReducedMotion = true, PauseWhenUnfocused = false, GameSpeed = 3 };
+        settings.KeyBindings["Shoot"] = "k";
+        settings.KeyBindings["Pause"] = "space";
 
         Assert.True(settings.Save(dir.Path, log));
         var loaded = AppSettings.Load(dir.Path, log);
@@ -41,6 +43,9 @@ public class AppSettingsTests
         Assert.Equal(0.3f, loaded.MusicVolume);
         Assert.Equal(0.6f, loaded.EffectsVolume);
         Assert.True(loaded.ReducedMotion);
+        Assert.False(loaded.PauseWhenUnfocused);
+        Assert.Equal(3, loaded.GameSpeed);
+        Assert.Equal(new Dictionary<string, string> { ["Pause"] = "space", ["Shoot"] = "k" }, loaded.KeyBindings);
         Assert.Empty(log.Lines);
         Assert.Equal(["settings.json"], dir.Names());
     }
@@ -56,6 +61,11 @@ public class AppSettingsTests
     [InlineData("""{ "MusicVolume": 2, "ReducedMotion": true }""", "MusicVolume", "ReducedMotion")]
     [InlineData("""{ "EffectsVolume": "half", "Fullscreen": true }""", "EffectsVolume", "Fullscreen")]
     [InlineData("""{ "ReducedMotion": 1, "Fullscreen": true }""", "ReducedMotion", "Fullscreen")]
+    [InlineData("""{ "PauseWhenUnfocused": "no", "Fullscreen": true }""", "PauseWhenUnfocused", "Fullscreen")]
+    [InlineData("""{ "GameSpeed": 4, "Fullscreen": true }""", "GameSpeed", "Fullscreen")]
+    [InlineData("""{ "GameSpeed": 1.5, "Fullscreen": true }""", "GameSpeed", "Fullscreen")]
+    [InlineData("""{ "KeyBindings": ["space"], "Fullscreen": true }""", "KeyBindings", "Fullscreen")]
+    [InlineData("""{ "KeyBindings": { "Shoot": 7 }, "Fullscreen": true }""", "KeyBindings", "Fullscreen")]
     public void A_bad_field_gets_its_default_and_one_line_naming_file_and_field(string json, string badField, string goodField)
     {
         using var dir = new TempDataDir();
@@ -218,6 +228,9 @@ public class AppSettingsTests
         "MusicVolume" => settings.MusicVolume,
         "EffectsVolume" => settings.EffectsVolume,
         "ReducedMotion" => settings.ReducedMotion,
+        "PauseWhenUnfocused" => settings.PauseWhenUnfocused,
+        "GameSpeed" => settings.GameSpeed,
+        "KeyBindings" => string.Join(",", settings.KeyBindings.Select(b => b.Key + "=" + b.Value)),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 
