@@ -180,6 +180,7 @@ public sealed class GameHost : IDisposable
         {
             if (name == DesktopSettings.Fullscreen && window != null && !window.Hidden) window.SetFullscreen(settings.Fullscreen);
             else if (name == DesktopSettings.ShowDevOverlay) overlay.Show(settings.ShowDevOverlay);
+            else if (name == DesktopSettings.ColorFilter && raylibDevice != null) raylibDevice.ColorFilter = settings.ColorFilter;
         };
         e.Input.Source = InputSource(e, script);
         StartReplay(e, script);
@@ -452,6 +453,8 @@ public sealed class GameHost : IDisposable
         // The settings panel changes the same settings the host reads, and saves them as F11 and F3 do.
         var settingsLog = new EngineLog(e);
         DesktopSettings.Current = new DesktopSettings(loadedSettings, s => s.Save(dataDir, settingsLog));
+        e.UI.TextScale = loadedSettings.TextScale;
+        if (raylibDevice != null) raylibDevice.ColorFilter = loadedSettings.ColorFilter;
         if (replay == null) OpenLocalBoard(e);
         else LeaderBoardController.Client = new LocalBoardClient(LocalBoard.InMemory(), Environment.UserName);
         // What a replay starts from: the progress before the first scene is built (its components may write at creation).
