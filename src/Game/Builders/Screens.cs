@@ -23,9 +23,10 @@ public static class Screens
     public const string Settings = "settings";
     public const string Leaderboard = "leaderboard";
     public const string Statistics = "statistics";
+    public const string Accessibility = "accessibility";
 
     /// <summary>Every layout the game builds; a layout file that is not one of them is a mistake.</summary>
-    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Settings, Leaderboard, Statistics };
+    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Settings, Leaderboard, Statistics, Accessibility };
 
     public static readonly ScreenBinding MainMenu = ScreenBinding.Except(Title, typeof(_1MainMenu));
     public static readonly ScreenBinding MenuExtras = ScreenBinding.Except(Title, typeof(MenuSceneBuilder.Widgets));
@@ -40,6 +41,9 @@ public static class Screens
     public static readonly ScreenBinding TutorialBubble = ScreenBinding.Except(Tutorial, typeof(Frontend.Tutorial),
         nameof(Frontend.Tutorial.MaskToMove), nameof(Frontend.Tutorial.BGImage), nameof(Frontend.Tutorial.Hand));
     public static readonly ScreenBinding SettingsPanel = ScreenBinding.Except(Settings, typeof(SettingPopup));
+    public static readonly ScreenBinding AccessibilityOpener = ScreenBinding.Except(Settings, typeof(AccessibilityBuilder.Opener));
+    public static readonly ScreenBinding AccessibilityScreen = ScreenBinding.Except(Accessibility, typeof(AccessibilityPage),
+        nameof(AccessibilityPage.Settings), nameof(AccessibilityPage.AccessibilityButton));
 
     public static readonly ScreenBinding TeamPanel = ScreenBinding.Except(Selection, typeof(UpgradingTeam), nameof(UpgradingTeam.ClosingPopup));
     public static readonly ScreenBinding PowerPanel = ScreenBinding.Except(Selection, typeof(UpgradingItems), nameof(UpgradingItems.ClosingPopup));
@@ -58,7 +62,7 @@ public static class Screens
     {
         StatisticsScreen,
         MainMenu, MenuExtras, HudPieces, CompletePopup, CompleteTexts, FailPopup, WatchAdPopup, Loader, Doors, TutorialBubble,
-        TeamPanel, PowerPanel, PrizePanel, CharacterPanel, FreeModePanel, SelectionKeys, SettingsPanel,
+        TeamPanel, PowerPanel, PrizePanel, CharacterPanel, FreeModePanel, SelectionKeys, SettingsPanel, AccessibilityOpener, AccessibilityScreen,
         LeaderboardNotices, LocalBoard, LeaderboardButton,
     };
 

@@ -18,6 +18,7 @@ public static class SettingsBuilder
         var root = ui.Build(content.Data.Ui.Get(Screens.Settings), canvas);
         var settings = engine.CreateObject("SettingPopup").AddComponent<SettingPopup>();
         WidgetBinder.Bind(settings, root, Screens.SettingsPanel);
+        AccessibilityBuilder.Build(engine, content, settings, root);
         return settings;
     }
 }

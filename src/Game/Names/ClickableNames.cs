@@ -35,6 +35,16 @@ public static class ClickableNames
     public const string ReducedMotionButton = "ReducedMotionButton";
     public const string ShowDevOverlayButton = "ShowDevOverlayButton";
 
+    // the settings panel's accessibility page
+    public const string AccessibilityButton = "AccessibilityButton";
+    public const string AccessibilityCloseButton = "AccessibilityCloseButton";
+    public const string ColorFilterButton = "ColorFilterButton";
+    public const string ColorCuesButton = "ColorCuesButton";
+    public const string MotionButton = "MotionButton";
+    public const string CaptionsButton = "CaptionsButton";
+    public const string TextSizeDown = "TextSizeDown";
+    public const string TextSizeUp = "TextSizeUp";
+
     // the tutorial's tap area over the highlight
     public const string ForTutorialBtn = "ForTutorialBtn";
 
@@ -116,5 +126,6 @@ public static class ClickableNames
         FullscreenButton, MuteWhenUnfocusedButton, ReducedMotionButton, ShowDevOverlayButton, ForTutorialBtn,
         showLeaderBoardPopUpButton, CloseLeaderBoardBtn, SwitchProfileBtn, CreateProfileBtn, ProfileCancelBtn,
         StatsBtn, StatsCloseBtn, WatchBestBtn, FreeWatchBtn,
+        AccessibilityButton, AccessibilityCloseButton, ColorFilterButton, ColorCuesButton, MotionButton, CaptionsButton, TextSizeDown, TextSizeUp,
     };
 }
