@@ -66,6 +66,7 @@ public static class BattleSceneBuilder
         var popups = PopupBuilder.Build(engine, content, hud.Canvas, mode);
         var tutorial = TutorialBuilder.Build(engine, content, layout.TutorialTexts);
         SettingsBuilder.Build(engine, content);
+        CaptionsBuilder.Build(engine, content);
         var loader = LoaderBuilder.Build(engine, content);
         var quiet = sound.SceneObject.AddComponent<QuietOnLeave>();
         quiet.Sources.AddRange(new[] { sound.effectSource!, sound.loopSource! });

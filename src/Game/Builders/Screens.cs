@@ -24,9 +24,10 @@ public static class Screens
     public const string Leaderboard = "leaderboard";
     public const string Statistics = "statistics";
     public const string Accessibility = "accessibility";
+    public const string Captions = "captions";
 
     /// <summary>Every layout the game builds; a layout file that is not one of them is a mistake.</summary>
-    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Settings, Leaderboard, Statistics, Accessibility };
+    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Settings, Leaderboard, Statistics, Accessibility, Captions };
 
     public static readonly ScreenBinding MainMenu = ScreenBinding.Except(Title, typeof(_1MainMenu));
     public static readonly ScreenBinding MenuExtras = ScreenBinding.Except(Title, typeof(MenuSceneBuilder.Widgets));
@@ -44,6 +45,7 @@ public static class Screens
     public static readonly ScreenBinding AccessibilityOpener = ScreenBinding.Except(Settings, typeof(AccessibilityBuilder.Opener));
     public static readonly ScreenBinding AccessibilityScreen = ScreenBinding.Except(Accessibility, typeof(AccessibilityPage),
         nameof(AccessibilityPage.Settings), nameof(AccessibilityPage.AccessibilityButton));
+    public static readonly ScreenBinding CaptionLines = ScreenBinding.Except(Captions, typeof(Frontend.Captions));
 
     public static readonly ScreenBinding TeamPanel = ScreenBinding.Except(Selection, typeof(UpgradingTeam), nameof(UpgradingTeam.ClosingPopup));
     public static readonly ScreenBinding PowerPanel = ScreenBinding.Except(Selection, typeof(UpgradingItems), nameof(UpgradingItems.ClosingPopup));
@@ -62,7 +64,7 @@ public static class Screens
     {
         StatisticsScreen,
         MainMenu, MenuExtras, HudPieces, CompletePopup, CompleteTexts, FailPopup, WatchAdPopup, Loader, Doors, TutorialBubble,
-        TeamPanel, PowerPanel, PrizePanel, CharacterPanel, FreeModePanel, SelectionKeys, SettingsPanel, AccessibilityOpener, AccessibilityScreen,
+        TeamPanel, PowerPanel, PrizePanel, CharacterPanel, FreeModePanel, SelectionKeys, SettingsPanel, AccessibilityOpener, AccessibilityScreen, CaptionLines,
         LeaderboardNotices, LocalBoard, LeaderboardButton,
     };
 
