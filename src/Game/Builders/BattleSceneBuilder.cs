@@ -67,6 +67,7 @@ public static class BattleSceneBuilder
         var tutorial = TutorialBuilder.Build(engine, content, layout.TutorialTexts);
         SettingsBuilder.Build(engine, content);
         CaptionsBuilder.Build(engine, content);
+        LaneMarksBuilder.Build(engine, assets, layout.SpawnPoints);
         var loader = LoaderBuilder.Build(engine, content);
         var quiet = sound.SceneObject.AddComponent<QuietOnLeave>();
         quiet.Sources.AddRange(new[] { sound.effectSource!, sound.loopSource! });

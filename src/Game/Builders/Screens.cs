@@ -83,6 +83,7 @@ public static class Screens
             if (data.Ui.Has(binding.Screen)) problems.AddRange(WidgetBinder.Check(data.Ui.Get(binding.Screen), binding));
         if (data.Ui.Has(Selection)) problems.AddRange(SelectionSceneBuilder.Check(data));
         problems.AddRange(BuilderSprites.Check(assets));
+        problems.AddRange(BuilderSprites.CheckBadges(data, assets));
         problems.AddRange(PowerBuilder.Check(assets));
         problems.AddRange(StatisticsBuilder.CheckSprites(assets));
         return problems;
