@@ -30,16 +30,17 @@ public static class Motion
     public static float FlashAlpha => Reduced ? SoftAlpha : 1f;
 }
 
-/// <summary>Draws a blast's picture see-through while motion is reduced (read each time it is shown).</summary>
-public sealed class SoftFlash : Component
+/// <summary>Draws a blast's picture see-through while motion is reduced (a change of the setting shows at the next frame).</summary>
+public sealed class SoftFlash : Component, ILateTick
 {
     private bool softened;
 
-    protected override void OnEnable()
+    public void LateTick()
     {
+        bool reduced = Motion.Reduced;
+        if (reduced == softened) return;
+        softened = reduced;
         var renderer = GetComponent<SpriteRenderer>();
-        if (renderer == null || (!Motion.Reduced && !softened)) return;
-        softened = Motion.Reduced;
-        renderer.Color = renderer.Color with { A = Motion.FlashAlpha };
+        if (renderer != null) renderer.Color = renderer.Color with { A = Motion.FlashAlpha };
     }
 }
