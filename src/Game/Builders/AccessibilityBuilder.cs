@@ -18,11 +18,7 @@ public static class AccessibilityBuilder
 
     public static AccessibilityPage Build(Engine engine, GameContent content, SettingPopup settings, SceneObject settingsRoot)
     {
-        var ui = new UiTreeBuilder(engine, content.Assets);
-        var canvas = ui.Canvas("AccessibilityCanvas", SettingsBuilder.CanvasOrder);
-        var root = ui.Build(content.Data.Ui.Get(Screens.Accessibility), canvas);
-        var page = engine.CreateObject("AccessibilityPage").AddComponent<AccessibilityPage>();
-        WidgetBinder.Bind(page, root, Screens.AccessibilityScreen);
+        var (page, _) = BoundScreen.Build<AccessibilityPage>(engine, content, "AccessibilityCanvas", SettingsBuilder.CanvasOrder, Screens.AccessibilityScreen);
         var opener = new Opener();
         WidgetBinder.Bind(opener, settingsRoot, Screens.AccessibilityOpener);
         page.Settings = settings;

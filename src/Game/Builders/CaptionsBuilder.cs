@@ -10,11 +10,6 @@ public static class CaptionsBuilder
 
     public static Captions Build(Engine engine, GameContent content)
     {
-        var ui = new UiTreeBuilder(engine, content.Assets);
-        var canvas = ui.Canvas("CaptionsCanvas", CanvasOrder);
-        var root = ui.Build(content.Data.Ui.Get(Screens.Captions), canvas);
-        var captions = engine.CreateObject("Captions").AddComponent<Captions>();
-        WidgetBinder.Bind(captions, root, Screens.CaptionLines);
-        return captions;
+        return BoundScreen.Build<Captions>(engine, content, "CaptionsCanvas", CanvasOrder, Screens.CaptionLines).component;
     }
 }
