@@ -12,7 +12,8 @@ namespace Homeline.Platform.Desktop;
 /// </summary>
 internal sealed class ColorFilterPass : IDisposable
 {
-    // GLSL 330, raylib's default vertex shader feeds it; the gamma is the one ColorMatrix.Apply uses.
+    // GLSL 330, raylib's default vertex shader feeds it; the gamma (2: a square and a square root, cheaper than a power
+    // on a software renderer) is the one ColorMatrix.Apply uses.
     private const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -25,9 +26,9 @@ internal sealed class ColorFilterPass : IDisposable
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord);
-            vec3 linear = pow(c.rgb, vec3(2.2));
+            vec3 linear = c.rgb * c.rgb;
             vec3 fixedColor = clamp(vec3(dot(row0, linear), dot(row1, linear), dot(row2, linear)), 0.0, 1.0);
-            finalColor = vec4(pow(fixedColor, vec3(1.0 / 2.2)), 1.0);
+            finalColor = vec4(sqrt(fixedColor), 1.0);
         }
         """;
 

@@ -50,21 +50,14 @@ public static class ColorMatrix
 
     /// <summary>
     /// A colour of the picture (sRGB, 0 to 1) through a matrix, as the frame filter does it: to linear light
-    /// (gamma 2.2), the matrix, clamped, and back.
+    /// (gamma 2, a close and cheap stand-in for sRGB's curve: a square), the matrix, clamped, and back (a square root).
     /// </summary>
     public static Vector3 Apply(Matrix3 m, Vector3 srgb)
     {
-        var linear = new Vector3(ToLinear(srgb.X), ToLinear(srgb.Y), ToLinear(srgb.Z));
-        var mixed = Vector3.Clamp(m * linear, Vector3.Zero, Vector3.One);
-        return new Vector3(ToGamma(mixed.X), ToGamma(mixed.Y), ToGamma(mixed.Z));
+        var c = Vector3.Clamp(srgb, Vector3.Zero, Vector3.One);
+        var mixed = Vector3.Clamp(m * (c * c), Vector3.Zero, Vector3.One);
+        return Vector3.SquareRoot(mixed);
     }
-
-    /// <summary>The gamma the frame filter decodes and encodes with (a close, cheap stand-in for sRGB's curve).</summary>
-    public const float Gamma = 2.2f;
-
-    private static float ToLinear(float c) => MathF.Pow(Math.Clamp(c, 0f, 1f), Gamma);
-
-    private static float ToGamma(float c) => MathF.Pow(c, 1f / Gamma);
 }
 
 /// <summary>A 3×3 matrix of floats, row by row (M11 … M33), acting on column vectors.</summary>
