@@ -171,6 +171,20 @@ public class PlayForEveryoneTests
     }
 
     [Fact]
+    public void A_tutorial_step_typing_out_is_sized_for_its_whole_text()
+    {
+        var game = TestGame.Start(2, level: 1, tutorialSeen: false);
+        game.Engine.UI.TextScale = DesktopSettings.Current.Values.TextScale = 1.5f;
+        game.RunUntil(() => game.Count("tutorial") > 0, maxSeconds: 30);
+        game.Step();
+        var area = Tutorial.instance!.PrintingArea!;
+        var shown = game.Events("tutorial").Single().GetProperty("text").GetString()!;
+        Assert.True(area.Text.Length < area.SizingText!.Length, "the step is still typing");
+        Assert.StartsWith(shown, area.SizingText);
+        Assert.StartsWith(area.Text, area.SizingText);
+    }
+
+    [Fact]
     public void Shape_cues_show_and_hide_with_the_setting_on_zombies_and_lanes()
     {
         var game = TestGame.Start(2, level: 20).Quiet();
