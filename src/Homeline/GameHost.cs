@@ -180,6 +180,7 @@ public sealed class GameHost : IDisposable
         {
             if (name == DesktopSettings.Fullscreen && window != null && !window.Hidden) window.SetFullscreen(settings.Fullscreen);
             else if (name == DesktopSettings.ShowDevOverlay) overlay.Show(settings.ShowDevOverlay);
+            else if (name == DesktopSettings.ColorFilter && raylibDevice != null) raylibDevice.ColorFilter = settings.ColorFilter;
         };
         e.Input.Source = InputSource(e, script);
         StartReplay(e, script);
@@ -459,6 +460,8 @@ public sealed class GameHost : IDisposable
         DesktopSettings.Current = new DesktopSettings(played, replay != null ? null : s => s.Save(dataDir, settingsLog));
         Homeline.Game.Controls.ControlBindings.IsKey = KeyNames.IsKnown;
         Homeline.Game.Controls.ControlBindings.Current = new Homeline.Game.Controls.ControlBindings(played, settingsLog);
+        e.UI.TextScale = loadedSettings.TextScale;
+        if (raylibDevice != null) raylibDevice.ColorFilter = loadedSettings.ColorFilter;
         if (replay == null) OpenLocalBoard(e);
         else LeaderBoardController.Client = new LocalBoardClient(LocalBoard.InMemory(), Environment.UserName);
         // What a replay starts from: the progress before the first scene is built (its components may write at creation).

@@ -47,6 +47,10 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private bool inFrame;
     private bool frameDrawn;
     private bool coveredWhole;
+    private readonly ColorFilterPass filterPass = new();
+
+    /// <summary>The colour filter over every frame from the next one on (shown and saved alike).</summary>
+    public Accessibility.ColorFilter ColorFilter { get; set; }
 
     /// <param name="fontBaker">where font atlases are rasterised; pass the one the app primed at start-up.</param>
     public RaylibGraphicsDevice(FontBaker? fontBaker = null)
@@ -390,7 +394,10 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         // The picture is stored bottom-up; a negative source height turns it the right way.
         var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         var dest = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);
+        // The colour filter is applied on the way to the window: no extra pass over the picture.
+        bool filtered = filterPass.Begin(ColorFilter);
         Raylib.DrawTexturePro(target.Texture, src, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (filtered) Raylib.EndShaderMode();
         // The wait for the frame's turn comes before the swap, where raylib's own cap would wait after it: the same
         // pacing, with the wait kept apart from the frame's cost.
         LastFrameWait = Window.WaitForFrameTurn();
@@ -455,7 +462,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     // The game's picture of the last frame, the right way up, without alpha.
     private Image GameImage()
     {
-        var image = Raylib.LoadImageFromTexture(target.Texture);
+        var image = Raylib.LoadImageFromTexture(filterPass.Apply(target, ColorFilter));
         Raylib.ImageFlipVertical(ref image);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         return image;
@@ -480,6 +487,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         fontIds.Clear();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         hasTarget = false;
+        filterPass.Dispose();
         fontBaker.Dispose();
     }
 }

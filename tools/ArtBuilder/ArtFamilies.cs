@@ -1,5 +1,6 @@
 using Homeline.ArtBuilder.Core;
 using Homeline.ArtBuilder.Families.Backgrounds;
+using Homeline.ArtBuilder.Families.Cues;
 using Homeline.ArtBuilder.Families.Effects;
 using Homeline.ArtBuilder.Families.Interface;
 using Homeline.ArtBuilder.Families.Shooters;
@@ -19,5 +20,6 @@ public static class ArtFamilies
         new PowerFamily(),
         new BackgroundFamily(),
         new UiFamily(),
+        new CueFamily(),
     ];
 }

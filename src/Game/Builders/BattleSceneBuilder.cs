@@ -67,6 +67,8 @@ public static class BattleSceneBuilder
         var tutorial = TutorialBuilder.Build(engine, content, layout.TutorialTexts);
         var settings = SettingsBuilder.Build(engine, content);
         ControlsBuilder.BuildBattle(engine, content, settings, hud, new[] { popups.NoInternet, popups.WatchAd, popups.Complete, popups.Fail });
+        CaptionsBuilder.Build(engine, content);
+        LaneMarksBuilder.Build(engine, assets, layout.SpawnPoints);
         var loader = LoaderBuilder.Build(engine, content);
         var quiet = sound.SceneObject.AddComponent<QuietOnLeave>();
         quiet.Sources.AddRange(new[] { sound.effectSource!, sound.loopSource! });

@@ -23,11 +23,26 @@ public static class BuilderSprites
     public const string HealthBarFrame = "healthbar_frame";
     public const string HealthBarFill = "healthbar_fill";
     public const string HealthBarFillBoss = "healthbar_fill_boss";
+    public const string HealthBarNotches = "cue_healthbar_notches";
+    public const string LaneMarkPrefix = "cue_lane_";
+    public const string KindBadgePrefix = "cue_badge_";
+
+    /// <summary>The ground lanes' marks, top lane first.</summary>
+    public static readonly string[] LaneMarks = { LaneMarkPrefix + 1, LaneMarkPrefix + 2, LaneMarkPrefix + 3 };
+
+    /// <summary>The badge of a zombie kind (by the kind's name in scenes/zombies.json).</summary>
+    public static string KindBadge(string kind) => KindBadgePrefix + kind;
+
+    /// <summary>Every zombie kind needs its badge.</summary>
+    public static IEnumerable<SceneDataException> CheckBadges(GameData data, AssetLibrary assets) =>
+        data.Zombies.Values.Where(k => !assets.TryGetSprite(KindBadge(k.Name), out _))
+            .Select(k => new SceneDataException("scenes/zombies.json", $"kind \"{k.Name}\": assets/sprites.json has no badge \"{KindBadge(k.Name)}\" for it (the shape cues show one per kind)"));
 
     public static readonly string[] All =
     {
         TitleBackground, SelectionBackground, LevelStarEmpty, LevelStarFull, LevelSelected, LevelCurrent, FreeModeScore,
         TransitionDoor, TutorialVeil, TutorialRing, TutorialHand, HealthBarFrame, HealthBarFill, HealthBarFillBoss,
+        HealthBarNotches, LaneMarks[0], LaneMarks[1], LaneMarks[2],
     };
 
     public static IEnumerable<SceneDataException> Check(AssetLibrary assets) =>

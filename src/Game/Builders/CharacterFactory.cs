@@ -176,7 +176,8 @@ public static class CharacterFactory
         bullet.isMissile = gun.Homing;
         bullet.SpeedOfBullet = gun.HomingSpeed;
         bullet.RotateSpeed = gun.RotateSpeed;
-        bullet.Effect = EffectFactory.Create(engine, assets, character.Type == CharacterType.BomMan ? data.Battle.BlastEffect : data.Battle.HitEffect, "Effects");
+        bool blast = character.Type == CharacterType.BomMan;
+        bullet.Effect = EffectFactory.Create(engine, assets, blast ? data.Battle.BlastEffect : data.Battle.HitEffect, "Effects", flash: blast);
         return root;
     }
 

@@ -1,4 +1,5 @@
 using Homeline.Game.Battle;
+using Homeline.Game.Frontend;
 using Homeline.Platform.Animation;
 using Homeline.Platform.Assets;
 using Homeline.Platform.Core;
@@ -9,7 +10,8 @@ namespace Homeline.Game.Builders;
 /// <summary>Templates of one-shot effects: an animation that plays once and then removes its object.</summary>
 public static class EffectFactory
 {
-    public static SceneObject Create(Engine engine, AssetLibrary assets, string clipName, string layer)
+    /// <param name="flash">a blast: drawn see-through while motion is reduced.</param>
+    public static SceneObject Create(Engine engine, AssetLibrary assets, string clipName, string layer, bool flash = false)
     {
         var clip = assets.GetClip(clipName);
         var root = engine.CreateTemplate(clipName);
@@ -21,6 +23,7 @@ public static class EffectFactory
         a.AddState(clip);
         a.DefaultState = clip.Name;
         root.AddComponent<RemoveAfter>().Seconds = clip.Length;
+        if (flash) root.AddComponent<SoftFlash>();
         return root;
     }
 }

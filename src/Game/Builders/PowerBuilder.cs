@@ -2,6 +2,7 @@ using System.Numerics;
 using Homeline.Game.Battle;
 using Homeline.Game.Combat;
 using Homeline.Game.Data;
+using Homeline.Game.Frontend;
 using Homeline.Game.Names;
 using Homeline.Platform.Animation;
 using Homeline.Platform.Assets;
@@ -236,6 +237,7 @@ public static class PowerBuilder
         fx.LocalScale = new Vector2(scale, scale);
         Animated(fx, assets, clipName, LayerNames.Effects, 8, playing: false);
         fx.AddComponent<ShowWhilePlaying>();
+        fx.AddComponent<SoftFlash>();
         return fx;
     }
 

@@ -27,8 +27,11 @@ public static class Screens
     public const string Pause = "pause";
     public const string Controls = "controls";
 
+    public const string Accessibility = "accessibility";
+    public const string Captions = "captions";
+
     /// <summary>Every layout the game builds; a layout file that is not one of them is a mistake.</summary>
-    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Settings, Leaderboard, Statistics, Ads, Pause, Controls };
+    public static readonly string[] Built = { Title, Selection, Hud, Complete, Fail, WatchAd, NoInternet, Loading, Tutorial, Settings, Leaderboard, Statistics, Ads, Pause, Controls, Accessibility, Captions };
 
     public static readonly ScreenBinding MainMenu = ScreenBinding.Except(Title, typeof(_1MainMenu));
     public static readonly ScreenBinding MenuExtras = ScreenBinding.Except(Title, typeof(MenuSceneBuilder.Widgets));
@@ -43,6 +46,10 @@ public static class Screens
     public static readonly ScreenBinding TutorialBubble = ScreenBinding.Except(Tutorial, typeof(Frontend.Tutorial),
         nameof(Frontend.Tutorial.MaskToMove), nameof(Frontend.Tutorial.BGImage), nameof(Frontend.Tutorial.Hand));
     public static readonly ScreenBinding SettingsPanel = ScreenBinding.Except(Settings, typeof(SettingPopup));
+    public static readonly ScreenBinding AccessibilityOpener = ScreenBinding.Except(Settings, typeof(AccessibilityBuilder.Opener));
+    public static readonly ScreenBinding AccessibilityScreen = ScreenBinding.Except(Accessibility, typeof(AccessibilityPage),
+        nameof(AccessibilityPage.Settings), nameof(AccessibilityPage.AccessibilityButton));
+    public static readonly ScreenBinding CaptionLines = ScreenBinding.Except(Captions, typeof(Frontend.Captions));
 
     public static readonly ScreenBinding TeamPanel = ScreenBinding.Except(Selection, typeof(UpgradingTeam), nameof(UpgradingTeam.ClosingPopup));
     public static readonly ScreenBinding PowerPanel = ScreenBinding.Except(Selection, typeof(UpgradingItems), nameof(UpgradingItems.ClosingPopup));
@@ -73,7 +80,7 @@ public static class Screens
     {
         StatisticsScreen,
         MainMenu, MenuExtras, HudPieces, CompletePopup, CompleteTexts, FailPopup, WatchAdPopup, Loader, Doors, TutorialBubble,
-        TeamPanel, PowerPanel, PrizePanel, CharacterPanel, FreeModePanel, SelectionKeys, SettingsPanel,
+        TeamPanel, PowerPanel, PrizePanel, CharacterPanel, FreeModePanel, SelectionKeys, SettingsPanel, AccessibilityOpener, AccessibilityScreen, CaptionLines,
         LeaderboardNotices, LocalBoard, LeaderboardButton,
         PolicyAccept, HouseAdCards, AdsTools, AdsTestPanel, AdsTestButtons, ConsentScreen,
         PausePanel, SpeedButton, PauseExtras, ControlsScreen,
@@ -94,6 +101,7 @@ public static class Screens
             if (data.Ui.Has(binding.Screen)) problems.AddRange(WidgetBinder.Check(data.Ui.Get(binding.Screen), binding));
         if (data.Ui.Has(Selection)) problems.AddRange(SelectionSceneBuilder.Check(data));
         problems.AddRange(BuilderSprites.Check(assets));
+        problems.AddRange(BuilderSprites.CheckBadges(data, assets));
         problems.AddRange(PowerBuilder.Check(assets));
         problems.AddRange(StatisticsBuilder.CheckSprites(assets));
         return problems;

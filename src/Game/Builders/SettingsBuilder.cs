@@ -13,11 +13,8 @@ public static class SettingsBuilder
 
     public static SettingPopup Build(Engine engine, GameContent content)
     {
-        var ui = new UiTreeBuilder(engine, content.Assets);
-        var canvas = ui.Canvas("SettingsCanvas", CanvasOrder);
-        var root = ui.Build(content.Data.Ui.Get(Screens.Settings), canvas);
-        var settings = engine.CreateObject("SettingPopup").AddComponent<SettingPopup>();
-        WidgetBinder.Bind(settings, root, Screens.SettingsPanel);
+        var (settings, root) = BoundScreen.Build<SettingPopup>(engine, content, "SettingsCanvas", CanvasOrder, Screens.SettingsPanel);
+        AccessibilityBuilder.Build(engine, content, settings, root);
         return settings;
     }
 }

@@ -59,6 +59,23 @@ public static class ZombieFactory
         fillRenderer.SortingOrder = 2;
         fillRenderer.Size = fillRenderer.Sprite.Size;
 
+        // Shape cues: the kind's badge left of the bar, notches over the fill (shown with the "ColorCues" setting).
+        var badge = engine.CreateTemplate("KindBadge", root);
+        badge.LocalPosition = new Vector3(kind.HealthBarOffset + new Vector2(-0.2f, 0), 0);
+        var badgeRenderer = badge.AddComponent<SpriteRenderer>();
+        badgeRenderer.Sprite = assets.GetSprite(BuilderSprites.KindBadge(kind.Name));
+        badgeRenderer.SortingLayer = body.SortingLayer;
+        badgeRenderer.SortingOrder = 2;
+        badge.SetActive(false);
+        var notches = engine.CreateTemplate("HealthBarNotches", root);
+        notches.LocalPosition = barFill.LocalPosition;
+        var notchRenderer = notches.AddComponent<SpriteRenderer>();
+        notchRenderer.Sprite = assets.GetSprite(BuilderSprites.HealthBarNotches);
+        notchRenderer.SortingLayer = body.SortingLayer;
+        notchRenderer.SortingOrder = 2;
+        notchRenderer.Size = fillRenderer.Size;
+        notches.SetActive(false);
+
         var ice = engine.CreateTemplate("FreezeImage", root);
         var iceRenderer = ice.AddComponent<SpriteRenderer>();
         iceRenderer.Sprite = assets.GetSprite(kind.FreezeSprite);
@@ -78,11 +95,12 @@ public static class ZombieFactory
         enemy.HitVariation = kind.HitVariation;
         enemy.HealthBar = fillRenderer;
         var barInView = root.AddComponent<HealthBarInView>();
-        barInView.Parts = new[] { barFrame, barFill };
+        barInView.Parts = new[] { barFrame, barFill, badge, notches };
+        root.AddComponent<ShapeCues>().Marks = new[] { badge, notches };
         barInView.AboveY = kind.HealthBarOffset.Y;
         barInView.BelowY = kind.ColliderOffset.Y - kind.ColliderSize.Y / 2 - HealthBarInView.TopMargin;
         enemy.FreezeImage = ice;
-        enemy.sp = new[] { body, frameRenderer, fillRenderer, iceRenderer };
+        enemy.sp = new[] { body, frameRenderer, fillRenderer, iceRenderer, badgeRenderer, notchRenderer };
         enemy.ZombieParts = CreateRemains(engine, assets, kind);
         enemy.Kind = kind.Name;
         return root;

@@ -127,7 +127,10 @@ public sealed class DynamiteDrag : Component, IFrameTick
     private void ReadyToBlast()
     {
         if (area != null) area.Color = new Color(1, 1, 1, 0);
-        if (stick != null) blink = Engine.Tweens.Color(stick, new Color(1, 0, 0, 1), 0.2).SetLoops(-1, LoopType.Yoyo);
+        // Blinking red five times a second is a flash; with reduced motion the stick only glows red, slowly.
+        if (stick != null) blink = Motion.Reduced
+            ? Engine.Tweens.Color(stick, new Color(1, 0.45f, 0.45f, 1), 1.2).SetLoops(-1, LoopType.Yoyo)
+            : Engine.Tweens.Color(stick, new Color(1, 0, 0, 1), 0.2).SetLoops(-1, LoopType.Yoyo);
         SoundManager.instance?.PlayEffect(FuseSound);
         var fuse = GetComponent<Animator>();
         if (fuse != null && LitClip != null)

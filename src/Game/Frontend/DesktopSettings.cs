@@ -1,3 +1,4 @@
+using Homeline.Platform.Accessibility;
 using Homeline.Platform.Core;
 using Homeline.Platform.Storage;
 
@@ -21,6 +22,17 @@ public sealed class DesktopSettings
 
     /// <summary>The toggles of the panel, in the order it shows them.</summary>
     public static readonly string[] Toggles = { Fullscreen, MuteWhenUnfocused, ReducedMotion, ShowDevOverlay };
+
+    public const string ColorFilter = nameof(AppSettings.ColorFilter);
+    public const string ColorCues = nameof(AppSettings.ColorCues);
+    public const string TextScale = nameof(AppSettings.TextScale);
+    public const string Captions = nameof(AppSettings.Captions);
+
+    /// <summary>The accessibility page's own toggles, in the order it shows them.</summary>
+    public static readonly string[] AccessibilityToggles = { ColorCues, Captions };
+
+    /// <summary>How far one press of the text-size arrows moves it.</summary>
+    public const float TextScaleStep = 0.25f;
 
     /// <summary>How far one press of a slider's arrow moves it.</summary>
     public const float SliderStep = 0.1f;
@@ -53,6 +65,8 @@ public sealed class DesktopSettings
         ReducedMotion => Values.ReducedMotion,
         ShowDevOverlay => Values.ShowDevOverlay,
         PauseWhenUnfocused => Values.PauseWhenUnfocused,
+        ColorCues => Values.ColorCues,
+        Captions => Values.Captions,
         _ => throw new ArgumentException($"no desktop toggle \"{name}\"", nameof(name)),
     };
 
@@ -67,6 +81,8 @@ public sealed class DesktopSettings
             case ReducedMotion: Values.ReducedMotion = on; break;
             case ShowDevOverlay: Values.ShowDevOverlay = on; break;
             case PauseWhenUnfocused: Values.PauseWhenUnfocused = on; break;
+            case ColorCues: Values.ColorCues = on; break;
+            case Captions: Values.Captions = on; break;
         }
         Commit(engine, name);
         engine.Trace.Emit(TraceEvents.SettingBool, name, on);
@@ -101,6 +117,25 @@ public sealed class DesktopSettings
 
     /// <summary>Saves what changed elsewhere (the key bindings) and tells the host.</summary>
     public void Saved(Engine engine, string name) => Commit(engine, name);
+    /// <summary>The next colour filter (none, protanopia, deuteranopia, tritanopia, none ...); saved, traced, told.</summary>
+    public ColorFilter NextFilter(Engine engine)
+    {
+        Values.ColorFilter = ColorFilters.Next(Values.ColorFilter);
+        Commit(engine, ColorFilter);
+        engine.Trace.Emit(TraceEvents.SettingText, ColorFilter, ColorFilters.Name(Values.ColorFilter));
+        return Values.ColorFilter;
+    }
+
+    /// <summary>Moves the text size by <paramref name="steps"/> quarters (kept on the quarters, 1 to 1.5); returns the new value.</summary>
+    public float StepTextScale(Engine engine, int steps)
+    {
+        float value = MathF.Round((Values.TextScale + steps * TextScaleStep) / TextScaleStep) * TextScaleStep;
+        Values.TextScale = value;
+        engine.UI.TextScale = Values.TextScale;
+        Commit(engine, TextScale);
+        engine.Trace.Emit(TraceEvents.SettingFloat, TextScale, Values.TextScale);
+        return Values.TextScale;
+    }
 
     private void Commit(Engine engine, string name)
     {

@@ -294,6 +294,14 @@ public sealed class SettingPopup : Component, IFrameTick
         if (label != null) label.Text = MathF.Round(value * 100f).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
     }
 
+    /// <summary>Hides the panel behind one of its pages, or brings it back (it stays open all the while).</summary>
+    internal void ShowPage(bool shown)
+    {
+        SettingPanelPopup?.SetActive(shown);
+        SettingCloseButton?.SceneObject.SetActive(shown);
+        ShowDesktop();
+    }
+
     // ---- small helpers ----------------------------------------------------------------------------
 
     private static void Bind(Button? button, Action handler) => ScreenPieces.Bind(button, handler);

@@ -34,7 +34,7 @@ public sealed class TransitionDoors : Component, ILateTick
         float lastFrame = clip.FrameCount > 1 ? (clip.FrameCount - 1f) / clip.FrameCount : 1f;
         float progress = Math.Clamp(Doors.NormalizedTime / lastFrame, 0f, 1f);
         bool opening = Doors.CurrentState == OpenState;
-        Shut = opening ? 1f - Easing.Evaluate(Ease.InCubic, progress) : Easing.Evaluate(Ease.OutBounce, progress);
+        Shut = opening ? 1f - Easing.Evaluate(Ease.InCubic, progress) : Easing.Evaluate(Motion.Soft(Ease.OutBounce), progress);
 
         bool visible = Shut > 0f;
         Place(LeftDoor, -1f, visible);

@@ -109,6 +109,8 @@ public sealed class Tutorial : Component, IFrameTick
         if (PrintingArea != null) PrintingArea.Text = "";
         if (isColliderBase) Time.TimeScale = 0;
         tempString = PrintingLevel < toPrint.Count ? toPrint[PrintingLevel] : "";
+        // A larger text size is chosen for the whole text, not for the letters typed so far.
+        if (PrintingArea != null) PrintingArea.SizingText = tempString;
         shownAt = Time.RealTime;
         var sound = SoundManager.instance;
         sound?.PlayEffect(sound.TutorialPop);

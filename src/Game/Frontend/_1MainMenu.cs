@@ -71,7 +71,7 @@ public sealed class _1MainMenu : Component, IFrameTick
         Bind(YesBtn, YesBtnPress);
         Bind(NoBtn, NoBtnPress);
 
-        if (PlayBtn != null) Engine.Tweens.LocalMoveY(PlayBtn.SceneObject, PlayBobY, PlayBobTime).SetLoops(-1, LoopType.Yoyo);
+        if (PlayBtn != null && !Motion.Reduced) Engine.Tweens.LocalMoveY(PlayBtn.SceneObject, PlayBobY, PlayBobTime).SetLoops(-1, LoopType.Yoyo);
         SignInOncePerRun(game);
     }
 

@@ -66,6 +66,15 @@ public static class ClickableNames
         HideBannerBtn = "HideBannerBtn", ShowRewardedAdBtn = "ShowRewardedAdBtn";
     public const string AcceptBtn = "AcceptBtn", DeclineBtn = "DeclineBtn", ShowPrivacyBtn = "ShowPrivacyBtn", PrivacyOkayBtn = "PrivacyOkayBtn",
         ConsentCloseBtn = "ConsentCloseBtn";
+    // the settings panel's accessibility page
+    public const string AccessibilityButton = "AccessibilityButton";
+    public const string AccessibilityCloseButton = "AccessibilityCloseButton";
+    public const string ColorFilterButton = "ColorFilterButton";
+    public const string ColorCuesButton = "ColorCuesButton";
+    public const string MotionButton = "MotionButton";
+    public const string CaptionsButton = "CaptionsButton";
+    public const string TextSizeDown = "TextSizeDown";
+    public const string TextSizeUp = "TextSizeUp";
 
     // the tutorial's tap area over the highlight
     public const string ForTutorialBtn = "ForTutorialBtn";
@@ -154,5 +163,6 @@ public static class ClickableNames
         PauseBtn, ResumeBtn, RestartBtn, PauseSettingsBtn, LeaveBtn, SpeedBtn,
         KeysOpenBtn, KeysCloseBtn, KeysDefaultsBtn, PauseWhenUnfocusedButton,
         BindPause, BindSpeed, BindShoot, BindNextTarget, BindDynamite, BindFreeze, BindMissile, BindTank,
+        AccessibilityButton, AccessibilityCloseButton, ColorFilterButton, ColorCuesButton, MotionButton, CaptionsButton, TextSizeDown, TextSizeUp,
     };
 }

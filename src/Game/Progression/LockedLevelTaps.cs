@@ -35,7 +35,7 @@ public sealed class LockedLevelTaps : Component, IFrameTick
         var sound = SoundManager.instance;
         sound?.PlayEffect(sound.LockedThud);
         var lockRect = entry?.GetComponent<UnlockingLevel>()?.LevelLock?.GetComponent<UiRect>();
-        if (lockRect != null) StartShake(lockRect);
+        if (lockRect != null && !Motion.Reduced) StartShake(lockRect);
     }
 
     /// <summary>The padlock's sideways offset at that time into its shake: swings that die away to rest.</summary>

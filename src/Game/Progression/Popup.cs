@@ -184,7 +184,7 @@ public sealed class Popup : Component
         {
             var lit = slot.Children[0];
             lit.SetActive(true);
-            Engine.Tweens.Scale(lit, 1f, StarGrowTime).SetEase(Ease.OutBounce);
+            Engine.Tweens.Scale(lit, 1f, StarGrowTime).SetEase(Frontend.Motion.Soft(Ease.OutBounce));
         }
         Engine.Trace.Emit(TraceEvents.Star, counterForStars + 1);
         counterForStars += 1;

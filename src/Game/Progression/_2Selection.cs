@@ -38,7 +38,7 @@ public sealed class _2Selection : Component
         if (EffectToLevel < 0 || EffectToLevel >= Levels.Length) return;
         var pulsing = Levels[EffectToLevel];
         if (CurrentLevelPicture != null && pulsing.Interactable && pulsing.GetComponent<Image>() is { } image) image.Sprite = CurrentLevelPicture;
-        Engine.Tweens.Scale(pulsing.SceneObject, PulseScale, PulseTime).SetLoops(-1, LoopType.Yoyo);
+        if (!Frontend.Motion.Reduced) Engine.Tweens.Scale(pulsing.SceneObject, PulseScale, PulseTime).SetLoops(-1, LoopType.Yoyo);
     }
 
     /// <summary>A level button was pressed: while the screen is locked nothing happens.</summary>

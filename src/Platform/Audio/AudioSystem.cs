@@ -115,9 +115,13 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     // ---- plumbing for audio sources ------------------------------------------------------------
 
+    /// <summary>A clip started on a source (whatever its volume, with or without a sound device): what captions listen to.</summary>
+    public event Action<AudioClip>? Started;
+
     internal VoiceHandle Start(AudioSource source, AudioClip clip, float volume, bool loop, string action)
     {
         engine.Trace.Emit(TraceEvents.Sound, clip.Name, source.SceneObject.Name, action);
+        Started?.Invoke(clip);
         return device.Play(clip.On(device), volume, loop, new VoiceLabel(clip.Name, source.SceneObject.Name));
     }
 

@@ -47,6 +47,7 @@ public static class TraceEvents
     public static readonly TraceEvent<string, int> SettingInt = new("setting", "name", "value");
     public static readonly TraceEvent<string, float> SettingFloat = new("setting", "name", "value");
     public static readonly TraceEvent<string, bool> SettingBool = new("setting", "name", "value");
+    public static readonly TraceEvent<string, string> SettingText = new("setting", "name", "value");
     public static readonly TraceEvent<int, int, bool> Load = new("load", "from", "to", "ad");
     public static readonly TraceEvent<int, int, int> LoadIgnored = new("load_ignored", "from", "to", "pending");
     public static readonly TraceEvent<float> Quiet = new("quiet", "seconds");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Homeline.Platform.Accessibility;
 using Homeline.Platform.Core;
 
 namespace Homeline.Platform.Storage;
@@ -86,6 +87,29 @@ public sealed class AppSettings
         copy.KeyBindings = new Dictionary<string, string>(keyBindings, StringComparer.Ordinal);
         return copy;
     }
+    // ---- play for everyone ----
+
+    /// <summary>The smallest and largest text size, as a multiple of each label's own.</summary>
+    public const float MinTextScale = 1f;
+    public const float MaxTextScale = 1.5f;
+
+    private float textScale = 1f;
+
+    /// <summary>The colour correction over the whole picture ("none" by default).</summary>
+    public ColorFilter ColorFilter { get; set; }
+
+    /// <summary>Shapes beside the colours: lane marks, zombie kind badges, notched health bars.</summary>
+    public bool ColorCues { get; set; }
+
+    /// <summary>Every label's text size, 1 to 1.5 times its own; values outside are clamped, NaN gives 1.</summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinTextScale, MaxTextScale);
+    }
+
+    /// <summary>Small captions for the sounds that tell something (off by default).</summary>
+    public bool Captions { get; set; }
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
@@ -221,6 +245,10 @@ public sealed class AppSettings
         writer.WriteStartObject(nameof(KeyBindings));
         foreach (var (action, key) in KeyBindings.OrderBy(b => b.Key, StringComparer.Ordinal)) writer.WriteString(action, key);
         writer.WriteEndObject();
+        writer.WriteString(nameof(ColorFilter), ColorFilters.Name(ColorFilter));
+        writer.WriteBoolean(nameof(ColorCues), ColorCues);
+        writer.WriteNumber(nameof(TextScale), TextScale);
+        writer.WriteBoolean(nameof(Captions), Captions);
         writer.WriteEndObject();
     }
 
@@ -245,6 +273,18 @@ public sealed class AppSettings
                 break;
             case nameof(ReducedMotion):
                 ReducedMotion = ReadBool(path, field, false, log);
+                break;
+            case nameof(ColorFilter):
+                ColorFilter = ReadFilter(path, field, log);
+                break;
+            case nameof(ColorCues):
+                ColorCues = ReadBool(path, field, false, log);
+                break;
+            case nameof(Captions):
+                Captions = ReadBool(path, field, false, log);
+                break;
+            case nameof(TextScale):
+                TextScale = ReadNumber(path, field, MinTextScale, MaxTextScale, 1f, log);
                 break;
             case nameof(MasterVolume):
                 MasterVolume = ReadVolume(path, field, 1f, log);
@@ -308,12 +348,26 @@ public sealed class AppSettings
         return bindings;
     }
 
-    private static float ReadVolume(string path, JsonProperty field, float fallback, ILogSink? log)
+    private static float ReadVolume(string path, JsonProperty field, float fallback, ILogSink? log) =>
+        ReadNumber(path, field, 0f, 1f, fallback, log);
+
+    private static float ReadNumber(string path, JsonProperty field, float min, float max, float fallback, ILogSink? log)
     {
-        if (field.Value.ValueKind == JsonValueKind.Number && field.Value.TryGetDouble(out var number) && number is >= 0 and <= 1)
+        if (field.Value.ValueKind == JsonValueKind.Number && field.Value.TryGetDouble(out var number) && number >= min && number <= max)
             return (float)number;
-        log?.Write($"{path}: field \"{field.Name}\" is {Describe(field.Value)}, expected a number from 0 to 1; using the default {fallback.ToString(CultureInfo.InvariantCulture)}.");
+        log?.Write($"{path}: field \"{field.Name}\" is {Describe(field.Value)}, expected a number from {Number(min)} to {Number(max)}; using the default {Number(fallback)}.");
         return fallback;
+    }
+
+    private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static ColorFilter ReadFilter(string path, JsonProperty field, ILogSink? log)
+    {
+        if (field.Value.ValueKind == JsonValueKind.String && ColorFilters.TryParse(field.Value.GetString(), out var filter))
+            return filter;
+        var names = string.Join(", ", ColorFilters.All.Select(f => "\"" + ColorFilters.Name(f) + "\""));
+        log?.Write($"{path}: field \"{field.Name}\" is {Describe(field.Value)}, expected one of {names}; using the default \"none\".");
+        return ColorFilter.None;
     }
 
     private static string Describe(JsonElement value)

@@ -24,6 +24,12 @@ public sealed class TextLabel : Graphic
 
     public string Text { get; set; } = "";
 
+    /// <summary>
+    /// The text whose fit decides how far a larger text size may grow the label (a text typed out letter by letter
+    /// keeps the size of its whole); null for the text itself.
+    /// </summary>
+    public string? SizingText { get; set; }
+
     /// <summary>Font name: a file under assets/fonts ("Fredoka" finds Fredoka-Bold.ttf) or a name registered with the font registry.</summary>
     public string Font { get; set; } = FontRegistry.DefaultFont;
 
@@ -59,9 +65,10 @@ public sealed class TextLabel : Graphic
     public List<TextLine> Layout(IGraphicsDevice device)
     {
         var lines = new List<TextLine>();
-        float size = FontSize * SceneObject.LossyScale.Y;
+        var rect = ScreenRect;
+        float size = FittedSize(device, Engine.UI.Fonts, rect, FontSize * SceneObject.LossyScale.Y, Engine.UI.TextScale);
         var font = Engine.UI.Fonts.Get(device, Font, size);
-        Layout(device, font, ScreenRect, size, lines);
+        Layout(device, font, rect, size, Text, lines);
         return lines;
     }
 
@@ -73,6 +80,7 @@ public sealed class TextLabel : Graphic
         float size = FontSize * scale;
         if (size <= 0f) return;
         var device = context.Device;
+        size = FittedSize(device, context.Fonts, rect, size, Engine.UI.TextScale);
         var font = context.Fonts.Get(device, Font, size);
         var lines = CachedLayout(device, font, rect, size);
         float spacing = CharacterSpacing * scale;
@@ -101,7 +109,7 @@ public sealed class TextLabel : Graphic
         {
             layoutCache ??= new List<TextLine>();
             layoutCache.Clear();
-            Layout(device, font, rect, size, layoutCache);
+            Layout(device, font, rect, size, Text, layoutCache);
             layoutDevice = device;
             layoutKey = key;
         }
@@ -114,14 +122,64 @@ public sealed class TextLabel : Graphic
     // Outline and shadow fade out with the text (a colour tween on the label fades all of it).
     private static Color Faded(Color c, float alpha) => c.WithAlpha(c.A * alpha);
 
-    private void Layout(IGraphicsDevice device, FontHandle font, RectF rect, float size, List<TextLine> into)
+    /// <summary>Sizes tried between the label's own and the largest the text scale asks for.</summary>
+    private const int FitSteps = 8;
+
+    private float fitSize;
+    private FitKey fitKey;
+    private List<TextLine>? fitLines;
+
+    private readonly record struct FitKey(string Text, RectF Rect, float Size, float Scale, string Font, bool Wrap, float LineSpacing, float Spacing);
+
+    /// <summary>
+    /// The size the label is drawn at under a text scale: the largest of a few sizes from <paramref name="size"/> up to
+    /// <paramref name="size"/> × <paramref name="textScale"/> at which the (sizing) text still fits its rectangle, every
+    /// line within its width and the block within its height; <paramref name="size"/> itself when none does.
+    /// </summary>
+    private float FittedSize(IGraphicsDevice device, FontRegistry fonts, RectF rect, float size, float textScale)
     {
-        if (string.IsNullOrEmpty(Text)) return;
+        if (textScale <= 1f || size <= 0f) return size;
+        string text = SizingText ?? Text;
+        if (string.IsNullOrEmpty(text)) return size;
+        var key = new FitKey(text, rect, size, textScale, Font, Wrap, LineSpacing, CharacterSpacing);
+        if (fitLines != null && key == fitKey) return fitSize;
+        fitLines ??= new List<TextLine>();
+        float fitted = size;
+        for (int step = FitSteps; step >= 1; step--)
+        {
+            float candidate = size * (1f + (textScale - 1f) * step / FitSteps);
+            fitLines.Clear();
+            Layout(device, fonts.Get(device, Font, candidate), rect, candidate, text, fitLines);
+            if (Fits(fitLines, rect, candidate))
+            {
+                fitted = candidate;
+                break;
+            }
+        }
+        fitKey = key;
+        fitSize = fitted;
+        return fitted;
+    }
+
+    /// <summary>Lines laid out at <paramref name="size"/> stay inside <paramref name="rect"/> (half a pixel of rounding allowed).</summary>
+    internal bool Fits(List<TextLine> lines, RectF rect, float size)
+    {
+        if (lines.Count == 0) return true;
+        float height = (lines.Count - 1) * size * LineSpacing + size;
+        if (height > rect.Height + 0.5f) return false;
+        foreach (var line in lines)
+            if (line.Width > rect.Width + 0.5f) return false;
+        return true;
+    }
+
+    private void Layout(IGraphicsDevice device, FontHandle font, RectF rect, float size, string text, List<TextLine> into)
+    {
+        if (string.IsNullOrEmpty(text)) return;
         float spacing = CharacterSpacing * (FontSize > 0f ? size / FontSize : 1f);
         float maxWidth = Wrap ? rect.Width : float.PositiveInfinity;
         int first = into.Count;
         var builder = new StringBuilder();
-        foreach (var paragraph in Text.Replace("\r\n", "\n").Split('\n'))
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
             if (!Wrap || paragraph.Length == 0)
             {

@@ -27,6 +27,18 @@ public sealed class UiSystem : IEngineSystem
     public FontRegistry Fonts { get; } = new();
 
     /// <summary>
+    /// The players' text size: every label grows to this multiple of its own size as far as its rectangle holds the
+    /// text (a label whose text would overflow grows less, never shrinking below its own size). 1 by default.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
+
+    private float textScale = 1f;
+
+    /// <summary>
     /// True in this frame when the pointer is over an interactable button (pressed on it or hovering) or holds a
     /// press that began on one: "a control holds the selection". Decided before any component ticks, so a click
     /// that hides its button still counts. The shooters do not fire on such a press.

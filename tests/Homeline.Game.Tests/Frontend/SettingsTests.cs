@@ -240,15 +240,15 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData(false, 1f)]
-    [InlineData(true, 0.45f)]
-    public void Reduced_motion_softens_the_muzzle_flash(bool reduced, float alpha)
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Reduced_motion_leaves_the_muzzle_flash_out(bool reduced, bool shown)
     {
         var game = Flow.Flow.Open(2, level: 1).Step();
         DesktopSettings.Current.Values.ReducedMotion = reduced;
         var muzzle = game.Engine.Objects.Select(o => o.GetComponent<Homeline.Game.Combat.MuzzleFlash>()).First(m => m?.Flash != null)!;
         muzzle.ShowFlash();
-        Assert.Equal(alpha, muzzle.Flash!.GetComponent<Platform.Rendering.SpriteRenderer>()!.Color.A);
+        Assert.Equal(shown, muzzle.Flash!.ActiveSelf);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Homeline.Platform.Accessibility;
 using Homeline.Platform.Storage;
 
 namespace Homeline.Platform.Tests.Storage;
@@ -28,7 +29,22 @@ public class AppSettingsTests
         using var dir = new TempDataDir();
         using var culture = new CultureScope("de-DE");
         var log = new RecordingLog();
-        var settings = new AppSettings { MuteWhenUnfocused = false, Fullscreen = true, MasterVolume = 0.35f, ShowDevOverlay = true, MusicVolume = 0.3f, EffectsVolume = 0.6f, ReducedMotion = true, PauseWhenUnfocused = false, GameSpeed = 3 };
+        var settings = new AppSettings
+        {
+            PauseWhenUnfocused = false,
+            GameSpeed = 3,
+            MuteWhenUnfocused = false,
+            Fullscreen = true,
+            MasterVolume = 0.35f,
+            ShowDevOverlay = true,
+            MusicVolume = 0.3f,
+            EffectsVolume = 0.6f,
+            ReducedMotion = true,
+            ColorFilter = ColorFilter.Deuteranopia,
+            ColorCues = true,
+            TextScale = 1.25f,
+            Captions = true
+        };
         settings.KeyBindings["Shoot"] = "k";
         settings.KeyBindings["Pause"] = "space";
 
@@ -46,6 +62,11 @@ public class AppSettingsTests
         Assert.False(loaded.PauseWhenUnfocused);
         Assert.Equal(3, loaded.GameSpeed);
         Assert.Equal(new Dictionary<string, string> { ["Pause"] = "space", ["Shoot"] = "k" }, loaded.KeyBindings);
+        Assert.Equal(ColorFilter.Deuteranopia, loaded.ColorFilter);
+        Assert.Contains("\"ColorFilter\": \"deuteranopia\"", File.ReadAllText(dir.File("settings.json")));
+        Assert.True(loaded.ColorCues);
+        Assert.Equal(1.25f, loaded.TextScale);
+        Assert.True(loaded.Captions);
         Assert.Empty(log.Lines);
         Assert.Equal(["settings.json"], dir.Names());
     }
@@ -66,6 +87,14 @@ public class AppSettingsTests
     [InlineData("""{ "GameSpeed": 1.5, "Fullscreen": true }""", "GameSpeed", "Fullscreen")]
     [InlineData("""{ "KeyBindings": ["space"], "Fullscreen": true }""", "KeyBindings", "Fullscreen")]
     [InlineData("""{ "KeyBindings": { "Shoot": 7 }, "Fullscreen": true }""", "KeyBindings", "Fullscreen")]
+    [InlineData("""{ "ColorFilter": "red", "ColorCues": true }""", "ColorFilter", "ColorCues")]
+    [InlineData("""{ "ColorFilter": "Protanopia", "Captions": true }""", "ColorFilter", "Captions")]
+    [InlineData("""{ "ColorFilter": 1, "Captions": true }""", "ColorFilter", "Captions")]
+    [InlineData("""{ "ColorCues": "on", "Captions": true }""", "ColorCues", "Captions")]
+    [InlineData("""{ "Captions": null, "ColorCues": true }""", "Captions", "ColorCues")]
+    [InlineData("""{ "TextScale": 0.5, "Captions": true }""", "TextScale", "Captions")]
+    [InlineData("""{ "TextScale": 1.6, "Captions": true }""", "TextScale", "Captions")]
+    [InlineData("""{ "TextScale": "big", "ColorCues": true }""", "TextScale", "ColorCues")]
     public void A_bad_field_gets_its_default_and_one_line_naming_file_and_field(string json, string badField, string goodField)
     {
         using var dir = new TempDataDir();
@@ -231,6 +260,10 @@ public class AppSettingsTests
         "PauseWhenUnfocused" => settings.PauseWhenUnfocused,
         "GameSpeed" => settings.GameSpeed,
         "KeyBindings" => string.Join(",", settings.KeyBindings.Select(b => b.Key + "=" + b.Value)),
+        "ColorFilter" => settings.ColorFilter,
+        "ColorCues" => settings.ColorCues,
+        "TextScale" => settings.TextScale,
+        "Captions" => settings.Captions,
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 
@@ -243,5 +276,19 @@ public class AppSettingsTests
         Assert.Equal(1f, settings.MusicVolume);
         Assert.Equal(1f, settings.EffectsVolume);
         Assert.False(settings.ReducedMotion);
+        Assert.Equal(ColorFilter.None, settings.ColorFilter);
+        Assert.False(settings.ColorCues);
+        Assert.Equal(1f, settings.TextScale);
+        Assert.False(settings.Captions);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 1f)]
+    [InlineData(1.25f, 1.25f)]
+    [InlineData(9f, 1.5f)]
+    [InlineData(float.NaN, 1f)]
+    public void Text_scale_stays_within_one_and_one_and_a_half(float given, float kept)
+    {
+        Assert.Equal(kept, new AppSettings { TextScale = given }.TextScale);
     }
 }

@@ -163,3 +163,50 @@ public class TextLabelTests
         }
     }
 }
+
+public class LargerTextTests
+{
+    // A 200 × 100 label on the recording device: 10 px per character at 20 px, lines as high as their size.
+    [Theory]
+    [InlineData("abcd", 20f, 1f, 20f)] // no scale: the label's own size
+    [InlineData("abcd", 20f, 1.5f, 30f)] // room enough: the whole scale
+    [InlineData("aaaaaaaaaa bbbbbbbbbb", 20f, 1.5f, 30f)] // two lines at 20 and at 30, both fit
+    [InlineData("abcdefghijklmnopqrst", 20f, 1.5f, 20f)] // one word as wide as the box: it cannot grow
+    [InlineData("a\nb\nc", 30f, 1.5f, 31.875f)] // three lines: grows only as far as the height holds (one step)
+    [InlineData("abcdefghijklmnopqrstuvwxyz", 20f, 1.5f, 20f)] // already too wide: never smaller than its own size
+    public void A_label_grows_with_the_text_scale_only_as_far_as_its_box_holds_the_text(string text, float size, float scale, float drawn)
+    {
+        var scene = new UiScene();
+        var label = scene.Widget("Label", scene.Canvas("Canvas"), new(200, 250), new(200, 100)).AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        scene.UI.TextScale = scale;
+        var device = new RecordingGraphics();
+
+        scene.UI.Draw(device);
+
+        var texts = device.Of("text");
+        Assert.All(texts, t => Assert.Equal(drawn, t.Size, 3));
+        if (drawn > size)
+            Assert.All(texts, t => Assert.True(t.Dest.X >= 100 - 0.5f && t.Dest.X + t.Text!.Length * drawn / 2 <= 300 + 0.5f, $"\"{t.Text}\" at {t.Dest.X} leaves the box"));
+    }
+
+    [Fact]
+    public void A_text_typed_out_keeps_the_size_of_its_whole()
+    {
+        var scene = new UiScene();
+        var label = scene.Widget("Label", scene.Canvas("Canvas"), new(200, 250), new(200, 100)).AddComponent<TextLabel>();
+        label.FontSize = 20;
+        label.Text = "ab";
+        label.SizingText = "abcdefghijklmnopqrst";
+        scene.UI.TextScale = 1.5f;
+        var device = new RecordingGraphics();
+        scene.UI.Draw(device);
+        Assert.Equal(20f, Assert.Single(device.Of("text")).Size);
+
+        label.SizingText = null;
+        device.Calls.Clear();
+        scene.UI.Draw(device);
+        Assert.Equal(30f, Assert.Single(device.Of("text")).Size);
+    }
+}
