@@ -46,6 +46,14 @@ public sealed class ControlsPage : Component, IFrameTick
     /// <summary>The page waits for a key for an action: no other part of the game takes the keys meanwhile.</summary>
     public static bool Capturing => instance?.waiting != null && instance.IsOpen;
 
+    /// <summary>
+    /// The page takes this frame's back key: it is open, or that key has just closed it. The settings panel under
+    /// the page leaves the key alone then, so one Escape closes one page.
+    /// </summary>
+    public static bool HoldsBack => instance is { } page && (page.IsOpen || page.closedInFrame == page.Time.FrameCount);
+
+    private int closedInFrame = -1;
+
     protected override void Awake() => instance = this;
 
     protected override void Start()
@@ -80,6 +88,7 @@ public sealed class ControlsPage : Component, IFrameTick
     {
         if (!IsOpen) return;
         waiting = null;
+        closedInFrame = Time.FrameCount;
         ScreenPieces.Click();
         ScreenPieces.Show(ControlsPanel, false);
     }

@@ -100,7 +100,7 @@ public sealed class SettingPopup : Component, IFrameTick
     /// <summary>Escape closes the open panel.</summary>
     public void Tick()
     {
-        if (Engine.Input.BackPressed && IsOpen) settingPanelClose();
+        if (Engine.Input.BackPressed && IsOpen && !Controls.ControlsPage.HoldsBack) settingPanelClose();
     }
 
     public void settingPanelOpen()

@@ -160,6 +160,24 @@ public class KeyboardAndPadTests
     }
 
     [Fact]
+    public void Escape_on_the_controls_page_closes_the_page_and_leaves_the_settings_panel_open_for_the_next_one()
+    {
+        var game = TestGame.Start(SceneNumbers.LevelBattle, level: 3).RunFor(2);
+        Click(game, ClickableNames.SettingOpenButton);
+        Click(game, ClickableNames.KeysOpenBtn);
+        var settings = game.Engine.FindComponent<SettingPopup>()!;
+
+        game.Input.Key("back");
+        game.Step();
+        Assert.False(ControlsPage.instance!.IsOpen);
+        Assert.True(settings.IsOpen);
+
+        game.Input.Key("back");
+        game.Step();
+        Assert.False(settings.IsOpen);
+    }
+
+    [Fact]
     public void A_remapped_power_key_presses_its_button_and_the_old_key_no_longer_does()
     {
         var game = Battle();
