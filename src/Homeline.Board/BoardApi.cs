@@ -69,6 +69,11 @@ public sealed class BoardApi
             log.LogError("board store unreachable: {Kind}: {Message}", ex.GetType().Name, ex.Message);
             await Error(503, "the board's database cannot be reached now; try again later").ExecuteAsync(context);
         }
+        catch (Exception ex) when (!context.Response.HasStarted && ex is not OperationCanceledException)
+        {
+            log.LogError(ex, "unexpected error on {Path}", context.Request.Path.Value);
+            await Error(500, "the board had an unexpected error; it is in the server's log").ExecuteAsync(context);
+        }
     }
 
     private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
@@ -248,8 +253,8 @@ public sealed class BoardApi
         {
             if (Array.IndexOf(fields, field.Name) < 0)
             {
-                doc.Dispose();
                 var shown = field.Name.Length <= 40 ? field.Name : field.Name[..40] + "...";
+                doc.Dispose();
                 return (null, Error(400, $"unknown field \"{shown}\" (this call takes {string.Join(", ", fields.Select(f => "\"" + f + "\""))})"));
             }
         }

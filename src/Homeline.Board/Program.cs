@@ -2,12 +2,13 @@ using Homeline.Board;
 using StackExchange.Redis;
 
 var builder = WebApplication.CreateBuilder(args);
-var options = builder.Configuration.GetSection(BoardOptions.Section).Get<BoardOptions>() ?? new BoardOptions();
-builder.Services.AddSingleton(options);
+// Read when the services are made, so settings given late (tests, hosting) count too.
+builder.Services.AddSingleton(sp => sp.GetRequiredService<IConfiguration>().GetSection(BoardOptions.Section).Get<BoardOptions>() ?? new BoardOptions());
 builder.Services.AddSingleton(TimeProvider.System);
-builder.Services.AddSingleton(_ => new BoardStore(options.Postgres));
-builder.Services.AddSingleton<IConnectionMultiplexer>(_ =>
+builder.Services.AddSingleton(sp => new BoardStore(sp.GetRequiredService<BoardOptions>().Postgres));
+builder.Services.AddSingleton<IConnectionMultiplexer>(sp =>
 {
+    var options = sp.GetRequiredService<BoardOptions>();
     if (string.IsNullOrWhiteSpace(options.Redis))
         throw new InvalidOperationException("the board needs a Redis address (Board:Redis, or the environment variable Board__Redis)");
     var config = ConfigurationOptions.Parse(options.Redis);
@@ -20,7 +21,8 @@ builder.Services.AddSingleton<Verification>();
 builder.Services.AddSingleton<BoardApi>();
 // Requests are not logged line by line: a line per request would cost more than the request, and tokens stay out of logs.
 builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxSubmissionBytes + 4096);
+builder.WebHost.ConfigureKestrel((context, k) =>
+    k.Limits.MaxRequestBodySize = (context.Configuration.GetSection(BoardOptions.Section).Get<BoardOptions>() ?? new BoardOptions()).MaxSubmissionBytes + 4096);
 
 var app = builder.Build();
 await app.Services.GetRequiredService<BoardStore>().MigrateAsync();
