@@ -59,6 +59,9 @@ public sealed class AppSettings
     /// <summary>No camera shake and softer flashes.</summary>
     public bool ReducedMotion { get; set; }
 
+    /// <summary>The board server of the shared leaderboard (an http or https address); empty: the local board.</summary>
+    public string BoardUrl { get; set; } = "";
+
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
     /// <summary>Reads the settings of a data folder; never throws for a missing, unreadable or bad file.</summary>
@@ -188,6 +191,7 @@ public sealed class AppSettings
         writer.WriteNumber(nameof(MusicVolume), MusicVolume);
         writer.WriteNumber(nameof(EffectsVolume), EffectsVolume);
         writer.WriteBoolean(nameof(ReducedMotion), ReducedMotion);
+        writer.WriteString(nameof(BoardUrl), BoardUrl);
         writer.WriteEndObject();
     }
 
@@ -222,6 +226,9 @@ public sealed class AppSettings
             case nameof(EffectsVolume):
                 EffectsVolume = ReadVolume(path, field, 1f, log);
                 break;
+            case nameof(BoardUrl):
+                BoardUrl = ReadAddress(path, field, log);
+                break;
             default:
                 unknown.Add(field.Name);
                 break;
@@ -242,6 +249,15 @@ public sealed class AppSettings
             return (float)number;
         log?.Write($"{path}: field \"{field.Name}\" is {Describe(field.Value)}, expected a number from 0 to 1; using the default {fallback.ToString(CultureInfo.InvariantCulture)}.");
         return fallback;
+    }
+
+    private static string ReadAddress(string path, JsonProperty field, ILogSink? log)
+    {
+        if (field.Value.ValueKind == JsonValueKind.String && field.Value.GetString() is string text
+            && (text.Length == 0 || (text.Length <= 2048 && Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Query.Length == 0)))
+            return text;
+        log?.Write($"{path}: field \"{field.Name}\" is {Describe(field.Value)}, expected \"\" or an http or https address; using the default \"\" (the local board).");
+        return "";
     }
 
     private static string Describe(JsonElement value)
