@@ -143,6 +143,21 @@ public sealed class BoardApi
             ticket = t.GetString()!;
             build = b.GetString()!;
         }
+        // A place to play the run back is taken before the ticket is spent: a busy board refuses before, not after.
+        if (!verification.TryReserve())
+            return Error(503, "the board is busy playing other runs back; send the run again in a moment");
+        try
+        {
+            return await Verify(player, board, ticket, build, score, replayBytes);
+        }
+        finally
+        {
+            verification.Release();
+        }
+    }
+
+    private async Task<IResult> Verify(Player player, string board, string ticket, string build, long score, byte[] replayBytes)
+    {
         // The ticket is spent by this submission whatever comes of it: a refused run cannot be tried again on it.
         var (state, seed) = await store.TakeTicketAsync(ticket, player.Id);
         switch (state)
@@ -154,20 +169,20 @@ public sealed class BoardApi
         }
         if (build != verification.Build)
             return Error(422, $"the game build {build} is not the board's ({verification.Build}): update the game");
-        ReplayFile replay;
+        ReplayHeader header;
         try
         {
-            replay = ReplayFile.Read(replayBytes, "the replay", options.MaxReplayText);
+            header = ReplayFile.Read(replayBytes, "the replay", options.MaxReplayText).Header;
         }
         catch (ReplayException ex)
         {
             return Error(422, ex.Message);
         }
-        if (replay.Header.Build != build)
-            return Error(422, $"the replay was recorded by build {replay.Header.Build}, not the {build} claimed");
-        if (FreeRunSeeding.SeedOf(replay.Header) is not int runSeed || runSeed != seed)
+        if (header.Build != build)
+            return Error(422, $"the replay was recorded by build {header.Build}, not the {build} claimed");
+        if (FreeRunSeeding.SeedOf(header) is not int runSeed || runSeed != seed)
             return Error(422, "the replay's run was not played with the ticket's seed");
-        var verdict = await verification.VerifyAsync(replay);
+        var verdict = await verification.VerifyAsync(replayBytes);
         if (verdict.Problem != null) return Error(422, verdict.Problem);
         if (verdict.Score != score)
             return Error(422, $"the replay's run scored {verdict.Score}, not the {score} claimed");

@@ -19,6 +19,9 @@ public sealed class BoardOptions
 
     public string? Assets { get; set; }
 
+    /// <summary>Runs played back at once (each checker holds a copy of the game); 0: one per core.</summary>
+    public int Verifiers { get; set; }
+
     /// <summary>Requests a minute from one address (every call).</summary>
     public int AddressPerMinute { get; set; } = 600;
 

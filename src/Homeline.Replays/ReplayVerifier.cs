@@ -58,6 +58,41 @@ public sealed class ReplayVerifier
         lock (gate) return Play(replay);
     }
 
+    /// <summary>
+    /// Reads and plays a replay given as bytes; the verdict as JSON (<c>finished</c>, <c>score</c>, <c>wave</c>,
+    /// <c>frames</c>, <c>problem</c>). Only framework types pass in and out, so a verifier loaded into a load context
+    /// of its own (with its own copy of the game's class-level state) can be called from outside it.
+    /// </summary>
+    public string VerifyToJson(byte[] bytes, long maxText)
+    {
+        ReplayVerdict verdict;
+        try
+        {
+            verdict = Verify(ReplayFile.Read(bytes, "the replay", maxText));
+        }
+        catch (ReplayException ex)
+        {
+            verdict = ReplayVerdict.Refused(ex.Message);
+        }
+        return JsonSerializer.Serialize(new Dictionary<string, object?>
+        {
+            ["finished"] = verdict.Finished,
+            ["score"] = verdict.Score,
+            ["wave"] = verdict.Wave,
+            ["frames"] = verdict.FramesRun,
+            ["problem"] = verdict.Problem,
+        });
+    }
+
+    /// <summary>Reads a verdict written by <see cref="VerifyToJson"/>.</summary>
+    public static ReplayVerdict VerdictFromJson(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var r = doc.RootElement;
+        return new ReplayVerdict(r.GetProperty("finished").GetBoolean(), r.GetProperty("score").GetInt32(), r.GetProperty("wave").GetInt32(),
+            r.GetProperty("frames").GetInt32(), r.GetProperty("problem").GetString());
+    }
+
     private ReplayVerdict Play(ReplayFile replay)
     {
         var h = replay.Header;

@@ -32,6 +32,7 @@ public sealed class BoardFactory : WebApplicationFactory<Program>
         builder.UseSetting("Board:TicketsPerMinute", "100000");
         builder.UseSetting("Board:SubmissionsPerMinute", "100000");
         builder.UseSetting("Board:SignUpsPerMinute", "100000");
+        builder.UseSetting("Board:Verifiers", "2");
         foreach (var (key, value) in settings) builder.UseSetting(key, value);
     }
 
