@@ -95,7 +95,27 @@ public sealed class BoardStore : IAsyncDisposable
         return id is long playerId ? new Player(playerId, name) : null;
     }
 
+    // Names and tokens never change once made, so every server may keep what it has read (a bounded cache).
+    private const int CacheLimit = 200_000;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, string> names = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Player> byToken = new();
+
+    private static void Keep<TKey, TValue>(System.Collections.Concurrent.ConcurrentDictionary<TKey, TValue> cache, TKey key, TValue value) where TKey : notnull
+    {
+        if (cache.Count >= CacheLimit) cache.Clear();
+        cache[key] = value;
+    }
+
     public async Task<Player?> PlayerByTokenAsync(byte[] tokenHash)
+    {
+        var key = Convert.ToBase64String(tokenHash);
+        if (byToken.TryGetValue(key, out var known)) return known;
+        var found = await ReadPlayerByTokenAsync(tokenHash);
+        if (found != null) Keep(byToken, key, found);
+        return found;
+    }
+
+    private async Task<Player?> ReadPlayerByTokenAsync(byte[] tokenHash)
     {
         await using var command = data.CreateCommand("SELECT id, name FROM players WHERE token_hash = $1");
         command.Parameters.Add(new NpgsqlParameter { Value = tokenHash, NpgsqlDbType = NpgsqlDbType.Bytea });
@@ -191,13 +211,23 @@ public sealed class BoardStore : IAsyncDisposable
     /// <summary>The names of some players.</summary>
     public async Task<Dictionary<long, string>> NamesAsync(IReadOnlyCollection<long> ids)
     {
-        var names = new Dictionary<long, string>();
-        if (ids.Count == 0) return names;
+        var found = new Dictionary<long, string>();
+        var missing = new List<long>();
+        foreach (var id in ids)
+        {
+            if (names.TryGetValue(id, out var name)) found[id] = name;
+            else missing.Add(id);
+        }
+        if (missing.Count == 0) return found;
         await using var command = data.CreateCommand("SELECT id, name FROM players WHERE id = ANY($1)");
-        command.Parameters.Add(new NpgsqlParameter { Value = ids.ToArray(), NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint });
+        command.Parameters.Add(new NpgsqlParameter { Value = missing.ToArray(), NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint });
         await using var reader = await command.ExecuteReaderAsync();
-        while (await reader.ReadAsync()) names[reader.GetInt64(0)] = reader.GetString(1);
-        return names;
+        while (await reader.ReadAsync())
+        {
+            found[reader.GetInt64(0)] = reader.GetString(1);
+            Keep(names, reader.GetInt64(0), reader.GetString(1));
+        }
+        return found;
     }
 
     /// <summary>The top of a board straight from PostgreSQL (the index serves reads; this is for comparison and checks).</summary>

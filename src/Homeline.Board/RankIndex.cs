@@ -38,8 +38,16 @@ public sealed class RankIndex
     /// <summary>The first <paramref name="count"/> entries, best first; equal scores share a rank.</summary>
     public async Task<List<(long PlayerId, long Score, long Rank)>> TopAsync(string board, int count)
     {
-        await EnsureBuiltAsync(board);
-        var entries = await Db.SortedSetRangeByRankWithScoresAsync(KeyOf(board), 0, count - 1, Order.Descending);
+        var db = Db;
+        // The read goes out with the check that the set is built; only a missing set waits for its rebuild and reads again.
+        var built = db.KeyExistsAsync(BuiltKey(board));
+        var read = db.SortedSetRangeByRankWithScoresAsync(KeyOf(board), 0, count - 1, Order.Descending);
+        var entries = await read;
+        if (!await built)
+        {
+            await EnsureBuiltAsync(board);
+            entries = await db.SortedSetRangeByRankWithScoresAsync(KeyOf(board), 0, count - 1, Order.Descending);
+        }
         var rows = new List<(long, long, long)>(entries.Length);
         long rank = 0;
         double previous = double.NaN;
