@@ -56,10 +56,18 @@ public sealed class BoardApi
     {
         try
         {
-            if (!await limits.TakeAsync("addr", Address(context), options.AddressPerMinute))
+            var counted = limits.TakeAsync("addr", Address(context), options.AddressPerMinute);
+            // A read goes out beside the count and answers only once the count allows it (one round trip to Redis, not two).
+            if (HttpMethods.IsGet(context.Request.Method) && context.Request.Path.StartsWithSegments("/v1/boards"))
+            {
+                context.Items[AddressCount] = counted;
+                await next(context);
+                return;
+            }
+            if (!await counted)
             {
                 context.Response.Headers.RetryAfter = "60";
-                await Error(429, $"too many requests from this address: at most {options.AddressPerMinute} a minute").ExecuteAsync(context);
+                await AddressLimited().ExecuteAsync(context);
                 return;
             }
             await next(context);
@@ -74,6 +82,18 @@ public sealed class BoardApi
             log.LogError(ex, "unexpected error on {Path}", context.Request.Path.Value);
             await Error(500, "the board had an unexpected error; it is in the server's log").ExecuteAsync(context);
         }
+    }
+
+    private const string AddressCount = "homeline.address-count";
+
+    private IResult AddressLimited() => Error(429, $"too many requests from this address: at most {options.AddressPerMinute} a minute");
+
+    /// <summary>For reads: null when the address's count allows the call, else the refusal.</summary>
+    private async Task<IResult?> AddressRefusal(HttpContext context)
+    {
+        if (context.Items[AddressCount] is not Task<bool> counted || await counted) return null;
+        context.Response.Headers.RetryAfter = "60";
+        return AddressLimited();
     }
 
     private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
@@ -201,7 +221,9 @@ public sealed class BoardApi
             if (given.Count != 1 || !int.TryParse(given[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out count) || count < 1 || count > MaxTop)
                 return Error(400, $"\"count\" must be a whole number from 1 to {MaxTop}");
         }
-        var rows = await index.TopAsync(board, count);
+        var reading = index.TopAsync(board, count);
+        if (await AddressRefusal(context) is IResult limited) return limited;
+        var rows = await reading;
         var names = await store.NamesAsync(rows.Select(r => r.PlayerId).ToList());
         return Results.Json(new
         {
@@ -213,6 +235,7 @@ public sealed class BoardApi
     private async Task<IResult> MyEntry(HttpContext context, string board)
     {
         if (BoardProblem(board) is IResult badBoard) return badBoard;
+        if (await AddressRefusal(context) is IResult limited) return limited;
         var (player, refused) = await Authenticate(context);
         if (refused != null) return refused;
         var entry = await index.RankAsync(board, player!.Id);

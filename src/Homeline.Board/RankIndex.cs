@@ -63,12 +63,24 @@ public sealed class RankIndex
     /// <summary>The player's best and rank (one more than the entries strictly better), or null without an entry.</summary>
     public async Task<(long Score, long Rank)?> RankAsync(string board, long playerId)
     {
-        await EnsureBuiltAsync(board);
-        var score = await Db.SortedSetScoreAsync(KeyOf(board), playerId);
-        if (score is not double s) return null;
-        long better = await Db.SortedSetLengthAsync(KeyOf(board), s, double.PositiveInfinity, Exclude.Start);
-        return ((long)s, better + 1);
+        var db = Db;
+        var built = db.KeyExistsAsync(BuiltKey(board));
+        var read = db.ScriptEvaluateAsync(RankScript, new { key = KeyOf(board), player = playerId });
+        var answer = await read;
+        if (!await built)
+        {
+            await EnsureBuiltAsync(board);
+            answer = await db.ScriptEvaluateAsync(RankScript, new { key = KeyOf(board), player = playerId });
+        }
+        if (answer.IsNull) return null;
+        var pair = (RedisResult[])answer!;
+        return ((long)(double)pair[0], (long)pair[1] + 1);
     }
+
+    // The player's score and how many are strictly better, in one round trip.
+    private static readonly LuaScript RankScript = LuaScript.Prepare(
+        "local s = redis.call('ZSCORE', @key, @player) if not s then return nil end " +
+        "return {s, redis.call('ZCOUNT', @key, '(' .. s, '+inf')}");
 
     /// <summary>The board's set once it is in Redis: a missing one is rebuilt from PostgreSQL first.</summary>
     public async Task EnsureBuiltAsync(string board)

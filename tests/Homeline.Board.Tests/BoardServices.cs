@@ -34,7 +34,13 @@ public sealed class BoardServices : IDisposable
         }
         Postgres = new Npgsql.NpgsqlConnectionStringBuilder(pg) { Database = database }.ConnectionString;
         Redis = redis;
+        // The Redis databases the tests use start empty: what an earlier run left would name players of another database.
+        using var index = StackExchange.Redis.ConnectionMultiplexer.Connect(redis + ",allowAdmin=true");
+        foreach (int db in RedisDatabases) index.GetServers()[0].FlushDatabase(db);
     }
+
+    /// <summary>The Redis databases the tests use (emptied when the tests start).</summary>
+    public static readonly int[] RedisDatabases = { 1, 2, 15 };
 
     public string Postgres { get; }
 

@@ -27,6 +27,13 @@ Console.WriteLine($"board {url}: build {health.GetProperty("build")}, data {heal
 // ---- 1. replay-verification CPU per minute of play, in this process (one verifier, one core) ----
 var players = new List<HttpClient>();
 for (int i = 0; i < clients; i++) players.Add(await SignUp($"bench {Guid.NewGuid().ToString("N")[..8]}"));
+if (args.Contains("--reads-only"))
+{
+    await Reads("health reads", _ => http.GetAsync("/v1/health"));
+    await Reads("top-10 reads", _ => http.GetAsync("/v1/boards/bench_submissions/top"));
+    await Reads("own-rank reads", i => players[i % clients].GetAsync("/v1/boards/bench_submissions/players/me"));
+    return;
+}
 var tickets = new List<(HttpClient Client, string Ticket, int Seed)>();
 for (int i = 0; i < runs; i++)
 {
@@ -58,7 +65,7 @@ await Submit(0, warmUp);
 var submitClock = Stopwatch.StartNew();
 int accepted = await Submit(warmUp, runs);
 double submitSeconds = submitClock.Elapsed.TotalSeconds;
-double measuredPlay = Enumerable.Range(warmUp, runs - warmUp).Sum(i => ReplayFile.Read(recorded[i].Replay, "bench").Frames) / 3600.0;
+double measuredPlay = Enumerable.Range(warmUp, runs - warmUp).Sum(i => verifier.Verify(ReplayFile.Read(recorded[i].Replay, "bench")).FramesRun) / 3600.0;
 Console.WriteLine($"submissions: {accepted}/{runs - warmUp} verified in {submitSeconds:0.0} s = {accepted / submitSeconds:0.0}/s = {accepted / submitSeconds * 60:0}/min " +
     $"(runs of {measuredPlay / (runs - warmUp):0.0} min of play: {measuredPlay / submitSeconds * 60:0} minutes of play verified a minute)");
 
@@ -70,9 +77,9 @@ async Task<int> Submit(int from, int to)
         int i;
         while ((i = Interlocked.Increment(ref next)) < to)
         {
-        var (client, ticket, _) = tickets[i];
-        var answer = await client.PostAsJsonAsync("/v1/boards/bench_submissions/runs",
-            new { ticket, build = health.GetProperty("build").GetString(), score = recorded[i].Score, replay = Convert.ToBase64String(recorded[i].Replay) });
+            var (client, ticket, _) = tickets[i];
+            var answer = await client.PostAsJsonAsync("/v1/boards/bench_submissions/runs",
+                new { ticket, build = health.GetProperty("build").GetString(), score = recorded[i].Score, replay = Convert.ToBase64String(recorded[i].Replay) });
             if ((int)answer.StatusCode == 201) Interlocked.Increment(ref accepted);
             else Console.WriteLine($"  refused: {(int)answer.StatusCode} {await answer.Content.ReadAsStringAsync()}");
         }
