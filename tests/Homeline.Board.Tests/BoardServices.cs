@@ -40,7 +40,7 @@ public sealed class BoardServices : IDisposable
     }
 
     /// <summary>The Redis databases the tests use (emptied when the tests start).</summary>
-    public static readonly int[] RedisDatabases = { 1, 2, 15 };
+    public static readonly int[] RedisDatabases = { 1, 2, 3, 15 };
 
     public string Postgres { get; }
 
