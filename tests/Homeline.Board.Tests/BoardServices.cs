@@ -71,7 +71,8 @@ public sealed class BoardServices : IDisposable
         return (Value("HOMELINE_BOARD_PG"), Value("HOMELINE_BOARD_REDIS"), dir);
     }
 
-    private static int FreePort()
+    /// <summary>A loopback port nothing listens on now.</summary>
+    public static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

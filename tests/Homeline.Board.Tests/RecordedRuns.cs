@@ -18,17 +18,7 @@ public sealed class RecordedRuns
         try
         {
             var trace = Path.Combine(dir, "trace.jsonl");
-            var start = new ProcessStartInfo(Repo.Game, new[]
-            {
-                "--headless", "--scene", "3", "--autoplay", "--seed", seed.ToString(), "--until", "1500",
-                "--data-dir", Path.Combine(dir, "data"), "--trace", trace,
-            })
-            { RedirectStandardOutput = true, RedirectStandardError = true };
-            using var game = Process.Start(start)!;
-            var errors = game.StandardError.ReadToEndAsync();
-            await game.StandardOutput.ReadToEndAsync();
-            await game.WaitForExitAsync();
-            Assert.True(game.ExitCode == 0, $"the game ended with {game.ExitCode}: {await errors}");
+            await GameAsync("--scene", "3", "--autoplay", "--seed", seed.ToString(), "--until", "1500", "--data-dir", Path.Combine(dir, "data"), "--trace", trace);
             var outcome = File.ReadLines(trace).Single(l => l.Contains("\"e\":\"outcome\"", StringComparison.Ordinal));
             using var doc = JsonDocument.Parse(outcome);
             var replay = Directory.GetFiles(Path.Combine(dir, "data", "replays"), "*.hlr").Single();
@@ -38,6 +28,16 @@ public sealed class RecordedRuns
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>Runs the game's program headless with <paramref name="args"/>; it must end cleanly.</summary>
+    public static async Task GameAsync(params string[] args)
+    {
+        using var game = Process.Start(new ProcessStartInfo(Repo.Game, new[] { "--headless" }.Concat(args)) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        var errors = game.StandardError.ReadToEndAsync();
+        await game.StandardOutput.ReadToEndAsync();
+        await game.WaitForExitAsync();
+        Assert.True(game.ExitCode == 0, $"the game ended with {game.ExitCode}: {await errors}");
     }
 
     /// <summary>The replay with its header changed by <paramref name="edit"/> (and everything else as recorded).</summary>

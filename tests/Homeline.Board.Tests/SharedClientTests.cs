@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Homeline.Game.Services;
 using Homeline.Platform.Core;
 
@@ -83,7 +81,7 @@ public sealed class SharedClientTests : IDisposable
     [MemberData(nameof(Unreachable))]
     public void A_server_that_cannot_be_reached_is_no_internet_and_nothing_waits_for_it(string how)
     {
-        var url = how == "closed port" ? $"http://127.0.0.1:{ClosedPort()}" : "http://localhost";
+        var url = how == "closed port" ? $"http://127.0.0.1:{BoardServices.FreePort()}" : "http://localhost";
         var refusing = how == "no server" ? new Refusing() : null;
         using var client = Client(url, refusing, "nobody");
         var clock = Stopwatch.StartNew();
@@ -95,13 +93,6 @@ public sealed class SharedClientTests : IDisposable
         Assert.Equal((false, null), signedIn);
         Assert.Contains(log, l => l.StartsWith("board: " + url + " cannot be reached", StringComparison.Ordinal));
         Assert.Null(client.TakeRunSeed());
-    }
-
-    private static int ClosedPort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     private sealed class Refusing : HttpMessageHandler

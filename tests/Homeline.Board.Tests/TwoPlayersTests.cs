@@ -1,8 +1,5 @@
-using System.Diagnostics;
-using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
-using System.Net.Sockets;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 
@@ -21,7 +18,7 @@ public sealed class TwoPlayersTests : IDisposable
     [Fact]
     public async Task Two_players_on_two_data_folders_see_each_others_verified_runs()
     {
-        int port = FreePort();
+        int port = BoardServices.FreePort();
         using var board = new BoardFactory(services, 3);
         board.UseKestrel(port);
         board.StartServer();
@@ -34,10 +31,10 @@ public sealed class TwoPlayersTests : IDisposable
         foreach (var (folder, seed) in new[] { ("first", 31), ("second", 32) })
         {
             var data = Path.Combine(root, folder);
-            await Game("--until", "0.5", "--data-dir", data);
+            await RecordedRuns.GameAsync("--until", "0.5", "--data-dir", data);
             OpenFreeMode(data);
             var trace = Path.Combine(data, "trace.jsonl");
-            await Game("--seed", seed.ToString(), "--autoplay", "--input", script, "--board", url, "--until", "1500", "--data-dir", data, "--trace", trace);
+            await RecordedRuns.GameAsync("--seed", seed.ToString(), "--autoplay", "--input", script, "--board", url, "--until", "1500", "--data-dir", data, "--trace", trace);
             var events = File.ReadLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
             Assert.Contains(events, e => e.GetProperty("e").GetString() == "signin" && e.GetProperty("ok").GetBoolean());
             Assert.Contains(events, e => e.GetProperty("e").GetString() == "board" && e.GetProperty("provider").GetString() == "shared");
@@ -58,15 +55,6 @@ public sealed class TwoPlayersTests : IDisposable
         }
     }
 
-    private static async Task Game(params string[] args)
-    {
-        using var game = Process.Start(new ProcessStartInfo(Repo.Game, new[] { "--headless" }.Concat(args)) { RedirectStandardOutput = true, RedirectStandardError = true })!;
-        var errors = game.StandardError.ReadToEndAsync();
-        await game.StandardOutput.ReadToEndAsync();
-        await game.WaitForExitAsync();
-        Assert.True(game.ExitCode == 0, $"the game ended with {game.ExitCode}: {await errors}");
-    }
-
     /// <summary>The saved progress of a player who has reached free mode and seen the tutorials.</summary>
     private static void OpenFreeMode(string data)
     {
@@ -76,13 +64,6 @@ public sealed class TwoPlayersTests : IDisposable
         write.CommandText = "INSERT OR REPLACE INTO prefs(key, type, int_value) VALUES ('MaxUnlockLevel', 0, 6)"
             + string.Concat(Enumerable.Range(1, 6).Select(n => $", ('Tutorial{n}', 0, 1)"));
         write.ExecuteNonQuery();
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     public void Dispose() => Directory.Delete(root, recursive: true);
