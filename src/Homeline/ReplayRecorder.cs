@@ -178,12 +178,13 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     public Func<IReadOnlyList<int?>>? RunSeeds { get; }
 
     /// <summary>
-    /// The battle being recorded as a whole replay up to the frame now running, as if it ended here (the board
-    /// server plays it back to check a score the moment the run ends); null between battles or when recording stopped.
+    /// The battle being recorded as a whole replay up to the last frame polled, once the battle has its outcome (the
+    /// board server plays it back to check a run's score the moment the run ends); null before the outcome, between
+    /// battles or when recording stopped.
     /// </summary>
     public byte[]? Snapshot()
     {
-        if (broken || writer == null || battle == null) return null;
+        if (broken || writer == null || battle == null || outcome == null) return null;
         var output = new MemoryStream();
         using (var zip = new System.IO.Compression.GZipStream(output, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
         {
@@ -200,6 +201,8 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
                 w.WriteStartObject();
                 w.WriteString("end", "until");
                 w.WriteNumber("frames", lastFrame);
+                w.WritePropertyName("outcome");
+                w.WriteRawValue(outcome);
                 w.WriteEndObject();
             }));
         }

@@ -54,6 +54,12 @@ public sealed class SharedClientTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, token.UnixFileMode);
 
         int seed = client.TakeRunSeed()!.Value;
+        // A report while the run is still being played (the replay has no outcome yet) leaves the run's ticket alone.
+        client.CurrentReplay = () => null;
+        bool? early = null;
+        client.ReportScore(0, Board, ok => early = ok);
+        FramesUntil(() => early != null);
+        Assert.False(early);
         var run = await runs.RecordAsync(seed);
         client.CurrentReplay = () => run.Replay;
         bool? reported = null;

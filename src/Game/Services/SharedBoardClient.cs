@@ -36,6 +36,8 @@ public sealed class SharedBoardClient : IGamesServicesClient, IDisposable
     private (string Id, int Seed)? held;
     private (string Id, int Seed)? current;
     private bool fetching;
+    private Task<(string Id, int Seed)?>? coming;
+    private readonly HashSet<string> taken = new(StringComparer.Ordinal);
     private readonly List<Task> inFlight = new();
 
     /// <param name="url">the server's address, e.g. <c>http://127.0.0.1:5180</c>.</param>
@@ -96,7 +98,23 @@ public sealed class SharedBoardClient : IGamesServicesClient, IDisposable
     public void Authenticate(Action<bool, string?> done)
     {
         var known = token;
-        Run<(bool, string?, string?)>(async () =>
+        var signIn = Run<(bool, string?, string?, (string, int)?)>(async () =>
+        {
+            var (ok, name, issued) = await SignInAsync(known);
+            // The first run's ticket is asked for at once, so a free run started right after the sign-in has it.
+            return (ok, name, issued, ok && issued != null ? await TicketAsync(issued) : null);
+        }, result =>
+        {
+            token = result.Item3 ?? token;
+            Player = result.Item1 ? result.Item2 : null;
+            Offer(result.Item4);
+            done(result.Item1, Player);
+        }, () => done(false, null));
+        coming = signIn.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result.Item4 : null, TaskScheduler.Default);
+    }
+
+    private async Task<(bool Ok, string? Name, string? Token)> SignInAsync(string? known)
+    {
         {
             if (known != null)
             {
@@ -118,13 +136,7 @@ public sealed class SharedBoardClient : IGamesServicesClient, IDisposable
                 if (status != 409) break;
             }
             return (false, null, null);
-        }, result =>
-        {
-            token = result.Item3 ?? token;
-            Player = result.Item1 ? result.Item2 : null;
-            done(result.Item1, Player);
-            if (result.Item1) FetchTicket();
-        }, () => done(false, null));
+        }
     }
 
     /// <summary>
@@ -133,30 +145,46 @@ public sealed class SharedBoardClient : IGamesServicesClient, IDisposable
     /// </summary>
     public int? TakeRunSeed()
     {
+        // A ticket still on its way is waited for, at most a call's timeout (the battle is loading behind its doors).
+        if (held == null && coming is { IsCompleted: false } onItsWay) onItsWay.Wait(CallTimeout);
+        if (held == null && coming is { IsCompletedSuccessfully: true } arrived) Offer(arrived.Result);
         current = held;
         held = null;
-        if (current == null && Player != null) Log("board: this free run started without a ticket of the board server; its score stays off the shared board");
+        if (current is (string id, _)) taken.Add(id);
+        else Log("board: this free run started without a ticket of the board server; its score stays off the shared board");
         FetchTicket();
         return current?.Seed;
+    }
+
+    /// <summary>A ticket that came: held for the next run unless one is held already or it was used.</summary>
+    private void Offer((string Id, int Seed)? ticket)
+    {
+        if (ticket is (string id, _) && !taken.Contains(id)) held ??= ticket;
     }
 
     private void FetchTicket()
     {
         if (held != null || fetching || token is not string known) return;
         fetching = true;
-        Run(async () =>
-        {
-            var (status, body) = await CallAsync(HttpMethod.Post, "/v1/tickets", null, known, CallTimeout);
-            if (status != 201) return ((string, int)?)null;
-            var root = body!.RootElement;
-            if (root.TryGetProperty("build", out var serverBuild) && serverBuild.GetString() != build)
-                Log($"board: the server replays build {serverBuild.GetString()}, this game is build {build}: its runs will be refused");
-            return (root.GetProperty("ticket").GetString()!, root.GetProperty("seed").GetInt32());
-        }, ticket =>
+        var fetch = Run(() => TicketAsync(known), ticket =>
         {
             fetching = false;
-            held ??= ticket;
+            Offer(ticket);
         }, () => fetching = false);
+        coming = fetch.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result : null, TaskScheduler.Default);
+    }
+
+    private async Task<(string Id, int Seed)?> TicketAsync(string known)
+    {
+        var (status, body) = await CallAsync(HttpMethod.Post, "/v1/tickets", null, known, CallTimeout);
+        if (status != 201) return null;
+        var root = body!.RootElement;
+        if (root.TryGetProperty("build", out var serverBuild) && serverBuild.GetString() != build)
+        {
+            var theirs = serverBuild.GetString();
+            Post(() => Log($"board: the server replays build {theirs}, this game is build {build}: its runs will be refused"));
+        }
+        return (root.GetProperty("ticket").GetString()!, root.GetProperty("seed").GetInt32());
     }
 
     public void ReportScore(long score, string boardId, Action<bool> done)
@@ -166,11 +194,17 @@ public sealed class SharedBoardClient : IGamesServicesClient, IDisposable
             done(false);
             return;
         }
+        // The end of a run reports its score before the run's outcome is traced: its replay is taken a frame later.
+        Post(() => Report(score, boardId, known, done));
+    }
+
+    private void Report(long score, string boardId, string known, Action<bool> done)
+    {
         var run = current;
         var replay = run != null ? CurrentReplay?.Invoke() : null;
         if (run is not (string ticket, _) || replay == null)
         {
-            // Nothing new to verify (the stored best sent again at sign-in): taken when the board already holds it.
+            // No run ended (the stored best sent again at sign-in): taken when the board already holds it.
             Run(async () => await OwnEntryAsync(boardId, known), entry => done(entry is (long best, _) && best >= score), () => done(false));
             return;
         }
@@ -230,20 +264,25 @@ public sealed class SharedBoardClient : IGamesServicesClient, IDisposable
     /// Runs <paramref name="call"/> on a worker; its result (or, when the server could not be reached,
     /// <paramref name="unreachable"/>) is posted to the main thread.
     /// </summary>
-    private void Run<T>(Func<Task<T>> call, Action<T> answer, Action unreachable)
+    private Task<T> Run<T>(Func<Task<T>> call, Action<T> answer, Action unreachable)
     {
-        var work = Task.Run(async () =>
+        var result = Task.Run(call);
+        var work = result.ContinueWith(async done =>
         {
             try
             {
-                var result = await call();
-                Post(() => answer(result));
+                var value = await done;
+                Post(() => answer(value));
             }
-            catch (BoardUnreachableException ex)
+            catch (Exception ex)
             {
+                // Unreachable, or an answer this client cannot read: either way the call failed, and the game hears so.
+                var line = ex is BoardUnreachableException
+                    ? $"board: {baseUrl} cannot be reached ({ex.Message})"
+                    : $"board: {baseUrl} gave an answer the game cannot read ({ex.GetType().Name}: {ex.Message})";
                 Post(() =>
                 {
-                    Log($"board: {baseUrl} cannot be reached ({ex.Message})");
+                    Log(line);
                     unreachable();
                 });
             }
@@ -251,8 +290,9 @@ public sealed class SharedBoardClient : IGamesServicesClient, IDisposable
         lock (inFlight)
         {
             inFlight.RemoveAll(static t => t.IsCompleted);
-            inFlight.Add(work);
+            inFlight.Add(work.Unwrap());
         }
+        return result;
     }
 
     /// <summary>
