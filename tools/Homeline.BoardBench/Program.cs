@@ -59,6 +59,26 @@ foreach (var (replay, _) in recorded.Take(Math.Min(8, runs)))
 }
 Console.WriteLine($"verification: {cpuSeconds / playMinutes * 1000:0} ms of CPU per minute of play ({playMinutes:0.0} minutes played back, mean run {playMinutes / Math.Min(8, runs):0.0} min)");
 
+// The server's checkers alone (no HTTP, no databases): every run played back once, all checkers busy.
+var checkers = new Homeline.Board.Verification(new Homeline.Board.BoardOptions { Scenes = Path.Combine(root, "scenes"), Assets = Path.Combine(root, "assets") });
+var poolClock = Stopwatch.StartNew();
+var poolCpu = Process.GetCurrentProcess().TotalProcessorTime;
+var played = await Task.WhenAll(recorded.Select(async r =>
+{
+    checkers.TryReserve();
+    try
+    {
+        return (await checkers.VerifyAsync(r.Replay)).FramesRun;
+    }
+    finally
+    {
+        checkers.Release();
+    }
+}));
+double poolMinutes = played.Sum() / 3600.0, poolSeconds = poolClock.Elapsed.TotalSeconds;
+Console.WriteLine($"checkers alone: {runs} runs ({poolMinutes:0} minutes of play) on {checkers.Checkers} checkers in {poolSeconds:0.0} s = {runs / poolSeconds * 60:0} runs/min, " +
+    $"{poolMinutes / poolSeconds * 60:0} minutes of play a minute, {(Process.GetCurrentProcess().TotalProcessorTime - poolCpu).TotalSeconds / poolSeconds:0.0} cores busy");
+
 // ---- 2. verified submissions through HTTP, 16 clients at once (the first third warms the server's checkers up) ----
 int warmUp = runs / 3;
 await Submit(0, warmUp);
