@@ -33,6 +33,8 @@ public static class CommandLine
           --window WxH           open the window at that size (default 1280x720); the game is letterboxed into it
           --assets DIR           the game's assets folder (default: the one next to the program)
           --scenes DIR           the game's scene data folder (default: the one next to the program)
+          --board URL            play on the shared leaderboard of the board server at URL (http or https; default: the
+                                 settings' BoardUrl, and with none the local board of this machine)
           --help                 show this text
           --version              show the version
 
@@ -90,7 +92,7 @@ public static class CommandLine
     private static bool TakesValue(string name) => name is "--seed" or "--data-dir" or "--scene" or "--level" or "--character"
         or "--until" or "--trace" or "--input" or "--replay" or "--screenshot" or "--screenshot-window" or "--assets" or "--scenes" or "--window"
         or "--tutorial-step"
-        or "--frame-stats";
+        or "--frame-stats" or "--board";
 
     private static void SetFlag(CommandLineOptions o, string name)
     {
@@ -123,9 +125,15 @@ public static class CommandLine
             case "--window": o.WindowSize = WindowSize(value); break;
             case "--tutorial-step": o.TutorialStep = WholeNumber(name, value, 0); break;
             case "--frame-stats": o.FrameStatsPath = Folder(name, value); break;
+            case "--board": o.BoardUrl = BoardUrl(value); break;
             default: o.ScenesDir = Folder(name, value); break;
         }
     }
+
+    private static string BoardUrl(string value) =>
+        Homeline.Game.Services.SharedBoardClient.IsBoardUrl(value)
+            ? value
+            : throw new StartupException($"--board {value}: not an http or https address of a board server (e.g. http://127.0.0.1:5180)");
 
     private static int WholeNumber(string name, string value, int min)
     {

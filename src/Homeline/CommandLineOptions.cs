@@ -50,5 +50,8 @@ public sealed class CommandLineOptions
     /// <summary>Where the frame statistics go at quit (<c>--frame-stats</c>), or null.</summary>
     public string? FrameStatsPath { get; set; }
 
+    /// <summary>The board server to play the shared leaderboard on (overrides the settings' BoardUrl); null keeps the settings'.</summary>
+    public string? BoardUrl { get; set; }
+
     public bool TraceToStandardOutput => TracePath == "-";
 }

@@ -36,6 +36,8 @@ public sealed class GameHost : IDisposable
     private SqlitePreferenceStore? store;
     private List<(string Key, PreferenceType Type, int Bits)>? prefsAtStart;
     private LocalBoard? localBoard;
+    private SharedBoardClient? sharedBoard;
+    private FreeRunSeeding? seeding;
     private SqliteRunHistory? runs;
     private ReplayTheatre? theatre;
     private (int? Seed, int Scene, int? Level, int? Character, bool Autoplay)? liveStart;
@@ -354,7 +356,8 @@ public sealed class GameHost : IDisposable
             Step = steppedClock == null ? HeadlessFrame : null,
             Prefs = prefsAtStart ?? store?.Snapshot() ?? new List<(string, PreferenceType, int)>(),
         };
-        recorder = new ReplayRecorder(e, e.Input.Source, steppedClock, start, dataDir);
+        var seeds = seeding;
+        recorder = new ReplayRecorder(e, e.Input.Source, steppedClock, start, dataDir, runSeeds: seeds == null ? null : () => seeds.Seeds);
         if (e.Input.Source is PadReticle { Inner: ScriptedPlayer player }) player.Clicked = recorder.OnScriptClick;
         e.Input.Source = recorder;
     }
@@ -464,6 +467,17 @@ public sealed class GameHost : IDisposable
         if (raylibDevice != null) raylibDevice.ColorFilter = loadedSettings.ColorFilter;
         if (replay == null) OpenLocalBoard(e);
         else LeaderBoardController.Client = new LocalBoardClient(LocalBoard.InMemory(), Environment.UserName);
+        seeding = null;
+        if (replay == null && SharedBoard(loadedSettings) is SharedBoardClient shared)
+        {
+            // The shared board: its client, and every free run seeded by the run ticket fetched for it.
+            LeaderBoardController.Client = shared;
+            seeding = FreeRunSeeding.Attach(e, shared.TakeRunSeed);
+        }
+        else if (replay != null)
+        {
+            FreeRunSeeding.ForReplay(e, replay.Header);
+        }
         // What a replay starts from: the progress before the first scene is built (its components may write at creation).
         prefsAtStart = openedStore.Snapshot();
         // The statistics' run history lives beside it; a replay adds nothing to the player's.
@@ -516,6 +530,18 @@ public sealed class GameHost : IDisposable
         {
             e.Log("The leaderboard of this machine cannot be opened (" + ex.Message + "); scores of this run are kept in memory only.");
         }
+    }
+
+    /// <summary>The shared board's client when a board server is named (<c>--board</c>, else the settings' <c>BoardUrl</c>); made once per run.</summary>
+    private SharedBoardClient? SharedBoard(AppSettings loaded)
+    {
+        var url = options.BoardUrl ?? loaded.BoardUrl;
+        if (string.IsNullOrEmpty(url)) return null;
+        sharedBoard ??= new SharedBoardClient(url, dataDir, work => engine?.MainThread.Post(work), line => engine?.Log(line), RulesBuild.Id, Environment.UserName)
+        {
+            CurrentReplay = () => recorder?.Snapshot(),
+        };
+        return sharedBoard;
     }
 
     private (AppSettings, SqlitePreferenceStore) OpenStorage(ILogSink log)
@@ -749,6 +775,8 @@ public sealed class GameHost : IDisposable
         Close(window);
         Close(localBoard);
         localBoard = null;
+        Close(sharedBoard);
+        sharedBoard = null;
         Close(runs);
         Close(store);
         if (store is { UnsavedKeys.Count: > 0 } unsavedStore) unwritten.Add(UnsavedLine(unsavedStore));

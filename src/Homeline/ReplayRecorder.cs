@@ -48,8 +48,11 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
 
     /// <param name="start">what the run began with: version, data, seed, start options, saved progress, fixed step.</param>
     /// <param name="clock">the window's clock whose steps are stored, or null for a fixed step (the header's).</param>
-    public ReplayRecorder(Engine engine, IInputSource? inner, SteppedClock? clock, ReplayHeader start, string dataDir, Func<DateTime>? now = null)
+    /// <param name="runSeeds">the seeds the session's free runs were given so far (the board server's tickets), or null.</param>
+    public ReplayRecorder(Engine engine, IInputSource? inner, SteppedClock? clock, ReplayHeader start, string dataDir, Func<DateTime>? now = null,
+        Func<IReadOnlyList<int?>>? runSeeds = null)
     {
+        RunSeeds = runSeeds;
         this.engine = engine;
         this.inner = inner;
         this.clock = clock;
@@ -146,20 +149,7 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
         batchFirst = 0;
         if (first > 0 && frame >= first)
         {
-            Keep(ReplayWriter.Json(w =>
-            {
-                w.WriteStartObject();
-                w.WriteNumber("f", first);
-                w.WriteNumber("n", frame - first + 1);
-                if (clock != null)
-                {
-                    w.WriteStartArray("dt");
-                    foreach (var s in steps) w.WriteNumberValue(s);
-                    w.WriteEndArray();
-                }
-                if (moves.Count > 0) WriteMoves(w, first);
-                w.WriteEndObject();
-            }));
+            Keep(SecondLine(first, frame));
             steps.Clear();
             moves.Clear();
         }
@@ -172,6 +162,56 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
         {
             Abandon(ex);
         }
+    }
+
+    private byte[] SecondLine(int first, int frame) => ReplayWriter.Json(w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("f", first);
+            w.WriteNumber("n", frame - first + 1);
+            if (clock != null)
+            {
+                w.WriteStartArray("dt");
+                foreach (var s in steps) w.WriteNumberValue(s);
+                w.WriteEndArray();
+            }
+            if (moves.Count > 0) WriteMoves(w, first);
+            w.WriteEndObject();
+        });
+
+    /// <summary>The seeds the free runs of the session were given so far (the board server's tickets), for each battle's header.</summary>
+    public Func<IReadOnlyList<int?>>? RunSeeds { get; }
+
+    /// <summary>
+    /// The battle being recorded as a whole replay up to the last frame polled, once the battle has its outcome (the
+    /// board server plays it back to check a run's score the moment the run ends); null before the outcome, between
+    /// battles or when recording stopped.
+    /// </summary>
+    public byte[]? Snapshot()
+    {
+        if (broken || writer == null || battle == null || outcome == null) return null;
+        var output = new MemoryStream();
+        using (var zip = new System.IO.Compression.GZipStream(output, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            void Line(byte[] line)
+            {
+                zip.Write(line);
+                zip.WriteByte((byte)'\n');
+            }
+            Line(ReplayWriter.Json(battle.WriteTo));
+            foreach (var line in kept) Line(line);
+            if (batchFirst > 0 && lastFrame >= batchFirst) Line(SecondLine(batchFirst, lastFrame));
+            Line(ReplayWriter.Json(w =>
+            {
+                w.WriteStartObject();
+                w.WriteString("end", "until");
+                w.WriteNumber("frames", lastFrame);
+                w.WritePropertyName("outcome");
+                w.WriteRawValue(outcome);
+                w.WriteEndObject();
+            }));
+        }
+        return output.ToArray();
     }
 
     /// <summary>
@@ -237,6 +277,7 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
             BattleFrame = firstFrame,
             BattleLevel = scene == 2 ? GameManager.Instance.LevelNumber : 0,
             Started = started,
+            RunSeeds = RunSeeds?.Invoke().ToArray() ?? Array.Empty<int?>(),
         };
         outcome = null;
         var name = started.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + (scene == 2 ? $"-level{battle.BattleLevel:00}" : "-free");

@@ -27,6 +27,7 @@ public static class LeaderboardBuilder
         WidgetBinder.Bind(screen, root, Screens.LocalBoard);
         screen.Wire();
         if (!copy && LeaderBoardController.Client is LocalBoardClient local) local.Screen = screen;
+        if (!copy && LeaderBoardController.Client is SharedBoardClient shared) shared.Screen = screen;
 
         var pieces = new Widgets();
         WidgetBinder.Bind(pieces, root, Screens.LeaderboardButton);

@@ -76,6 +76,9 @@ public sealed class Engine : IDisposable
 
     public GameRandom Random { get; }
 
+    /// <summary>Work other threads hand to the main thread; it runs at the start of the next frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
     public Trace Trace { get; }
 
     public Scheduler Scheduler { get; }
@@ -307,6 +310,7 @@ public sealed class Engine : IDisposable
         // The first frame is the start of game time: what starts in it starts at 0 s.
         double delta = clock.NextFrameDelta();
         Time.Advance(Time.FrameCount == 0 ? 0 : delta);
+        if (MainThread.Count > 0) MainThread.RunPending(RunPosted);
         Input.BeginFrame();
         UI.Update();
         RunStarts();
@@ -551,6 +555,18 @@ public sealed class Engine : IDisposable
         fixedTicks.RemoveAll(static c => c.IsDestroyed);
         lateTicks.RemoveAll(static c => c.IsDestroyed);
         startQueue.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private void RunPosted(Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception ex) when (ex is not GameCodeException)
+        {
+            ReportError("work posted to the main thread", ex);
+        }
     }
 
     private void Guard(Component c, string handler, Action<Component> call)

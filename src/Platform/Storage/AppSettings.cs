@@ -111,6 +111,9 @@ public sealed class AppSettings
     /// <summary>Small captions for the sounds that tell something (off by default).</summary>
     public bool Captions { get; set; }
 
+    /// <summary>The board server of the shared leaderboard (an http or https address); empty: the local board.</summary>
+    public string BoardUrl { get; set; } = "";
+
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
     /// <summary>Reads the settings of a data folder; never throws for a missing, unreadable or bad file.</summary>
@@ -249,6 +252,7 @@ public sealed class AppSettings
         writer.WriteBoolean(nameof(ColorCues), ColorCues);
         writer.WriteNumber(nameof(TextScale), TextScale);
         writer.WriteBoolean(nameof(Captions), Captions);
+        writer.WriteString(nameof(BoardUrl), BoardUrl);
         writer.WriteEndObject();
     }
 
@@ -303,6 +307,9 @@ public sealed class AppSettings
                 break;
             case nameof(KeyBindings):
                 KeyBindings = ReadBindings(path, field, log);
+                break;
+            case nameof(BoardUrl):
+                BoardUrl = ReadAddress(path, field, log);
                 break;
             default:
                 unknown.Add(field.Name);
@@ -368,6 +375,15 @@ public sealed class AppSettings
         var names = string.Join(", ", ColorFilters.All.Select(f => "\"" + ColorFilters.Name(f) + "\""));
         log?.Write($"{path}: field \"{field.Name}\" is {Describe(field.Value)}, expected one of {names}; using the default \"none\".");
         return ColorFilter.None;
+    }
+
+    private static string ReadAddress(string path, JsonProperty field, ILogSink? log)
+    {
+        if (field.Value.ValueKind == JsonValueKind.String && field.Value.GetString() is string text
+            && (text.Length == 0 || (text.Length <= 2048 && Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Query.Length == 0)))
+            return text;
+        log?.Write($"{path}: field \"{field.Name}\" is {Describe(field.Value)}, expected \"\" or an http or https address; using the default \"\" (the local board).");
+        return "";
     }
 
     private static string Describe(JsonElement value)

@@ -1,6 +1,6 @@
 using Homeline.Platform.Core;
 
-namespace Homeline.App;
+namespace Homeline.Replays;
 
 /// <summary>
 /// The window's clock in steps of 1/10000 s, the unit replays store: each frame's real time is rounded to the unit

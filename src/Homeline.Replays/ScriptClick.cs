@@ -1,7 +1,7 @@
 using Homeline.Platform.Core;
 using Homeline.Platform.UI;
 
-namespace Homeline.App;
+namespace Homeline.Replays;
 
 /// <summary>A click by object name, as input scripts and replays give it.</summary>
 public static class ScriptClick

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Homeline.Platform.Storage;
 
-namespace Homeline.App;
+namespace Homeline.Replays;
 
 /// <summary>
 /// The first line of a replay: what the run needs to happen again (the game's version and data, the seed, how the
@@ -56,6 +56,12 @@ public sealed record ReplayHeader
     /// <summary>The saved progress when the run began: key, type and the value's 32 bits.</summary>
     public IReadOnlyList<(string Key, PreferenceType Type, int Bits)> Prefs { get; init; } = Array.Empty<(string, PreferenceType, int)>();
 
+    /// <summary>
+    /// The seeds the board server's run tickets gave the free runs of the session, one per free battle started so
+    /// far, in order (null for a run that started without a ticket); empty when no board server was in use.
+    /// </summary>
+    public IReadOnlyList<int?> RunSeeds { get; init; } = Array.Empty<int?>();
+
     public bool FreeMode => BattleScene == 3;
 
     public void WriteTo(Utf8JsonWriter w)
@@ -95,6 +101,16 @@ public sealed record ReplayHeader
             w.WriteEndArray();
         }
         w.WriteEndArray();
+        if (RunSeeds.Count > 0)
+        {
+            w.WriteStartArray("runs");
+            foreach (var seed in RunSeeds)
+            {
+                if (seed is int s) w.WriteNumberValue(s);
+                else w.WriteNullValue();
+            }
+            w.WriteEndArray();
+        }
         w.WriteEndObject();
     }
 
@@ -127,6 +143,9 @@ public sealed record ReplayHeader
             foreach (var entry in Field(controls, "keys").EnumerateObject()) keys[entry.Name] = entry.Value.GetString() ?? throw new FormatException($"key of {entry.Name}");
             int speed = Field(controls, "speed").GetInt32();
             if (speed is < 1 or > 3) throw new FormatException($"speed {speed}");
+            var runSeeds = new List<int?>();
+            if (root.TryGetProperty("runs", out var runs))
+                foreach (var seed in runs.EnumerateArray()) runSeeds.Add(OptionalInt(seed));
             var stepField = Field(root, "step");
             double? step = stepField.ValueKind == JsonValueKind.Null ? null : stepField.GetDouble();
             if (step is double s && !(s > 0 && s <= 1)) throw new FormatException($"step {s}");
@@ -150,6 +169,7 @@ public sealed record ReplayHeader
                 Started = DateTime.Parse(Field(battle, "started").GetString() ?? "", System.Globalization.CultureInfo.InvariantCulture,
                     System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal),
                 Prefs = prefs,
+                RunSeeds = runSeeds,
             };
         }
         catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException)

@@ -1,4 +1,4 @@
-namespace Homeline.App;
+namespace Homeline.Replays;
 
 /// <summary>A replay that cannot be played: damaged, from another version of the game or from other data.</summary>
 public sealed class ReplayException : Exception

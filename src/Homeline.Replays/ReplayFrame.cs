@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Homeline.App;
+namespace Homeline.Replays;
 
 /// <summary>
 /// The player's input of one frame as the engine took it: where the pointer is and whether it is held, what went

@@ -3,7 +3,7 @@ using System.Text;
 using Homeline.Game;
 using Homeline.Platform.Core;
 
-namespace Homeline.App;
+namespace Homeline.Replays;
 
 /// <summary>
 /// Which build of the rules this is: a short hash of the module ids of the engine's and the game's assemblies. The

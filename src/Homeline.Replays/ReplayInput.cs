@@ -1,7 +1,7 @@
 using Homeline.Platform.Core;
 using Homeline.Platform.Input;
 
-namespace Homeline.App;
+namespace Homeline.Replays;
 
 /// <summary>The input of a replay, frame by frame: the recorded pointer, keys, close requests, focus losses, the controller's plugging in and out and scripted clicks.</summary>
 public sealed class ReplayInput : IInputSource

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Homeline.App;
+namespace Homeline.Replays;
 
 /// <summary>
 /// A short hash of the designers' data a run is played with: every file of the scene data folder (names and

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 
-namespace Homeline.App;
+namespace Homeline.Replays;
 
 /// <summary>
 /// A replay read back: its header, the real-time step of every frame, the input of the frames that had any, how
@@ -59,7 +59,25 @@ public sealed class ReplayFile
     /// <exception cref="ReplayException">the file cannot be read, is not a replay or is damaged.</exception>
     public static ReplayFile Read(string path)
     {
-        var lines = ReadLines(path, out bool cut);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayException($"{path}: cannot be read ({ex.Message.Trim().TrimEnd('.')})", ex);
+        }
+        return Read(bytes, path);
+    }
+
+    /// <summary>Reads a whole replay from its bytes; <paramref name="name"/> names it in messages.</summary>
+    /// <param name="maxText">the most the replay may hold once decompressed (a small file must not unpack into gigabytes).</param>
+    /// <exception cref="ReplayException">the bytes are not a replay, are damaged or unpack into more than <paramref name="maxText"/>.</exception>
+    public static ReplayFile Read(byte[] bytes, string name, long maxText = long.MaxValue)
+    {
+        var path = name;
+        var lines = ReadLines(bytes, path, maxText, out bool cut);
         if (lines.Count == 0) throw new ReplayException($"{path} is empty: not a Homeline replay");
         JsonDocument? first = TryParse(lines[0]);
         if (first == null)
@@ -71,19 +89,10 @@ public sealed class ReplayFile
     }
 
     /// <summary>The decompressed lines; <paramref name="cut"/> tells that the compressed stream stopped early.</summary>
-    private static List<string> ReadLines(string path, out bool cut)
+    private static List<string> ReadLines(byte[] bytes, string path, long maxText, out bool cut)
     {
         cut = false;
         var lines = new List<string>();
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayException($"{path}: cannot be read ({ex.Message.Trim().TrimEnd('.')})", ex);
-        }
         if (bytes.Length < 2 || bytes[0] != 0x1f || bytes[1] != 0x8b)
             throw new ReplayException($"{path} is not a Homeline replay (not a gzip-compressed file)");
 
@@ -91,7 +100,13 @@ public sealed class ReplayFile
         try
         {
             using var zip = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
-            zip.CopyTo(text);
+            var buffer = new byte[81920];
+            int read;
+            while ((read = zip.Read(buffer)) > 0)
+            {
+                if (text.Length + read > maxText) throw new ReplayException($"{path} unpacks into more than {maxText} bytes: not a replay this reader takes");
+                text.Write(buffer, 0, read);
+            }
         }
         catch (InvalidDataException)
         {
