@@ -52,7 +52,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public RaylibGraphicsDevice(FontBaker? fontBaker = null)
     {
         this.fontBaker = fontBaker ?? new FontBaker();
-        NativeHeap.LimitArenas();
+        // A device made without the program's start (tests, the benchmark) sets up the C heap itself.
+        NativeHeap.Configure();
     }
 
     /// <summary>Connects the device to the open window and readies the graphics driver and the picture for the first frame.</summary>
@@ -465,9 +466,34 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
         if (hasTarget) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(width, height);
+        target = ColourOnlyTarget(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
         hasTarget = true;
+    }
+
+    /// <summary>
+    /// An off-screen picture with a colour buffer only: the game draws flat pictures in order and never tests depth,
+    /// so the depth buffer raylib would attach is a whole frame's memory (and its clear a whole frame's fill) for nothing.
+    /// </summary>
+    private static unsafe RenderTexture2D ColourOnlyTarget(int width, int height)
+    {
+        var made = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (made.Id == 0) return Raylib.LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(made.Id);
+        made.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(made.Id, made.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(made.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return made;
+        Raylib.UnloadRenderTexture(made);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     private FontAtlases? FontOf(FontHandle font) => font.Id > 0 && font.Id <= fonts.Count ? fonts[font.Id - 1] : null;
