@@ -324,10 +324,12 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         switch (c.Kind)
         {
             case DrawKind.Texture:
-                if (textures.TryGet(c.Texture, out var tex)) DrawQuad(tex, ref c);
+                if (textures.TryGet(c.Texture, out var tex, out var kept)) DrawQuad(tex, kept, ref c);
                 break;
             case DrawKind.RadialFill:
-                if (textures.TryGet(c.Texture, out var wedgeTexture)) DrawWedge(wedgeTexture, c.Source, c.Destination, c.Fill, c.Color);
+                // Outside the kept part the texture's edge repeats, and its edge is transparent margin: nothing shows there, as before.
+                if (textures.TryGet(c.Texture, out var wedgeTexture, out var wedgeKept))
+                    DrawWedge(wedgeTexture, c.Source with { X = c.Source.X - wedgeKept.X, Y = c.Source.Y - wedgeKept.Y }, c.Destination, c.Fill, c.Color);
                 break;
             case DrawKind.Text:
                 var atlas = FontOf(c.Font)!.ForDrawing(c.Size.X, frameBox.Width / (float)Letterbox.ReferenceWidth);
@@ -340,13 +342,27 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
-    private static void DrawQuad(Texture2D tex, ref DrawCommand c)
+    private static void DrawQuad(Texture2D tex, KeptArea kept, ref DrawCommand c)
     {
-        var src = new Rectangle(c.Source.X, c.Source.Y, c.Source.Width, c.Source.Height);
-        if (c.Size.X < 0) src.Width = -src.Width;
-        if (c.Size.Y < 0) src.Height = -src.Height;
-        var dest = new Rectangle(c.Position.X, c.Position.Y, MathF.Abs(c.Size.X), MathF.Abs(c.Size.Y));
-        Raylib.DrawTexturePro(tex, src, dest, c.Origin, c.Rotation, c.Color.ToRaylib());
+        var source = c.Source;
+        var size = c.Size;
+        var origin = c.Origin;
+        if (!kept.IsWhole)
+        {
+            // Only the kept part is drawn: the same pixels, less fill. The corner moves, the rotation's pivot stays.
+            if (!(c.Source.Width > 0 && c.Source.Height > 0)) source = source with { X = source.X - kept.X, Y = source.Y - kept.Y };
+            else if (!TransparentBorder.Clip(c.Source, c.Size, kept, out source, out var keptSize, out var offset)) return;
+            else
+            {
+                size = new Vector2(MathF.CopySign(keptSize.X, c.Size.X), MathF.CopySign(keptSize.Y, c.Size.Y));
+                origin -= offset;
+            }
+        }
+        var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
+        if (size.X < 0) src.Width = -src.Width;
+        if (size.Y < 0) src.Height = -src.Height;
+        var dest = new Rectangle(c.Position.X, c.Position.Y, MathF.Abs(size.X), MathF.Abs(size.Y));
+        Raylib.DrawTexturePro(tex, src, dest, origin, c.Rotation, c.Color.ToRaylib());
     }
 
     private static void DrawWedge(Texture2D tex, RectF source, RectF destination, float fill, EngineColor tint)
