@@ -12,14 +12,41 @@ internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
 
+    /// <summary>
+    /// The maps of finished clones, kept for the next: a battle clones a zombie, a bullet or an effect every few
+    /// frames, and each clone's maps would otherwise be made and grown anew. A clone that clones again while it
+    /// registers its copies (an Awake that instantiates) takes maps of its own. One stack per thread: engines on other
+    /// threads (tests) never share them.
+    /// </summary>
+    [ThreadStatic]
+    private static Stack<Maps>? spareMaps;
+
+    private sealed class Maps
+    {
+        public readonly Dictionary<SceneObject, SceneObject> Objects = new();
+        public readonly Dictionary<Component, Component> Components = new();
+    }
+
     public static SceneObject Clone(Engine engine, SceneObject original)
     {
-        var objectMap = new Dictionary<SceneObject, SceneObject>();
-        var componentMap = new Dictionary<Component, Component>();
-        var root = CopyTree(engine, original, null, objectMap, componentMap);
-        foreach (var (_, copy) in componentMap) Remap(copy, objectMap, componentMap);
-        foreach (var (_, copy) in componentMap) engine.RegisterClonedComponent(copy);
-        return root;
+        var spare = spareMaps ??= new Stack<Maps>();
+        var maps = spare.Count > 0 ? spare.Pop() : new Maps();
+        try
+        {
+            var objectMap = maps.Objects;
+            var componentMap = maps.Components;
+            var root = CopyTree(engine, original, null, objectMap, componentMap);
+            foreach (var (_, copy) in componentMap) Remap(copy, objectMap, componentMap);
+            foreach (var (_, copy) in componentMap) engine.RegisterClonedComponent(copy);
+            return root;
+        }
+        finally
+        {
+            // Emptied (no clone kept alive through them), in insertion order again for the next clone.
+            maps.Objects.Clear();
+            maps.Components.Clear();
+            spare.Push(maps);
+        }
     }
 
     private static SceneObject CopyTree(Engine engine, SceneObject source, SceneObject? parent,
