@@ -101,6 +101,20 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// <summary>Pictures that a frame drew before they were decoded, so that frame decoded them itself.</summary>
     public int TexturesDecodedOnTheSpot => textures.DecodedOnTheSpot;
 
+    /// <summary>Pictures put on the GPU so far.</summary>
+    public int TexturesUploaded => textures.UploadCount;
+
+    /// <summary>Font atlases rasterised and put on the GPU so far.</summary>
+    public int FontAtlasesMade
+    {
+        get
+        {
+            int made = 0;
+            for (int i = 0; i < fonts.Count; i++) made += fonts[i].Made;
+            return made;
+        }
+    }
+
     public FontHandle LoadFont(string path, int pixelSize)
     {
         if (pixelSize <= 0) throw new ArgumentOutOfRangeException(nameof(pixelSize), "a font size must be positive");

@@ -82,6 +82,9 @@ internal sealed class TextureStore : IDisposable
     /// </summary>
     public bool ChainsByDefault { get; set; }
 
+    /// <summary>Pictures put on the GPU since the store was made (ahead of their first draw or on the spot).</summary>
+    public int UploadCount { get; private set; }
+
     /// <summary>Pictures decoded on the spot because a frame drew them before they were ready (since the store was made).</summary>
     public int DecodedOnTheSpot { get; private set; }
 
@@ -441,6 +444,7 @@ internal sealed class TextureStore : IDisposable
                 slot.HasChain = part.Mipmaps > 1;
                 slot.State = SlotState.Uploaded;
                 Uploaded++;
+                UploadCount++;
                 UploadedTexels += slot.Texels;
             }
             else
