@@ -105,15 +105,36 @@ internal static class Cloner
                 }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 {
-                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                    bool map = IsSceneReference(value.GetType().GetGenericArguments()[0]);
-                    foreach (var item in list) copy.Add(map && item != null ? MapValue(item, objects, components) : item);
+                    var (make, map) = ListKind(value.GetType());
+                    var copy = make(list);
+                    if (map)
+                        for (int i = 0; i < copy.Count; i++)
+                        {
+                            var item = copy[i];
+                            if (item != null) copy[i] = MapValue(item, objects, components);
+                        }
                     return copy;
                 }
             default:
                 return value;
         }
     }
+
+    private static readonly ConcurrentDictionary<Type, (Func<IList, IList> Copy, bool MapsItems)> listKinds = new();
+
+    /// <summary>
+    /// How to copy a list of that type, worked out once per type: a typed copy of its items (no reflection, no boxing
+    /// per copy), and whether its items can point into the copied hierarchy.
+    /// </summary>
+    private static (Func<IList, IList> Copy, bool MapsItems) ListKind(Type listType) => listKinds.GetOrAdd(listType, static t =>
+    {
+        var item = t.GetGenericArguments()[0];
+        var copy = typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(item).CreateDelegate<Func<IList, IList>>();
+        return (copy, IsSceneReference(item));
+    });
+
+    private static IList CopyList<T>(IList list) => new List<T>((List<T>)list);
 
     private static bool IsSceneReference(Type t) =>
         t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t) || t == typeof(object) || t.IsInterface;

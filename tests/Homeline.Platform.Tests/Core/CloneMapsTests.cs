@@ -63,6 +63,42 @@ public class CloneMapsTests
         Assert.True(cold - warm >= maps, $"a warm clone allocated {warm} bytes, one with new maps {cold}: the maps alone take {maps}");
     }
 
+    private sealed class Table : Component
+    {
+        public List<float> weights = new();
+        public List<SceneObject> points = new();
+    }
+
+    [Fact]
+    public void A_warm_clone_copies_its_lists_without_boxing_or_enumerating_them()
+    {
+        long CloneWith(int count)
+        {
+            var engine = new Engine();
+            var template = engine.CreateTemplate("table");
+            var table = template.AddComponent<Table>();
+            for (int i = 0; i < count; i++)
+            {
+                table.weights.Add(i);
+                table.points.Add(template);
+            }
+            for (int i = 0; i < 3; i++) engine.Instantiate(template);
+            var copy = engine.Instantiate(template);
+            long bytes = Allocated(() => copy = engine.Instantiate(template));
+            // The copies are the template's, the points moved to the copy itself.
+            var copied = copy.GetComponent<Table>()!;
+            Assert.Equal(table.weights, copied.weights);
+            Assert.NotSame(table.weights, copied.weights);
+            Assert.All(copied.points, p => Assert.Same(copy, p));
+            return bytes;
+        }
+
+        int more = 990;
+        long extra = CloneWith(10 + more) - CloneWith(10);
+        // Two lists' arrays grow by a float and a reference per item; a boxed float would cost three times that alone.
+        Assert.True(extra <= more * (sizeof(float) + IntPtr.Size) + 256, $"{more} more items cost {extra} bytes more");
+    }
+
     [Fact]
     public void A_clone_made_while_another_registers_gets_maps_of_its_own()
     {
