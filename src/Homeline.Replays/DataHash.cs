@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Homeline.Replays;
@@ -14,7 +13,7 @@ public static class DataHash
 
     public static string Of(string scenesDir, string assetsDir)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Sha256();
         if (Directory.Exists(scenesDir))
         {
             var files = Directory.GetFiles(scenesDir, "*", SearchOption.AllDirectories)
@@ -27,14 +26,14 @@ public static class DataHash
             var path = Path.Combine(assetsDir, table);
             if (File.Exists(path)) Add(hash, "assets/" + table, path);
         }
-        return Convert.ToHexStringLower(hash.GetHashAndReset())[..16];
+        return Convert.ToHexStringLower(hash.Finish())[..16];
     }
 
-    private static void Add(IncrementalHash hash, string name, string path)
+    private static void Add(Sha256 hash, string name, string path)
     {
-        hash.AppendData(Encoding.UTF8.GetBytes(name + "\n"));
+        hash.Append(Encoding.UTF8.GetBytes(name + "\n"));
         var bytes = File.ReadAllBytes(path);
-        hash.AppendData(BitConverter.GetBytes((long)bytes.Length));
-        hash.AppendData(bytes);
+        hash.Append(BitConverter.GetBytes((long)bytes.Length));
+        hash.Append(bytes);
     }
 }

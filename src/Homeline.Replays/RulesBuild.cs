@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Homeline.Game;
 using Homeline.Platform.Core;
@@ -18,6 +17,6 @@ public static class RulesBuild
     private static string Compute()
     {
         var ids = typeof(Engine).Assembly.ManifestModule.ModuleVersionId + "/" + typeof(GameBootstrap).Assembly.ManifestModule.ModuleVersionId;
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(ids)))[..12];
+        return Convert.ToHexStringLower(Sha256.Of(Encoding.UTF8.GetBytes(ids)))[..12];
     }
 }

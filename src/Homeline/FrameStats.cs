@@ -31,6 +31,9 @@ public sealed class FrameStats
     private long ownAllocations;
     private long threadBytesAtWarm = -1, totalBytesAtWarm;
     private readonly int[] collectionsAtWarm = new int[3];
+    private readonly SlowFrames slowest = new();
+    private FrameWork lastWork;
+    private int lastCollections;
 
     public FrameStats(double? expectedSeconds)
     {
@@ -55,11 +58,20 @@ public sealed class FrameStats
 
     public void UpdateDone() => updated = Stopwatch.GetTimestamp();
 
-    /// <summary>The frame is drawn and done; <paramref name="wait"/> is the part of it spent waiting for its turn.</summary>
-    public void EndFrame(double realTime, TimeSpan wait)
+    /// <summary>
+    /// The frame is drawn and done; <paramref name="wait"/> is the part of it spent waiting for its turn, and
+    /// <paramref name="work"/> the run's totals of the device's work so far (the frame's share is kept with the
+    /// costliest frames, to tell what made them slow).
+    /// </summary>
+    public void EndFrame(double realTime, TimeSpan wait, FrameWork work = default)
     {
         long end = Stopwatch.GetTimestamp();
         frames++;
+        var done = new FrameWork(work.DecodedOnTheSpot - lastWork.DecodedOnTheSpot, work.Uploaded - lastWork.Uploaded, work.FontAtlases - lastWork.FontAtlases);
+        lastWork = work;
+        int collections = GC.CollectionCount(0);
+        int collected = collections - lastCollections;
+        lastCollections = collections;
         if (realTime < WarmUpSeconds) return;
         if (threadBytesAtWarm < 0) Warm();
         int chunk, at;
@@ -82,10 +94,12 @@ public sealed class FrameStats
             }
         }
         double waitMs = wait.TotalMilliseconds;
-        update[chunk][at] = (float)Ms(start, updated);
-        draw[chunk][at] = (float)Math.Max(0, Ms(updated, end) - waitMs);
-        whole[chunk][at] = (float)Math.Max(0, Ms(start, end) - waitMs);
+        float updateMs = (float)Ms(start, updated), drawMs = (float)Math.Max(0, Ms(updated, end) - waitMs), wholeMs = (float)Math.Max(0, Ms(start, end) - waitMs);
+        update[chunk][at] = updateMs;
+        draw[chunk][at] = drawMs;
+        whole[chunk][at] = wholeMs;
         measured++;
+        slowest.Offer(new SlowFrame(frames, realTime, wholeMs, updateMs, drawMs, collected, done));
     }
 
     private void Warm()
@@ -136,9 +150,31 @@ public sealed class FrameStats
             w.WriteNumber("gc_heap_bytes", GC.GetTotalMemory(forceFullCollection: false));
             if (TextureBytes is long textures) w.WriteNumber("texture_bytes", textures);
             if (TexturesDecodedOnTheSpot is int late) w.WriteNumber("textures_decoded_on_the_spot", late);
+            WriteSlowest(w);
             w.WriteEndObject();
         }
         stream.WriteByte((byte)'\n');
+    }
+
+    /// <summary>The costliest measured frames, costliest first, each with what it did besides the rules.</summary>
+    private void WriteSlowest(Utf8JsonWriter w)
+    {
+        w.WriteStartArray("slowest_frames");
+        foreach (var f in slowest.Costliest())
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", f.Frame);
+            w.WriteNumber("at_s", Math.Round(f.AtSeconds, 3));
+            w.WriteNumber("frame_ms", Round(f.FrameMs));
+            w.WriteNumber("update_ms", Round(f.UpdateMs));
+            w.WriteNumber("draw_ms", Round(f.DrawMs));
+            w.WriteNumber("gc", f.Collections);
+            w.WriteNumber("decoded_on_the_spot", f.Work.DecodedOnTheSpot);
+            w.WriteNumber("uploaded", f.Work.Uploaded);
+            w.WriteNumber("font_atlases", f.Work.FontAtlases);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 
     private float[] Values(List<float[]> chunks)

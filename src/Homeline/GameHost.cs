@@ -643,7 +643,7 @@ public sealed class GameHost : IDisposable
                 if (visible) e.Audio.LogIfSilent();
             }
             if (due) TakeScreenshots(e.Time.RealTime);
-            stats?.EndFrame(e.Time.RealTime, raylibDevice?.LastFrameWait ?? TimeSpan.Zero);
+            stats?.EndFrame(e.Time.RealTime, raylibDevice?.LastFrameWait ?? TimeSpan.Zero, DeviceWork());
 
             if (theatre?.Pending != null)
             {
@@ -678,6 +678,10 @@ public sealed class GameHost : IDisposable
             WriteFrameStats(stats, options.FrameStatsPath!);
         }
     }
+
+    /// <summary>The device's work so far, for the frame statistics' costliest frames.</summary>
+    private FrameWork DeviceWork() =>
+        raylibDevice == null ? default : new FrameWork(raylibDevice.TexturesDecodedOnTheSpot, raylibDevice.TexturesUploaded, raylibDevice.FontAtlasesMade);
 
     private void WriteFrameStats(FrameStats stats, string path)
     {

@@ -26,6 +26,9 @@ internal sealed class FontAtlases : IDisposable
 
     public string Path { get; }
 
+    /// <summary>Atlases rasterised for this font so far (the one it measures with among them).</summary>
+    public int Made => 1 + atlases.Count;
+
     public int BaseSize { get; }
 
     /// <summary>The atlas at the size the game asked for: used to measure.</summary>

@@ -56,7 +56,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public RaylibGraphicsDevice(FontBaker? fontBaker = null)
     {
         this.fontBaker = fontBaker ?? new FontBaker();
-        NativeHeap.LimitArenas();
+        // A device made without the program's start (tests, the benchmark) sets up the C heap itself.
+        NativeHeap.Configure();
     }
 
     /// <summary>Connects the device to the open window and readies the graphics driver and the picture for the first frame.</summary>
@@ -103,6 +104,20 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     /// <summary>Pictures that a frame drew before they were decoded, so that frame decoded them itself.</summary>
     public int TexturesDecodedOnTheSpot => textures.DecodedOnTheSpot;
+
+    /// <summary>Pictures put on the GPU so far.</summary>
+    public int TexturesUploaded => textures.UploadCount;
+
+    /// <summary>Font atlases rasterised and put on the GPU so far.</summary>
+    public int FontAtlasesMade
+    {
+        get
+        {
+            int made = 0;
+            for (int i = 0; i < fonts.Count; i++) made += fonts[i].Made;
+            return made;
+        }
+    }
 
     public FontHandle LoadFont(string path, int pixelSize)
     {
@@ -327,10 +342,12 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         switch (c.Kind)
         {
             case DrawKind.Texture:
-                if (textures.TryGet(c.Texture, out var tex)) DrawQuad(tex, ref c);
+                if (textures.TryGet(c.Texture, out var tex, out var kept)) DrawQuad(tex, kept, ref c);
                 break;
             case DrawKind.RadialFill:
-                if (textures.TryGet(c.Texture, out var wedgeTexture)) DrawWedge(wedgeTexture, c.Source, c.Destination, c.Fill, c.Color);
+                // Outside the kept part the texture's edge repeats, and its edge is transparent margin: nothing shows there, as before.
+                if (textures.TryGet(c.Texture, out var wedgeTexture, out var wedgeKept))
+                    DrawWedge(wedgeTexture, c.Source with { X = c.Source.X - wedgeKept.X, Y = c.Source.Y - wedgeKept.Y }, c.Destination, c.Fill, c.Color);
                 break;
             case DrawKind.Text:
                 var atlas = FontOf(c.Font)!.ForDrawing(c.Size.X, frameBox.Width / (float)Letterbox.ReferenceWidth);
@@ -343,13 +360,27 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
-    private static void DrawQuad(Texture2D tex, ref DrawCommand c)
+    private static void DrawQuad(Texture2D tex, KeptArea kept, ref DrawCommand c)
     {
-        var src = new Rectangle(c.Source.X, c.Source.Y, c.Source.Width, c.Source.Height);
-        if (c.Size.X < 0) src.Width = -src.Width;
-        if (c.Size.Y < 0) src.Height = -src.Height;
-        var dest = new Rectangle(c.Position.X, c.Position.Y, MathF.Abs(c.Size.X), MathF.Abs(c.Size.Y));
-        Raylib.DrawTexturePro(tex, src, dest, c.Origin, c.Rotation, c.Color.ToRaylib());
+        var source = c.Source;
+        var size = c.Size;
+        var origin = c.Origin;
+        if (!kept.IsWhole)
+        {
+            // Only the kept part is drawn: the same pixels, less fill. The corner moves, the rotation's pivot stays.
+            if (!(c.Source.Width > 0 && c.Source.Height > 0)) source = source with { X = source.X - kept.X, Y = source.Y - kept.Y };
+            else if (!TransparentBorder.Clip(c.Source, c.Size, kept, out source, out var keptSize, out var offset)) return;
+            else
+            {
+                size = new Vector2(MathF.CopySign(keptSize.X, c.Size.X), MathF.CopySign(keptSize.Y, c.Size.Y));
+                origin -= offset;
+            }
+        }
+        var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
+        if (size.X < 0) src.Width = -src.Width;
+        if (size.Y < 0) src.Height = -src.Height;
+        var dest = new Rectangle(c.Position.X, c.Position.Y, MathF.Abs(size.X), MathF.Abs(size.Y));
+        Raylib.DrawTexturePro(tex, src, dest, origin, c.Rotation, c.Color.ToRaylib());
     }
 
     private static void DrawWedge(Texture2D tex, RectF source, RectF destination, float fill, EngineColor tint)
@@ -472,9 +503,34 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
         if (hasTarget) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(width, height);
+        target = ColourOnlyTarget(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
         hasTarget = true;
+    }
+
+    /// <summary>
+    /// An off-screen picture with a colour buffer only: the game draws flat pictures in order and never tests depth,
+    /// so the depth buffer raylib would attach is a whole frame's memory (and its clear a whole frame's fill) for nothing.
+    /// </summary>
+    private static unsafe RenderTexture2D ColourOnlyTarget(int width, int height)
+    {
+        var made = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (made.Id == 0) return Raylib.LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(made.Id);
+        made.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(made.Id, made.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(made.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return made;
+        Raylib.UnloadRenderTexture(made);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     private FontAtlases? FontOf(FontHandle font) => font.Id > 0 && font.Id <= fonts.Count ? fonts[font.Id - 1] : null;

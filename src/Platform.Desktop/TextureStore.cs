@@ -12,7 +12,8 @@ namespace Homeline.Platform.Desktop;
 /// previous scene that the new one does not draw leave the GPU. A texture drawn before its turn (or one no scene
 /// named) is decoded and uploaded on the spot.
 /// A decoded picture is freed as soon as it is on the GPU: the driver's copy is the only one (on a software renderer
-/// both live in the process's memory). A frame that draws a picture at half its size or smaller gets only the mipmap
+/// both live in the process's memory). Only the part of a picture inside its fully transparent border goes to the GPU
+/// (<see cref="TransparentBorder"/>); draw calls are clipped to it. A frame that draws a picture at half its size or smaller gets only the mipmap
 /// levels it samples; a frame that later draws it larger decodes it again and uploads it whole.
 /// Adding and naming the scene's pictures are safe from any thread; everything that touches the GPU runs on the
 /// window's thread.
@@ -80,6 +81,9 @@ internal sealed class TextureStore : IDisposable
     /// drawn at half their size at most and each would want its chain on its first draw).
     /// </summary>
     public bool ChainsByDefault { get; set; }
+
+    /// <summary>Pictures put on the GPU since the store was made (ahead of their first draw or on the spot).</summary>
+    public int UploadCount { get; private set; }
 
     /// <summary>Pictures decoded on the spot because a frame drew them before they were ready (since the store was made).</summary>
     public int DecodedOnTheSpot { get; private set; }
@@ -271,10 +275,15 @@ internal sealed class TextureStore : IDisposable
         foreach (var slot in mine) Task.Run(() => Finish(slot, Decode(slot)));
     }
 
-    /// <summary>The texture of an id, decoding and uploading it now if it is not on the GPU yet; false for an unknown id or a broken file.</summary>
-    public bool TryGet(int id, out Texture2D texture)
+    /// <summary>
+    /// The texture of an id, decoding and uploading it now if it is not on the GPU yet; false for an unknown id or a
+    /// broken file. The texture holds <paramref name="kept"/> of the picture (all of it, or the part inside its
+    /// transparent border), measured in the picture's own pixels.
+    /// </summary>
+    public bool TryGet(int id, out Texture2D texture, out KeptArea kept)
     {
         texture = default;
+        kept = default;
         Slot slot;
         lock (gate)
         {
@@ -284,6 +293,7 @@ internal sealed class TextureStore : IDisposable
         if (slot.State == SlotState.Uploaded)
         {
             texture = slot.Texture;
+            kept = slot.Kept;
             return true;
         }
         if (slot.State == SlotState.Failed) return false;
@@ -291,6 +301,7 @@ internal sealed class TextureStore : IDisposable
         DecodeNow(slot);
         Upload(slot, 0);
         texture = slot.Texture;
+        kept = slot.Kept;
         return slot.State == SlotState.Uploaded;
     }
 
@@ -356,22 +367,27 @@ internal sealed class TextureStore : IDisposable
         }
     }
 
-    /// <summary>Decodes the slot's picture, with its mipmap chain when a frame asked for one.</summary>
-    private unsafe Image Decode(Slot slot)
+    /// <summary>
+    /// Decodes the slot's picture, notes whether it is opaque, cuts off its transparent border and builds its mipmap
+    /// chain when a frame asked for one.
+    /// </summary>
+    private unsafe (Image image, bool opaque, KeptArea kept) Decode(Slot slot)
     {
         Interlocked.Increment(ref decoding);
         var image = Raylib.LoadImage(slot.Path);
+        bool opaque = image.Data != null && image.Width > 0 && image.Height > 0 && Opacity.IsOpaque(image);
+        var kept = opaque || image.Data == null ? KeptArea.Whole(image.Width, image.Height) : TransparentBorder.Cut(ref image);
         // Mipmaps made here, off the GPU: the driver's first mipmap pass costs a tenth of a second on software GL.
         if (slot.WantsChain || ChainsByDefault) Mipmaps.Build(ref image);
         slot.WantsChain = false;
         Interlocked.Decrement(ref decoding);
-        return image;
+        return (image, opaque, kept);
     }
 
-    private unsafe void Finish(Slot slot, Image image)
+    private unsafe void Finish(Slot slot, (Image image, bool opaque, KeptArea kept) decoded)
     {
+        var (image, opaque, kept) = decoded;
         bool failed = image.Data == null || image.Width <= 0 || image.Height <= 0;
-        bool opaque = !failed && Opacity.IsOpaque(image);
         lock (gate)
         {
             if (failed) slot.State = SlotState.Failed;
@@ -380,8 +396,9 @@ internal sealed class TextureStore : IDisposable
                 slot.Image = image;
                 slot.HasImage = true;
                 slot.Opaque = opaque;
+                slot.Kept = kept;
                 slot.State = SlotState.Decoded;
-                decoded.Enqueue(slot);
+                this.decoded.Enqueue(slot);
             }
             Monitor.PulseAll(gate);
         }
@@ -427,6 +444,7 @@ internal sealed class TextureStore : IDisposable
                 slot.HasChain = part.Mipmaps > 1;
                 slot.State = SlotState.Uploaded;
                 Uploaded++;
+                UploadCount++;
                 UploadedTexels += slot.Texels;
             }
             else
@@ -499,5 +517,8 @@ internal sealed class TextureStore : IDisposable
 
         /// <summary>Known once decoded: every pixel is opaque.</summary>
         public volatile bool Opaque;
+
+        /// <summary>Known once decoded: the part of the picture its texture holds.</summary>
+        public KeptArea Kept;
     }
 }

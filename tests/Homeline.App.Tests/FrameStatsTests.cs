@@ -58,3 +58,63 @@ public class FrameStatsTests
         Assert.Equal(frames, json.RootElement.GetProperty("measured_frames").GetInt32());
     }
 }
+
+public class SlowFramesTests
+{
+    private static SlowFrame Frame(long n, float ms) => new(n, n / 60.0, ms, 0, ms, 0, default);
+
+    [Theory]
+    // fewer frames than it keeps: all of them, costliest first
+    [InlineData(new float[] { 3, 9, 1 }, new long[] { 2, 1, 3 })]
+    // a slow frame early and one late among many cheap ones: both kept, on top
+    [InlineData(new float[] { 1, 40, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 25, 1 }, new long[] { 2, 21, 1, 3, 4, 5, 6, 7, 8, 9, 10, 11 })]
+    // rising costs: the last ones
+    [InlineData(new float[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14 }, new long[] { 14, 13, 12, 11, 10, 9, 8, 7, 6, 5, 4, 3 })]
+    public void The_costliest_frames_are_kept(float[] costs, long[] expected)
+    {
+        var slow = new SlowFrames();
+        for (int i = 0; i < costs.Length; i++) slow.Offer(Frame(i + 1, costs[i]));
+        Assert.Equal(expected, slow.Costliest().Select(f => f.Frame));
+    }
+
+    [Fact]
+    public void Offering_a_frame_allocates_nothing()
+    {
+        var slow = new SlowFrames();
+        for (int i = 0; i < 100; i++) slow.Offer(Frame(i, i % 7));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 100; i < 10_000; i++) slow.Offer(Frame(i, i % 13));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void The_file_names_what_each_slow_frame_did_itself()
+    {
+        using var folder = new TempFolder();
+        var stats = new FrameStats(expectedSeconds: 3);
+        for (int i = 0; i < 150; i++)
+        {
+            stats.BeginFrame();
+            stats.UpdateDone();
+            // The run's totals: every frame uploads one picture; 2 are decoded on the spot in frame 100 and every
+            // third frame after it; a font atlas is made in frame 120.
+            int late = i < 99 ? 0 : 2 + (i - 99) / 3;
+            stats.EndFrame(i / 60.0, TimeSpan.Zero, new FrameWork(late, i, i >= 119 ? 5 : 4));
+        }
+        stats.Write(folder.File("s.json"));
+        using var json = JsonDocument.Parse(File.ReadAllText(folder.File("s.json")));
+        var frames = json.RootElement.GetProperty("slowest_frames").EnumerateArray().ToList();
+        Assert.Equal(SlowFrames.Capacity, frames.Count);
+        foreach (var f in frames)
+        {
+            long n = f.GetProperty("frame").GetInt64();
+            Assert.InRange(n, 61, 150);
+            int decoded = n == 100 ? 2 : n > 100 && (n - 100) % 3 == 0 ? 1 : 0;
+            Assert.Equal(decoded, f.GetProperty("decoded_on_the_spot").GetInt32());
+            Assert.Equal(1, f.GetProperty("uploaded").GetInt32());
+            Assert.Equal(n == 120 ? 1 : 0, f.GetProperty("font_atlases").GetInt32());
+        }
+        var costs = frames.Select(f => f.GetProperty("frame_ms").GetDouble()).ToList();
+        Assert.Equal(costs.OrderByDescending(c => c), costs);
+    }
+}

@@ -12,14 +12,41 @@ internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
 
+    /// <summary>
+    /// The maps of finished clones, kept for the next: a battle clones a zombie, a bullet or an effect every few
+    /// frames, and each clone's maps would otherwise be made and grown anew. A clone that clones again while it
+    /// registers its copies (an Awake that instantiates) takes maps of its own. One stack per thread: engines on other
+    /// threads (tests) never share them.
+    /// </summary>
+    [ThreadStatic]
+    private static Stack<Maps>? spareMaps;
+
+    private sealed class Maps
+    {
+        public readonly Dictionary<SceneObject, SceneObject> Objects = new();
+        public readonly Dictionary<Component, Component> Components = new();
+    }
+
     public static SceneObject Clone(Engine engine, SceneObject original)
     {
-        var objectMap = new Dictionary<SceneObject, SceneObject>();
-        var componentMap = new Dictionary<Component, Component>();
-        var root = CopyTree(engine, original, null, objectMap, componentMap);
-        foreach (var (_, copy) in componentMap) Remap(copy, objectMap, componentMap);
-        foreach (var (_, copy) in componentMap) engine.RegisterClonedComponent(copy);
-        return root;
+        var spare = spareMaps ??= new Stack<Maps>();
+        var maps = spare.Count > 0 ? spare.Pop() : new Maps();
+        try
+        {
+            var objectMap = maps.Objects;
+            var componentMap = maps.Components;
+            var root = CopyTree(engine, original, null, objectMap, componentMap);
+            foreach (var (_, copy) in componentMap) Remap(copy, objectMap, componentMap);
+            foreach (var (_, copy) in componentMap) engine.RegisterClonedComponent(copy);
+            return root;
+        }
+        finally
+        {
+            // Emptied (no clone kept alive through them), in insertion order again for the next clone.
+            maps.Objects.Clear();
+            maps.Components.Clear();
+            spare.Push(maps);
+        }
     }
 
     private static SceneObject CopyTree(Engine engine, SceneObject source, SceneObject? parent,
@@ -78,15 +105,36 @@ internal static class Cloner
                 }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 {
-                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                    bool map = IsSceneReference(value.GetType().GetGenericArguments()[0]);
-                    foreach (var item in list) copy.Add(map && item != null ? MapValue(item, objects, components) : item);
+                    var (make, map) = ListKind(value.GetType());
+                    var copy = make(list);
+                    if (map)
+                        for (int i = 0; i < copy.Count; i++)
+                        {
+                            var item = copy[i];
+                            if (item != null) copy[i] = MapValue(item, objects, components);
+                        }
                     return copy;
                 }
             default:
                 return value;
         }
     }
+
+    private static readonly ConcurrentDictionary<Type, (Func<IList, IList> Copy, bool MapsItems)> listKinds = new();
+
+    /// <summary>
+    /// How to copy a list of that type, worked out once per type: a typed copy of its items (no reflection, no boxing
+    /// per copy), and whether its items can point into the copied hierarchy.
+    /// </summary>
+    private static (Func<IList, IList> Copy, bool MapsItems) ListKind(Type listType) => listKinds.GetOrAdd(listType, static t =>
+    {
+        var item = t.GetGenericArguments()[0];
+        var copy = typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(item).CreateDelegate<Func<IList, IList>>();
+        return (copy, IsSceneReference(item));
+    });
+
+    private static IList CopyList<T>(IList list) => new List<T>((List<T>)list);
 
     private static bool IsSceneReference(Type t) =>
         t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t) || t == typeof(object) || t.IsInterface;
