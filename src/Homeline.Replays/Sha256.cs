@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 
-namespace Homeline.App;
+namespace Homeline.Replays;
 
 /// <summary>
 /// SHA-256 in managed code, fed piece by piece, for the two short hashes the game makes at start (its data's and its
