@@ -39,19 +39,40 @@ internal sealed class FontAtlases : IDisposable
     /// <summary>
     /// The atlas for text of <paramref name="size"/> reference pixels drawn at <paramref name="scale"/> window pixels
     /// per reference pixel: the loaded one when it has at least the pixels needed and at most four times as many
-    /// (its mipmaps shrink it smoothly), else one rasterised for the size.
+    /// (its mipmaps shrink it smoothly), else one rasterised for the size. That one is baked in the background: until
+    /// it is ready (a few frames) the text is drawn from the nearest atlas there is, so a first large text never holds
+    /// a frame up.
     /// </summary>
     public Font ForDrawing(float size, float scale)
     {
         float needed = size * scale;
         if (Suits(BaseSize, needed)) return Measure;
         int bucket = Bucket(needed);
-        if (!atlases.TryGetValue(bucket, out var font))
+        if (atlases.TryGetValue(bucket, out var font)) return font;
+        if (baker.TryTakeFinished(Path, bucket, out var baked))
         {
-            font = baker.Take(Path, bucket).ToFont();
+            font = baked.ToFont();
             atlases[bucket] = font;
+            return font;
         }
-        return font;
+        return Nearest(needed);
+    }
+
+    // The smallest atlas made so far that has the pixels needed, else the largest one.
+    private Font Nearest(float needed)
+    {
+        var best = Measure;
+        int bestSize = BaseSize;
+        foreach (var (atlasSize, font) in atlases)
+        {
+            bool better = bestSize < needed ? atlasSize > bestSize : atlasSize >= needed && atlasSize < bestSize;
+            if (better)
+            {
+                best = font;
+                bestSize = atlasSize;
+            }
+        }
+        return best;
     }
 
     internal static bool Suits(int atlasSize, float neededPixels) => atlasSize >= neededPixels * 0.95f && atlasSize <= neededPixels * 4f;

@@ -31,6 +31,35 @@ public sealed class FontBaker : IDisposable
         }
     }
 
+    /// <summary>
+    /// The atlas when its bake has finished (the caller owns it from then on); otherwise false, and the bake is started
+    /// in the background if nobody had asked for it yet. For the window's thread, which must not wait for a bake.
+    /// </summary>
+    /// <exception cref="InvalidDataException">the file is not a font raylib can read.</exception>
+    internal bool TryTakeFinished(string fullPath, int pixelSize, out BakedAtlas atlas)
+    {
+        Task<BakedAtlas>? job;
+        lock (gate)
+        {
+            if (!jobs.TryGetValue((fullPath, pixelSize), out job) || !job.IsCompleted)
+            {
+                atlas = default;
+                if (job == null && !disposed) jobs[(fullPath, pixelSize)] = Task.Run(() => Bake(fullPath, pixelSize));
+                return false;
+            }
+            jobs.Remove((fullPath, pixelSize));
+        }
+        try
+        {
+            atlas = job.GetAwaiter().GetResult();
+            return true;
+        }
+        catch (AggregateException ex) when (ex.InnerException != null)
+        {
+            throw ex.InnerException;
+        }
+    }
+
     /// <summary>The baked atlas (waiting for it, or baking it now); the caller owns it from then on.</summary>
     /// <exception cref="InvalidDataException">the file is not a font raylib can read.</exception>
     internal BakedAtlas Take(string fullPath, int pixelSize)
