@@ -18,14 +18,7 @@ public sealed class BgSoundController : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
-        {
-            // Hidden at once so that the copy's music never starts; gone at the end of the frame.
-            SceneObject.SetActive(false);
-            Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        SceneObject.MarkSurvivesSceneLoad();
+        // A copy's music never starts.
+        if (ClaimOnlyCopy(instance)) instance = this;
     }
 }

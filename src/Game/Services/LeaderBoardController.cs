@@ -46,15 +46,9 @@ public sealed class LeaderBoardController : Component
     {
         var save = new saved_progress(Engine.Prefs);
         if (!save.TotalScore.Exists) save.TotalScore.Value = 0f;
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
-        {
-            // The copy a reloaded main menu brings: gone before it starts, with its notices and button.
-            SceneObject.SetActive(false);
-            Destroy(SceneObject);
-            return;
-        }
+        // The copy a reloaded main menu brings goes with its notices and button.
+        if (!ClaimOnlyCopy(Instance)) return;
         Instance = this;
-        SceneObject.MarkSurvivesSceneLoad();
         if (!save.LoggedInToLeaderBoard.Exists) save.LoggedInToLeaderBoard.Value = 0;
         else if (save.LoggedInToLeaderBoard.IsSet) return;
         Invoke(AskToJoinLeaderBoard, AskToJoinDelay);

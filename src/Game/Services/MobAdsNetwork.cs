@@ -57,15 +57,7 @@ public sealed class MobAdsNetwork : Component, IFrameTick
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
-        {
-            // A copy brought by a newly loaded scene: gone before it starts.
-            SceneObject.SetActive(false);
-            Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        SceneObject.MarkSurvivesSceneLoad();
+        if (ClaimOnlyCopy(instance)) instance = this;
     }
 
     protected override void Start()

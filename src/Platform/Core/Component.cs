@@ -118,6 +118,23 @@ public abstract class Component
     /// <summary>Destroys a scene object at the end of the frame.</summary>
     public void Destroy(SceneObject obj) => Engine.Destroy(obj);
 
+    /// <summary>
+    /// For a component kept in one copy across scene loads (a newly loaded scene brings its own copy): true when this
+    /// is the one, whose object now survives scene loads; false when <paramref name="current"/> is another live copy,
+    /// and then this copy's object is hidden at once (nothing of it starts) and gone at the end of the frame.
+    /// </summary>
+    protected bool ClaimOnlyCopy(Component? current)
+    {
+        if (current != null && current != this && !current.IsDestroyed)
+        {
+            SceneObject.SetActive(false);
+            Destroy(SceneObject);
+            return false;
+        }
+        SceneObject.MarkSurvivesSceneLoad();
+        return true;
+    }
+
     /// <summary>Destroys a scene object after that many seconds of game time.</summary>
     public void Destroy(SceneObject obj, double seconds) => Engine.Destroy(obj, seconds);
 }
