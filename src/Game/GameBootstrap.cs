@@ -15,6 +15,14 @@ namespace Homeline.Game;
 /// </summary>
 public static class GameBootstrap
 {
+    /// <summary>Pointer positions reach the game as points of the world the main camera shows (taps, aim).</summary>
+    public static void PointThroughMainCamera(Engine engine) =>
+        engine.Input.WorldMapping = screen =>
+        {
+            var world = engine.Renderer.MainCamera.ScreenToWorld(screen);
+            return new System.Numerics.Vector2(world.X, world.Y);
+        };
+
     public static void RegisterScenes(Engine engine, GameStartOptions options)
     {
         var data = Screens.LoadChecked(options.ScenesDir, options.Assets);

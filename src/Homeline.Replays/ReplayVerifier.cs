@@ -101,11 +101,7 @@ public sealed class ReplayVerifier
         using var e = new Engine(new EngineOptions { Clock = new ReplayClock(replay), Seed = h.Seed, RethrowErrors = false });
         e.Trace.AddSink(outcome);
         e.UI.Fonts.AssetsRoot = assetsDir;
-        e.Input.WorldMapping = screen =>
-        {
-            var world = e.Renderer.MainCamera.ScreenToWorld(screen);
-            return new Vector2(world.X, world.Y);
-        };
+        GameBootstrap.PointThroughMainCamera(e);
         try
         {
             GameBootstrap.RegisterScenes(e, new GameStartOptions

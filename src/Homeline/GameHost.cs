@@ -417,11 +417,7 @@ public sealed class GameHost : IDisposable
         e.UI.Fonts.AssetsRoot = assetsDir;
         // The interface draws over the world sprites.
         e.Renderer.AfterWorld += e.UI.Draw;
-        e.Input.WorldMapping = screen =>
-        {
-            var world = e.Renderer.MainCamera.ScreenToWorld(screen);
-            return new Vector2(world.X, world.Y);
-        };
+        GameBootstrap.PointThroughMainCamera(e);
         return e;
     }
 

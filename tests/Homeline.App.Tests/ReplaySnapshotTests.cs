@@ -45,7 +45,7 @@ public sealed class ReplaySnapshotTests : IDisposable
         {
             e.Trace.AddSink(outcomes);
             e.UI.Fonts.AssetsRoot = assets;
-            e.Input.WorldMapping = screen => new Vector2(e.Renderer.MainCamera.ScreenToWorld(screen).X, e.Renderer.MainCamera.ScreenToWorld(screen).Y);
+            GameBootstrap.PointThroughMainCamera(e);
             GameBootstrap.RegisterScenes(e, new GameStartOptions { Scene = 3, Autoplay = true, AssetsDir = assets, ScenesDir = scenes, Assets = AssetLibrary.Load(assets, new NullGraphicsDevice()) });
             // A ticket's seed (when one is given) seeds the free battle as it loads, as the shared board does.
             var seeding = FreeRunSeeding.Attach(e, () => ticketSeed == 0 ? null : ticketSeed);
@@ -87,7 +87,7 @@ public sealed class ReplaySnapshotTests : IDisposable
             DesktopSettings.Current = new DesktopSettings(new AppSettings().WithControls(1, true, keys), null);
             e.Trace.AddSink(outcomes);
             e.UI.Fonts.AssetsRoot = assets;
-            e.Input.WorldMapping = screen => new Vector2(e.Renderer.MainCamera.ScreenToWorld(screen).X, e.Renderer.MainCamera.ScreenToWorld(screen).Y);
+            GameBootstrap.PointThroughMainCamera(e);
             e.Prefs = InMemoryPreferenceStore.From(seen);
             GameBootstrap.RegisterScenes(e, new GameStartOptions { Scene = 3, AssetsDir = assets, ScenesDir = scenes, Assets = AssetLibrary.Load(assets, new NullGraphicsDevice()) });
             var seeding = FreeRunSeeding.Attach(e, () => null);
