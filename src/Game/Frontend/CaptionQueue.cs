@@ -52,8 +52,14 @@ public sealed class CaptionQueue
 
     private void Expire(double now)
     {
-        int before = entries.Count;
-        entries.RemoveAll(e => e.Until <= now);
-        if (entries.Count != before) Version++;
+        // Asked every frame while captions are on: a plain loop, no closure.
+        bool removed = false;
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            if (entries[i].Until > now) continue;
+            entries.RemoveAt(i);
+            removed = true;
+        }
+        if (removed) Version++;
     }
 }
