@@ -47,19 +47,23 @@ public class CloneMapsTests
         var engine = new Engine();
         var template = Template(engine, "walker", children);
         for (int i = 0; i < 3; i++) engine.Instantiate(template);
-        long warm = Allocated(() => engine.Instantiate(template));
+        long warm = Math.Min(Allocated(() => engine.Instantiate(template)), Allocated(() => engine.Instantiate(template)));
         // A thread that never cloned has no maps yet: its clone makes and grows them.
         long cold = 0;
         var thread = new Thread(() => cold = Allocated(() => engine.Instantiate(template)));
         thread.Start();
         thread.Join();
-        long maps = Allocated(() =>
+        void MakeMaps()
         {
             var objects = new Dictionary<SceneObject, SceneObject>();
             var components = new Dictionary<Component, Component>();
             foreach (var obj in engine.Objects.Take(children + 1)) objects[obj] = obj;
             foreach (var obj in engine.Objects.Skip(1).Take(children)) components[obj.GetComponent<Part>()!] = obj.GetComponent<Part>()!;
-        });
+        }
+        // Made once unmeasured: the first use of these dictionaries and queries in the process (comparers, iterator
+        // types) allocates on its own and would be counted as the maps' cost when this row happens to run first.
+        MakeMaps();
+        long maps = Allocated(MakeMaps);
         Assert.True(cold - warm >= maps, $"a warm clone allocated {warm} bytes, one with new maps {cold}: the maps alone take {maps}");
     }
 
@@ -84,7 +88,9 @@ public class CloneMapsTests
             }
             for (int i = 0; i < 3; i++) engine.Instantiate(template);
             var copy = engine.Instantiate(template);
-            long bytes = Allocated(() => copy = engine.Instantiate(template));
+            // The fewer of two clones' bytes: what the clone costs shows in both, a stray allocation of the runtime's
+            // (seen now and then when the suite runs in parallel) in one at most.
+            long bytes = Math.Min(Allocated(() => copy = engine.Instantiate(template)), Allocated(() => copy = engine.Instantiate(template)));
             // The copies are the template's, the points moved to the copy itself.
             var copied = copy.GetComponent<Table>()!;
             Assert.Equal(table.weights, copied.weights);

@@ -53,13 +53,16 @@ public class ContactChurnTests
         }
 
         long allocated = 0;
+        var strays = new List<(long, int)>();
         int changes = 0, previous = 0;
         for (int step = 0; step < 250; step++)
         {
             foreach (var obj in objects) Wrap(obj);
+            int collections = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.Physics.Step(0.02f);
             long after = GC.GetAllocatedBytesForCurrentThread();
+            if (step >= 50 && after != before) strays.Add((after - before, GC.CollectionCount(0) - collections));
             if (step >= 50) allocated += after - before;
 
             int expected = AllPairs(objects, radii, triggers);
@@ -71,7 +74,7 @@ public class ContactChurnTests
 
         Assert.True(changes > 100, $"only {changes} contact changes: the field does not churn");
         Assert.True(tally.Stays > 0);
-        Assert.Equal(0, allocated);
+        Assert.True(allocated == 0, string.Join(", ", strays));
     }
 
     private static void Wrap(SceneObject obj)
