@@ -1,3 +1,5 @@
+using Homeline.Game.Frontend;
+using Homeline.Game.Names;
 using Homeline.Game.Services;
 using Homeline.Platform.Core;
 
@@ -33,6 +35,13 @@ public static class LeaderboardBuilder
         WidgetBinder.Bind(pieces, root, Screens.LeaderboardButton);
         pieces.showLeaderBoardPopUpButton!.OnClick.AddListener(() =>
         {
+            // The button sits on a canvas above the title's: while the policy waits to be accepted it is refused,
+            // as the back key is, so nothing opens over the acceptance popup.
+            if (_1MainMenu.isPolicy)
+            {
+                engine.Trace.Emit(TraceEvents.Locked, ClickableNames.showLeaderBoardPopUpButton, "policy");
+                return;
+            }
             controller.ShowLeaderBoardPopUpButtonCall();
             controller.ShowLeaderBoardButtonCall();
         });

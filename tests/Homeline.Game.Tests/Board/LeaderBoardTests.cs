@@ -279,7 +279,11 @@ public class LocalBoardFlowTests
     [Fact]
     public void The_leaderboard_lists_the_top_ten_the_players_rank_and_best_and_the_other_profiles()
     {
-        var game = TestGame.Start(scene: 0, prefs: p => p.SetFloat("TotalScore", 450f));
+        var game = TestGame.Start(scene: 0, prefs: p =>
+        {
+            p.SetFloat("TotalScore", 450f);
+            p.SetInt("PolicyOff", 100); // the policy accepted at an earlier start
+        });
         var board = LocalBoard.InMemory();
         for (int i = 1; i <= 12; i++)
         {

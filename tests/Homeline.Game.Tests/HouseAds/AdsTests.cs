@@ -1,4 +1,5 @@
 using Homeline.Game.Frontend;
+using Homeline.Game.Names;
 using Homeline.Game.Services;
 using Homeline.Game.Services.Ads;
 using Homeline.Game.Tests.Flow;
@@ -40,6 +41,20 @@ public class AdsTests
     private static List<string> Heard(TestGame game, string kind, string adEvent) => game.Events("ad")
         .Where(e => e.Text("call") == kind && e.GetProperty("event").GetString() == adEvent)
         .Select(e => e.Text("unit")).ToList();
+
+    [Fact]
+    public void The_leaderboard_button_waits_for_the_policy_as_the_back_key_does()
+    {
+        var game = FlowHelpers.Open(0, online: true).RunFor(2);
+        Assert.True(_1MainMenu.isPolicy);
+        game.Click(ClickableNames.showLeaderBoardPopUpButton).Step();
+        Assert.Contains(game.Events("locked"), e => e.Text("name") == ClickableNames.showLeaderBoardPopUpButton && e.Text("by") == "policy");
+        Assert.DoesNotContain(game.Events("popup"), e => e.Text("name") == "BoardPanel");
+
+        game.Click("PolicyButton").RunFor(0.2);
+        game.Click(ClickableNames.showLeaderBoardPopUpButton).Step();
+        Assert.Contains(game.Events("popup"), e => e.Text("name") == "BoardPanel" && e.Flag("shown"));
+    }
 
     [Fact]
     public void A_fresh_install_asks_for_no_ad_before_the_policy_then_shows_banners_during_loads_and_every_second_load_an_interstitial_rotating_the_units()
