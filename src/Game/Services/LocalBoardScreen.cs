@@ -90,10 +90,15 @@ public sealed class LocalBoardScreen : Component, IFrameTick
         Open(ProfilePanel);
     }
 
-    /// <summary>Opens the leaderboard of a board for a profile; <paramref name="switchTo"/> opens the chooser for another.</summary>
-    public void ShowBoard(IReadOnlyList<BoardEntry> top, BoardEntry? own, string profile, IReadOnlyList<string> others, Action? switchTo = null)
+    /// <summary>
+    /// Opens the leaderboard of a board for a profile; <paramref name="switchTo"/> opens the chooser for another
+    /// (without it the switch button is hidden). <paramref name="sharedAt"/> names the server of a shared board, whose
+    /// players are not this machine's profiles: the line under the rows says where the scores come from instead.
+    /// </summary>
+    public void ShowBoard(IReadOnlyList<BoardEntry> top, BoardEntry? own, string profile, IReadOnlyList<string> others, Action? switchTo = null, string? sharedAt = null)
     {
         switchProfile = switchTo;
+        SwitchProfileBtn?.SceneObject.SetActive(switchTo != null);
         for (int i = 0; i < BoardRows.Length; i++)
         {
             BoardRows[i].Text = i < top.Count ? Row(top[i], top[i].Profile == profile) : "";
@@ -103,7 +108,8 @@ public sealed class LocalBoardScreen : Component, IFrameTick
                 ? $"{profile}: rank {Num(e.Rank)}, best {Num(e.Score)}"
                 : $"{profile}: no free-mode run yet";
         if (OtherProfiles != null)
-            OtherProfiles.Text = others.Count == 0 ? "No other profiles on this machine."
+            OtherProfiles.Text = sharedAt != null ? $"Shared board at {sharedAt}: every score is a replayed run."
+                : others.Count == 0 ? "No other profiles on this machine."
                 : "Other profiles: " + string.Join(", ", others.Take(OthersListed)) + (others.Count > OthersListed ? $" and {Num(others.Count - OthersListed)} more" : "");
         Open(BoardPanel);
     }

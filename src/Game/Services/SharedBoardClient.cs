@@ -58,6 +58,9 @@ public sealed class SharedBoardClient : IGamesServicesClient, IDisposable
         probe = Task.Run(ProbeAsync);
     }
 
+    /// <summary>The server as the leaderboard screen names it: its host and port.</summary>
+    public string BoardHost => Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri) ? uri.Authority : baseUrl;
+
     /// <summary>Whether an address is one this client can use: absolute http or https.</summary>
     public static bool IsBoardUrl(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Query.Length == 0;
@@ -247,7 +250,7 @@ public sealed class SharedBoardClient : IGamesServicesClient, IDisposable
         {
             if (!result.Ok) return;
             BoardEntry? own = result.Own is (long score, long rank) ? new BoardEntry((int)rank, player, score, 0) : null;
-            Screen?.ShowBoard(result.Top, own, player, Array.Empty<string>());
+            Screen?.ShowBoard(result.Top, own, player, Array.Empty<string>(), sharedAt: BoardHost);
         }, () => { });
     }
 

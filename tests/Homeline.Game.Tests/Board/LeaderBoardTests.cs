@@ -317,4 +317,27 @@ public class LocalBoardFlowTests
         Assert.False(GameManager.Instance.ForUI);
         Assert.True(game.Engine.FindIncludingInactive("showLeaderBoardPopUpButton")!.ActiveSelf);
     }
+    [Fact]
+    public void A_shared_board_names_its_server_and_offers_no_switch_to_this_machines_profiles()
+    {
+        var game = TestGame.Start(scene: 0, prefs: p => p.SetInt("PolicyOff", 100));
+        var board = LocalBoard.InMemory();
+        board.CreateProfile("p1");
+        board.LastProfile = "p1";
+        var screen = game.Engine.FindComponent<LocalBoardScreen>()!;
+        LeaderBoardController.Client = new LocalBoardClient(board) { Screen = screen };
+        game.Step();
+        var switchButton = game.Engine.FindIncludingInactive("SwitchProfileBtn")!;
+
+        screen.ShowBoard(new[] { new BoardEntry(1, "ana", 1545, 0) }, null, "ana", Array.Empty<string>(), sharedAt: "board.example:5180");
+        Assert.False(switchButton.ActiveSelf);
+        Assert.Equal("Shared board at board.example:5180: every score is a replayed run.", screen.OtherProfiles!.Text);
+        screen.SwitchProfile();
+        Assert.True(screen.ShowingBoard);
+        screen.CloseBoard();
+
+        game.Click("showLeaderBoardPopUpButton").Step(); // the local board again: its switch is back
+        Assert.True(switchButton.ActiveSelf);
+        Assert.Equal("No other profiles on this machine.", screen.OtherProfiles.Text);
+    }
 }
