@@ -5,6 +5,7 @@ using Homeline.Platform.Rendering;
 
 namespace Homeline.Platform.Tests.Core;
 
+[Collection(AllocationCountCollection.Name)]
 public class ClonePoolTests
 {
     /// <summary>What the clones did, in order, with the creation numbers they did it with (shared by every clone).</summary>
