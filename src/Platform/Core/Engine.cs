@@ -242,8 +242,9 @@ public sealed class Engine : IDisposable
     /// <summary>
     /// Keeps the template's destroyed clones for its next <see cref="Instantiate"/> (see <see cref="ClonePool"/>): for
     /// what a scene spawns again and again (bullets, effects), so that spawning makes no new objects. Nothing the
-    /// clones do changes; only a reference kept to a destroyed clone would see it come back, so a template is pooled
-    /// only when nothing holds on to its clones once they are gone.
+    /// clones do changes; only a reference kept to a destroyed clone would see it come back (and a handler its
+    /// components left subscribed somewhere would hear twice), so a template is pooled only when nothing holds on to
+    /// its clones once they are gone.
     /// </summary>
     public void PoolClones(SceneObject template)
     {
