@@ -30,7 +30,10 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     private readonly ReplayHeader start;
     private readonly string folder;
     private readonly Func<DateTime> now;
-    private readonly List<byte[]> kept = new();
+    private readonly KeptLines kept = new();
+    // The one writer of the input and once-a-second lines, over one buffer: a line makes no objects.
+    private readonly System.Buffers.ArrayBufferWriter<byte> lineBuffer = new(4096);
+    private readonly Utf8JsonWriter lineWriter;
     private readonly List<int> steps = new();
     private readonly List<string> clicks = new();
     private readonly List<(int Frame, Vector2 Position)> moves = new();
@@ -53,6 +56,7 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
         Func<IReadOnlyList<int?>>? runSeeds = null)
     {
         RunSeeds = runSeeds;
+        lineWriter = new Utf8JsonWriter(lineBuffer);
         this.engine = engine;
         this.inner = inner;
         this.clock = clock;
@@ -114,8 +118,24 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
         clicks.Clear();
     }
 
-    // One frame's input as a line of the replay; kept out of RecordInput so the frames with nothing to keep make no closure.
-    private byte[] InputLine(int frame, RawInput input, bool padChanged) => ReplayWriter.Json(w =>
+    /// <summary>Starts a line in the recorder's own writer (what the last line wrote is dropped).</summary>
+    private Utf8JsonWriter StartLine()
+    {
+        lineBuffer.ResetWrittenCount();
+        lineWriter.Reset(lineBuffer);
+        return lineWriter;
+    }
+
+    private ReadOnlySpan<byte> EndLine()
+    {
+        lineWriter.Flush();
+        return lineBuffer.WrittenSpan;
+    }
+
+    // One frame's input as a line of the replay.
+    private ReadOnlySpan<byte> InputLine(int frame, RawInput input, bool padChanged)
+    {
+        var w = StartLine();
         {
             w.WriteStartObject();
             w.WriteNumber("f", frame);
@@ -132,7 +152,9 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
             Names(w, "keys", input.KeysPressed);
             Names(w, "click", clicks);
             w.WriteEndObject();
-        });
+        }
+        return EndLine();
+    }
 
     private static void Names(Utf8JsonWriter w, string field, List<string> names)
     {
@@ -164,7 +186,9 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
         }
     }
 
-    private byte[] SecondLine(int first, int frame) => ReplayWriter.Json(w =>
+    private ReadOnlySpan<byte> SecondLine(int first, int frame)
+    {
+        var w = StartLine();
         {
             w.WriteStartObject();
             w.WriteNumber("f", first);
@@ -177,7 +201,9 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
             }
             if (moves.Count > 0) WriteMoves(w, first);
             w.WriteEndObject();
-        });
+        }
+        return EndLine();
+    }
 
     /// <summary>The seeds the free runs of the session were given so far (the board server's tickets), for each battle's header.</summary>
     public Func<IReadOnlyList<int?>>? RunSeeds { get; }
@@ -193,13 +219,13 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
         var output = new MemoryStream();
         using (var zip = new System.IO.Compression.GZipStream(output, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
         {
-            void Line(byte[] line)
+            void Line(ReadOnlySpan<byte> line)
             {
                 zip.Write(line);
                 zip.WriteByte((byte)'\n');
             }
             Line(ReplayWriter.Json(battle.WriteTo));
-            foreach (var line in kept) Line(line);
+            foreach (var line in kept) Line(line.Span);
             if (batchFirst > 0 && lastFrame >= batchFirst) Line(SecondLine(batchFirst, lastFrame));
             Line(ReplayWriter.Json(w =>
             {
@@ -245,9 +271,9 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
 
     private static bool OnGrid(float v) => MathF.Abs(v) < 1 << 20 && v * 4 == MathF.Round(v * 4);
 
-    private void Keep(byte[] line)
+    private void Keep(ReadOnlySpan<byte> line)
     {
-        kept.Add(line);
+        line = kept.Add(line);
         if (writer == null) return;
         try
         {
@@ -288,7 +314,7 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{name}-{n}{ReplayFile.Extension}");
             writer = ReplayWriter.Create(path);
             writer.WriteLine(ReplayWriter.Json(battle.WriteTo));
-            foreach (var line in kept) writer.WriteLine(line);
+            foreach (var line in kept) writer.WriteLine(line.Span);
             writer.Flush();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -18,7 +18,8 @@ public class ReplayRecorderTests : IDisposable
     {
         private readonly Random random = new(3);
 
-        public List<double> Given { get; } = new();
+        // Room for ten minutes of frames: measuring the recorder's own allocations, the test's list does not grow.
+        public List<double> Given { get; } = new(60 * 600);
 
         public double NextFrameDelta()
         {
@@ -141,5 +142,27 @@ public class ReplayRecorderTests : IDisposable
         var line = Assert.Single(log.Lines, l => l.Contains("\"e\":\"log\""));
         Assert.Contains("replays: cannot write", line);
         Assert.True(engine.Time.RealTime >= 3 - 1e-9);
+    }
+
+    /// <summary>The same player without the mouse: no input line at all, only the once-a-second lines.</summary>
+    private sealed class StillPlayer : IInputSource
+    {
+        public void Poll(RawInput input) => input.Clear();
+    }
+
+    // A battle records a line every second: writing and keeping it makes no objects, so a long battle does not feed
+    // the collector. The lines' own bytes go into large blocks, one per many minutes of play.
+    [Fact]
+    public void Recording_a_minute_of_play_allocates_nothing_once_warm()
+    {
+        var (engine, recorder, _, _) = Recording(temp.Path, new StillPlayer());
+        while (engine.Time.RealTime < 5) engine.Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (engine.Time.RealTime < 65) engine.Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        recorder.Finish("until");
+        recorder.Dispose();
+
+        Assert.Equal(0, allocated);
     }
 }

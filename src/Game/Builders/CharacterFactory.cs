@@ -178,6 +178,8 @@ public static class CharacterFactory
         bullet.RotateSpeed = gun.RotateSpeed;
         bool blast = character.Type == CharacterType.BomMan;
         bullet.Effect = EffectFactory.Create(engine, assets, blast ? data.Battle.BlastEffect : data.Battle.HitEffect, "Effects", flash: blast);
+        // Nothing keeps hold of a bullet once it is gone (its shooter only sets it up): its clones are reused.
+        engine.PoolClones(root);
         return root;
     }
 

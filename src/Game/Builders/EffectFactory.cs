@@ -7,7 +7,7 @@ using Homeline.Platform.Rendering;
 
 namespace Homeline.Game.Builders;
 
-/// <summary>Templates of one-shot effects: an animation that plays once and then removes its object.</summary>
+/// <summary>Templates of one-shot effects: an animation that plays once and then removes its object (clones reused).</summary>
 public static class EffectFactory
 {
     /// <param name="flash">a blast: drawn see-through while motion is reduced.</param>
@@ -24,6 +24,8 @@ public static class EffectFactory
         a.DefaultState = clip.Name;
         root.AddComponent<RemoveAfter>().Seconds = clip.Length;
         if (flash) root.AddComponent<SoftFlash>();
+        // Nothing keeps hold of an effect once it has played: its clones are reused.
+        engine.PoolClones(root);
         return root;
     }
 }

@@ -115,6 +115,8 @@ public static class ZombieFactory
         Piece(engine, assets, root, "Body", kind.RemainsBody, Vector2.Zero, 0);
         Piece(engine, assets, root, "Head", kind.RemainsHead, new Vector2(-0.55f * kind.RemainsScale, 0), 1);
         Piece(engine, assets, root, "Arm", kind.RemainsArm, new Vector2(0.6f * kind.RemainsScale, 0), 1);
+        // Remains are left alone once they have faded: their clones are reused.
+        engine.PoolClones(root);
         return root;
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Homeline.Platform.Core;
 
@@ -27,7 +28,10 @@ internal static class Cloner
         public readonly Dictionary<Component, Component> Components = new();
     }
 
-    public static SceneObject Clone(Engine engine, SceneObject original)
+    public static SceneObject Clone(Engine engine, SceneObject original) => Clone(engine, original, null);
+
+    /// <param name="record">notes the clone's parts for its pool, or null.</param>
+    public static SceneObject Clone(Engine engine, SceneObject original, PooledClone? record)
     {
         var spare = spareMaps ??= new Stack<Maps>();
         var maps = spare.Count > 0 ? spare.Pop() : new Maps();
@@ -35,8 +39,9 @@ internal static class Cloner
         {
             var objectMap = maps.Objects;
             var componentMap = maps.Components;
-            var root = CopyTree(engine, original, null, objectMap, componentMap);
+            var root = CopyTree(engine, original, null, objectMap, componentMap, record);
             foreach (var (_, copy) in componentMap) Remap(copy, objectMap, componentMap);
+            record?.NoteOwnedCollections();
             foreach (var (_, copy) in componentMap) engine.RegisterClonedComponent(copy);
             return root;
         }
@@ -50,7 +55,7 @@ internal static class Cloner
     }
 
     private static SceneObject CopyTree(Engine engine, SceneObject source, SceneObject? parent,
-        Dictionary<SceneObject, SceneObject> objectMap, Dictionary<Component, Component> componentMap)
+        Dictionary<SceneObject, SceneObject> objectMap, Dictionary<Component, Component> componentMap, PooledClone? record)
     {
         var copy = engine.CreateClonedObject(source.Name);
         copy.Tag = source.Tag;
@@ -60,6 +65,12 @@ internal static class Cloner
         copy.SetActiveSilently(source.ActiveSelf);
         if (parent != null) copy.SetParentSilently(parent);
         objectMap[source] = copy;
+        if (record != null)
+        {
+            int live = 0;
+            foreach (var c in source.components) if (!c.IsDestroyed) live++;
+            record.NoteObject(source, copy, live);
+        }
         foreach (var c in source.components)
         {
             if (c.IsDestroyed) continue;
@@ -67,9 +78,10 @@ internal static class Cloner
             cc.ResetForClone(copy);
             copy.components.Add(cc);
             componentMap[c] = cc;
+            record?.NoteComponent(c, cc);
         }
         foreach (var child in source.children)
-            if (!child.IsDestroyed) CopyTree(engine, child, copy, objectMap, componentMap);
+            if (!child.IsDestroyed) CopyTree(engine, child, copy, objectMap, componentMap, record);
         return copy;
     }
 
@@ -105,7 +117,7 @@ internal static class Cloner
                 }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 {
-                    var (make, map) = ListKind(value.GetType());
+                    var (make, _, map) = ListKind(value.GetType());
                     var copy = make(list);
                     if (map)
                         for (int i = 0; i < copy.Count; i++)
@@ -120,26 +132,114 @@ internal static class Cloner
         }
     }
 
-    private static readonly ConcurrentDictionary<Type, (Func<IList, IList> Copy, bool MapsItems)> listKinds = new();
+    /// <summary>
+    /// A renewed pooled clone's fields, after <see cref="CopyFields"/> set them to the template's: as
+    /// <see cref="Remap"/> does for a new clone, except that the lists and arrays are refilled in place (the clone's
+    /// own, <paramref name="owned"/>, noted when it was made) instead of copied anew.
+    /// </summary>
+    internal static void RemapRenewed(Component copy, object?[] owned, Dictionary<SceneObject, SceneObject> objects,
+        Dictionary<Component, Component> components)
+    {
+        var fields = FieldsOf(copy.GetType());
+        for (int f = 0; f < fields.Length; f++)
+        {
+            var field = fields[f];
+            var value = field.GetValue(copy);
+            if (value == null) continue;
+            object mapped;
+            if (value is Array array && owned[f] is Array mine && mine.GetType() == array.GetType() && mine.Length == array.Length)
+            {
+                Array.Copy(array, mine, array.Length);
+                if (IsSceneReference(array.GetType().GetElementType()!))
+                    for (int i = 0; i < mine.Length; i++)
+                    {
+                        var item = mine.GetValue(i);
+                        if (item != null) mine.SetValue(MapValue(item, objects, components), i);
+                    }
+                mapped = mine;
+            }
+            else if (value is IList list && IsListValue(value) && owned[f] is IList myList && myList.GetType() == value.GetType())
+            {
+                var (_, refill, map) = ListKind(value.GetType());
+                refill(list, myList);
+                if (map)
+                    for (int i = 0; i < myList.Count; i++)
+                    {
+                        var item = myList[i];
+                        if (item != null) myList[i] = MapValue(item, objects, components);
+                    }
+                mapped = myList;
+            }
+            else
+            {
+                // A new shape of collection (the template's list became an array, an array changed length): made anew.
+                mapped = MapValue(value, objects, components);
+                if (value is Array || IsListValue(value)) owned[f] = mapped;
+            }
+            if (!ReferenceEquals(mapped, value)) field.SetValue(copy, mapped);
+        }
+    }
+
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component>> fieldCopiers = new();
+
+    /// <summary>Sets every field of <paramref name="into"/> (of every class down to <see cref="Component"/>) to <paramref name="from"/>'s, as a shallow copy would.</summary>
+    internal static void CopyFields(Component from, Component into)
+    {
+        var type = from.GetType();
+        if (into.GetType() != type) throw new InvalidOperationException($"cannot renew a {into.GetType().Name} from a {type.Name}");
+        fieldCopiers.GetOrAdd(type, static t => MakeFieldCopier(t))(from, into);
+    }
+
+    private static Action<Component, Component> MakeFieldCopier(Type type)
+    {
+        var method = new DynamicMethod("CopyFields_" + type.Name, null, new[] { typeof(Component), typeof(Component) }, typeof(Cloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var from = il.DeclareLocal(type);
+        var into = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, from);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, into);
+        for (var k = type; k != null && k != typeof(object); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                il.Emit(OpCodes.Ldloc, into);
+                il.Emit(OpCodes.Ldloc, from);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Stfld, f);
+            }
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<Component, Component>>();
+    }
+
+    private static readonly ConcurrentDictionary<Type, (Func<IList, IList> Copy, Action<IList, IList> Refill, bool MapsItems)> listKinds = new();
 
     /// <summary>
     /// How to copy a list of that type, worked out once per type: a typed copy of its items (no reflection, no boxing
     /// per copy), and whether its items can point into the copied hierarchy.
     /// </summary>
-    private static (Func<IList, IList> Copy, bool MapsItems) ListKind(Type listType) => listKinds.GetOrAdd(listType, static t =>
+    private static (Func<IList, IList> Copy, Action<IList, IList> Refill, bool MapsItems) ListKind(Type listType) => listKinds.GetOrAdd(listType, static t =>
     {
         var item = t.GetGenericArguments()[0];
         var copy = typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!
             .MakeGenericMethod(item).CreateDelegate<Func<IList, IList>>();
-        return (copy, IsSceneReference(item));
+        var refill = typeof(ListRefill).GetMethod(nameof(ListRefill.Into))!
+            .MakeGenericMethod(item).CreateDelegate<Action<IList, IList>>();
+        return (copy, refill, IsSceneReference(item));
     });
+
+    internal static bool IsListValue(object? value) => value != null && IsList(value.GetType());
 
     private static IList CopyList<T>(IList list) => new List<T>((List<T>)list);
 
     private static bool IsSceneReference(Type t) =>
         t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t) || t == typeof(object) || t.IsInterface;
 
-    private static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
+    internal static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
         for (var k = t; k != null && k != typeof(Component); k = k.BaseType)

@@ -38,6 +38,8 @@ public sealed class Engine : IDisposable
     private readonly List<SceneObject> pendingDestroy = new();
     private readonly List<(SceneObject obj, double at)> timedDestroy = new();
     private readonly List<IEngineSystem> systems = new();
+    // Pooled clones destroyed this frame: back in their pools once the object lists are compacted.
+    private readonly List<PooledClone> returning = new();
     private readonly IFrameClock clock;
     private readonly bool rethrow;
     private long sequence;
@@ -213,7 +215,8 @@ public sealed class Engine : IDisposable
     public SceneObject Instantiate(SceneObject original, Vector3? position = null, float? rotation = null, SceneObject? parent = null)
     {
         if (original.IsDestroyed) throw new InvalidOperationException($"cannot clone '{original.Name}': it was destroyed");
-        var clone = Cloner.Clone(this, original);
+        var pool = ReusesPooledClones ? original.clonePool : null;
+        var clone = pool == null ? Cloner.Clone(this, original) : pool.Take(this) ?? pool.CloneNew(this);
         if (parent != null) clone.SetParentSilently(parent);
         if (position.HasValue) clone.Position = position.Value;
         if (rotation.HasValue) clone.Rotation = rotation.Value;
@@ -233,6 +236,31 @@ public sealed class Engine : IDisposable
     }
 
     internal void RegisterClonedComponent(Component c) => AddToTickLists(c);
+
+    internal void AddRenewedObject(SceneObject obj) => objects.Add(obj);
+
+    /// <summary>
+    /// Keeps the template's destroyed clones for its next <see cref="Instantiate"/> (see <see cref="ClonePool"/>): for
+    /// what a scene spawns again and again (bullets, effects), so that spawning makes no new objects. Nothing the
+    /// clones do changes; only a reference kept to a destroyed clone would see it come back (and a handler its
+    /// components left subscribed somewhere would hear twice), so a template is pooled only when nothing holds on to
+    /// its clones once they are gone.
+    /// </summary>
+    public void PoolClones(SceneObject template)
+    {
+        if (!template.IsTemplate) throw new InvalidOperationException($"only a template's clones can be pooled, not '{template.Name}''s");
+        if (template.Parent != null) throw new InvalidOperationException($"template part '{template.Name}' is cloned with its template, not pooled alone");
+        template.clonePool ??= new ClonePool(template);
+    }
+
+    /// <summary>
+    /// Whether pooled templates' clones are reused (the default); off, every clone is made anew, as without
+    /// <see cref="PoolClones"/> (tests compare the two).
+    /// </summary>
+    public bool ReusesPooledClones { get; set; } = true;
+
+    /// <summary>Clones of the template waiting in its pool (0 when it is not pooled).</summary>
+    public int PooledCount(SceneObject template) => template.clonePool?.FreeCount ?? 0;
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
@@ -464,14 +492,16 @@ public sealed class Engine : IDisposable
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         // Copy: a handler may add components or children while we walk.
-        var comps = obj.components.ToArray();
-        foreach (var c in comps)
+        using (var comps = new Borrowed<Component>(obj.components))
         {
-            if (!obj.ActiveInHierarchy) return; // a handler hid the object again
-            Wake(c);
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (!obj.ActiveInHierarchy) return; // a handler hid the object again
+                Wake(comps.Items[i]);
+            }
         }
-        var kids = obj.children.ToArray();
-        foreach (var child in kids) Activate(child);
+        using var kids = new Borrowed<SceneObject>(obj.children);
+        for (int i = 0; i < kids.Count; i++) Activate(kids.Items[i]);
     }
 
     private void Wake(Component c)
@@ -505,12 +535,14 @@ public sealed class Engine : IDisposable
 
     private void Deactivate(SceneObject obj)
     {
-        foreach (var c in obj.components.ToArray())
-            if (c.live) Disable(c);
+        using (var comps = new Borrowed<Component>(obj.components))
+            for (int i = 0; i < comps.Count; i++)
+                if (comps.Items[i].live) Disable(comps.Items[i]);
         Scheduler.StopAllOf(obj);
         foreach (var s in systems) s.OnObjectDeactivated(obj);
-        foreach (var child in obj.children.ToArray())
-            if (child.ActiveSelf) Deactivate(child);
+        using var kids = new Borrowed<SceneObject>(obj.children);
+        for (int i = 0; i < kids.Count; i++)
+            if (kids.Items[i].ActiveSelf) Deactivate(kids.Items[i]);
     }
 
     private void DestroyNow(SceneObject obj)
@@ -523,17 +555,21 @@ public sealed class Engine : IDisposable
 
     private void DestroySubtree(SceneObject obj)
     {
-        foreach (var c in obj.components.ToArray())
-        {
-            if (c.awoken && !c.IsDestroyed) Guard(c, "OnDestroy", static x => x.CallOnDestroy());
-            c.IsDestroyed = true;
-        }
+        using (var comps = new Borrowed<Component>(obj.components))
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps.Items[i];
+                if (c.awoken && !c.IsDestroyed) Guard(c, "OnDestroy", static x => x.CallOnDestroy());
+                c.IsDestroyed = true;
+            }
         obj.IsDestroyed = true;
         Scheduler.StopAllOf(obj);
         Scheduler.CancelAllOf(obj);
         foreach (var s in systems) s.OnObjectDestroyed(obj);
         listsDirty = true;
-        foreach (var child in obj.children.ToArray()) DestroySubtree(child);
+        if (obj.pooled != null) returning.Add(obj.pooled);
+        using var kids = new Borrowed<SceneObject>(obj.children);
+        for (int i = 0; i < kids.Count; i++) DestroySubtree(kids.Items[i]);
     }
 
     /// <summary>Ends every object that does not survive scene loads (used by the scene manager).</summary>
@@ -555,6 +591,9 @@ public sealed class Engine : IDisposable
         fixedTicks.RemoveAll(static c => c.IsDestroyed);
         lateTicks.RemoveAll(static c => c.IsDestroyed);
         startQueue.RemoveAll(static c => c.IsDestroyed);
+        // Out of every list now: the destroyed pooled clones can be taken again.
+        for (int i = 0; i < returning.Count; i++) returning[i].Pool.Return(returning[i], timedDestroy);
+        returning.Clear();
     }
 
     private void RunPosted(Action work)
@@ -584,6 +623,27 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         Audio.Dispose();
+    }
+}
+
+/// <summary>A copy of a list to walk while handlers change the list: as <c>ToArray</c>, in a borrowed array.</summary>
+internal readonly struct Borrowed<T> : IDisposable where T : class
+{
+    public readonly T[] Items;
+    public readonly int Count;
+
+    public Borrowed(List<T> list)
+    {
+        Count = list.Count;
+        Items = Count == 0 ? Array.Empty<T>() : System.Buffers.ArrayPool<T>.Shared.Rent(Count);
+        list.CopyTo(Items);
+    }
+
+    public void Dispose()
+    {
+        if (Count == 0) return;
+        Array.Clear(Items, 0, Count);
+        System.Buffers.ArrayPool<T>.Shared.Return(Items);
     }
 }
 

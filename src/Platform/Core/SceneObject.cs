@@ -44,7 +44,29 @@ public sealed class SceneObject
     /// <summary>Kept when a new scene loads.</summary>
     public bool SurvivesSceneLoad { get; private set; }
 
-    internal long Sequence { get; }
+    internal long Sequence { get; private set; }
+
+    /// <summary>On a template whose clones are kept for reuse: its pool.</summary>
+    internal ClonePool? clonePool;
+
+    /// <summary>On the root of a clone made through a pool: its parts, to renew it when it is taken again.</summary>
+    internal PooledClone? pooled;
+
+    /// <summary>A kept clone's object taken again: as the cloner makes a new one from <paramref name="source"/>.</summary>
+    internal void Renew(long sequence, SceneObject source)
+    {
+        Sequence = sequence;
+        Name = source.Name;
+        Tag = source.Tag;
+        localPosition = source.localPosition;
+        localRotation = source.localRotation;
+        localScale = source.localScale;
+        activeSelf = source.activeSelf;
+        IsDestroyed = false;
+        IsDestroyPending = false;
+        SurvivesSceneLoad = false;
+        InScene = true;
+    }
 
     internal bool InScene { get; set; }
 

@@ -2,6 +2,7 @@ using Homeline.Platform.Core;
 
 namespace Homeline.Platform.Tests.Core;
 
+[Collection(AllocationCountCollection.Name)]
 public class CloneMapsTests
 {
     private sealed class Part : Component

@@ -4,6 +4,7 @@ using Homeline.Platform.Physics;
 
 namespace Homeline.Platform.Tests.Physics;
 
+[Collection(AllocationCountCollection.Name)]
 public class ContactChurnTests
 {
     private sealed class Tally

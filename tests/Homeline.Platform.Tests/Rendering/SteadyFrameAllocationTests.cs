@@ -6,6 +6,7 @@ using Homeline.Platform.Tests.Animation;
 
 namespace Homeline.Platform.Tests.Rendering;
 
+[Collection(AllocationCountCollection.Name)]
 public class SteadyFrameAllocationTests
 {
     private const int Count = 2000;

@@ -1,0 +1,197 @@
+using System.Collections;
+
+namespace Homeline.Platform.Core;
+
+/// <summary>
+/// The clones of one template kept for reuse (<see cref="Engine.PoolClones"/>): a clone that is destroyed comes back
+/// here once the frame's destroys are done, and the next <see cref="Engine.Instantiate"/> of the template takes it
+/// instead of making a new one. A taken clone is put back exactly as a new clone would be: every field of every
+/// component copied from the template again (lists and arrays refilled from the template's, references into the
+/// template pointed at the clone's own parts), the objects' names, tags, transforms and active states, and fresh
+/// creation numbers for the objects and components in the order a new clone takes them, so that draw order, tag
+/// lookups, ticks and trigger contacts come out the same.
+/// A clone whose shape changed while it lived (a part destroyed or moved away, a component added) is not kept.
+/// </summary>
+internal sealed class ClonePool
+{
+    private readonly SceneObject template;
+    private readonly Stack<PooledClone> free = new();
+
+    public ClonePool(SceneObject template) => this.template = template;
+
+    public SceneObject Template => template;
+
+    /// <summary>Clones waiting to be taken.</summary>
+    public int FreeCount => free.Count;
+
+    /// <summary>A kept clone brought back to the template's state, or null when none is kept (or the template changed shape).</summary>
+    public SceneObject? Take(Engine engine)
+    {
+        while (free.Count > 0)
+        {
+            var clone = free.Pop();
+            if (!clone.MatchesTemplate())
+            {
+                // The template itself changed: none of the kept clones fits it any more.
+                free.Clear();
+                return null;
+            }
+            clone.Renew(engine);
+            return clone.Root;
+        }
+        return null;
+    }
+
+    /// <summary>A new clone made through the pool: its parts are noted so that it can be renewed later.</summary>
+    public SceneObject CloneNew(Engine engine)
+    {
+        var record = new PooledClone(this);
+        var root = Cloner.Clone(engine, template, record);
+        root.pooled = record;
+        return root;
+    }
+
+    /// <summary>Keeps a destroyed clone for the next take, if it still has the shape it was made with.</summary>
+    public void Return(PooledClone clone, List<(SceneObject obj, double at)> timedDestroy)
+    {
+        if (!clone.IsIntactAndDestroyed()) return;
+        // A destroy asked for later would find the clone in use again; a destroyed clone's is void anyway.
+        for (int i = timedDestroy.Count - 1; i >= 0; i--)
+            if (clone.Owns(timedDestroy[i].obj)) timedDestroy.RemoveAt(i);
+        free.Push(clone);
+    }
+}
+
+/// <summary>One clone of a pooled template: its objects and components beside the template's, in the order they were made.</summary>
+internal sealed class PooledClone
+{
+    private readonly ClonePool pool;
+    // Pre-order, as the cloner makes them: each object, then its components, then its children.
+    private readonly List<SceneObject> templateObjects = new();
+    private readonly List<SceneObject> objects = new();
+    private readonly List<int> componentCounts = new();
+    private readonly List<Component> templateComponents = new();
+    private readonly List<Component> components = new();
+    // For each component, per field the cloner remaps: the list or array that is this clone's own, or null.
+    private readonly List<object?[]> owned = new();
+    private readonly Dictionary<SceneObject, SceneObject> objectMap = new();
+    private readonly Dictionary<Component, Component> componentMap = new();
+
+    public PooledClone(ClonePool pool) => this.pool = pool;
+
+    public ClonePool Pool => pool;
+
+    public SceneObject Root => objects[0];
+
+    internal void NoteObject(SceneObject source, SceneObject copy, int componentCount)
+    {
+        templateObjects.Add(source);
+        objects.Add(copy);
+        componentCounts.Add(componentCount);
+        objectMap[source] = copy;
+    }
+
+    internal void NoteComponent(Component source, Component copy)
+    {
+        templateComponents.Add(source);
+        components.Add(copy);
+        componentMap[source] = copy;
+    }
+
+    /// <summary>After the first remap: the lists and arrays the cloner gave this clone are kept as its own.</summary>
+    internal void NoteOwnedCollections()
+    {
+        foreach (var c in components)
+        {
+            var fields = Cloner.FieldsOf(c.GetType());
+            var mine = new object?[fields.Length];
+            for (int f = 0; f < fields.Length; f++)
+            {
+                var value = fields[f].GetValue(c);
+                if (value is Array || Cloner.IsListValue(value)) mine[f] = value;
+            }
+            owned.Add(mine);
+        }
+    }
+
+    public bool Owns(SceneObject obj)
+    {
+        foreach (var o in objects)
+            if (ReferenceEquals(o, obj)) return true;
+        return false;
+    }
+
+    /// <summary>Every part destroyed, still in its place, with the components it was made with and nothing more.</summary>
+    public bool IsIntactAndDestroyed()
+    {
+        int objectIndex = 0, componentIndex = 0;
+        return Walk(objects[0], objects, components, ref objectIndex, ref componentIndex, requireDestroyed: true)
+            && objectIndex == objects.Count && componentIndex == components.Count;
+    }
+
+    /// <summary>The template still has the shape this clone was made from.</summary>
+    public bool MatchesTemplate()
+    {
+        int objectIndex = 0, componentIndex = 0;
+        return Walk(templateObjects[0], templateObjects, templateComponents, ref objectIndex, ref componentIndex, requireDestroyed: false)
+            && objectIndex == templateObjects.Count && componentIndex == templateComponents.Count;
+    }
+
+    private bool Walk(SceneObject node, List<SceneObject> expectObjects, List<Component> expectComponents,
+        ref int objectIndex, ref int componentIndex, bool requireDestroyed)
+    {
+        if (objectIndex >= expectObjects.Count || !ReferenceEquals(node, expectObjects[objectIndex])) return false;
+        if (requireDestroyed ? !node.IsDestroyed : node.IsDestroyed) return false;
+        int count = componentCounts[objectIndex];
+        objectIndex++;
+        int seen = 0;
+        foreach (var c in node.components)
+        {
+            // The cloner skips a template's destroyed components; a clone's are all destroyed with it.
+            if (!requireDestroyed && c.IsDestroyed) continue;
+            if (seen >= count || componentIndex >= expectComponents.Count || !ReferenceEquals(c, expectComponents[componentIndex])) return false;
+            seen++;
+            componentIndex++;
+        }
+        if (seen != count) return false;
+        foreach (var child in node.children)
+        {
+            if (!requireDestroyed && child.IsDestroyed) continue;
+            if (!Walk(child, expectObjects, expectComponents, ref objectIndex, ref componentIndex, requireDestroyed)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Brings the clone back into the scene as the template's new clone (see <see cref="ClonePool"/>).</summary>
+    public void Renew(Engine engine)
+    {
+        int componentIndex = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var source = templateObjects[i];
+            var copy = objects[i];
+            if (i == 0) copy.SetParentSilently(null);
+            copy.Renew(engine.NextSequence(), source);
+            engine.AddRenewedObject(copy);
+            for (int k = 0; k < componentCounts[i]; k++, componentIndex++)
+            {
+                var c = components[componentIndex];
+                Cloner.CopyFields(templateComponents[componentIndex], c);
+                c.ResetForClone(copy);
+            }
+        }
+        for (int i = 0; i < components.Count; i++) Cloner.RemapRenewed(components[i], owned[i], objectMap, componentMap);
+        foreach (var c in components) engine.RegisterClonedComponent(c);
+    }
+}
+
+/// <summary>Typed copy of one list into another, made once per list type.</summary>
+internal static class ListRefill
+{
+    public static void Into<T>(IList from, IList into)
+    {
+        var target = (List<T>)into;
+        target.Clear();
+        target.AddRange((List<T>)from);
+    }
+}
