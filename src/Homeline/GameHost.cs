@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using Homeline.Game;
+using Homeline.Game.Builders;
+using Homeline.Game.Data;
 using Homeline.Game.Frontend;
 using Homeline.Game.Services;
 using Homeline.Platform.Assets;
@@ -94,8 +96,7 @@ public sealed class GameHost : IDisposable
         }
 
         StartupTimer.Mark("main");
-        // A damaged font crashes the rasteriser, which starts on other cores before the window is open: fonts first.
-        AssetFiles.CheckFonts(assetsDir);
+        if (!headless) StartupWarmUp.Start();
         // Every sound and picture is read through once, on spare cores, while the rest starts.
         var media = Task.Run(() => AssetFiles.CheckMedia(assetsDir));
         var script = options.InputPath != null ? InputScript.Read(options.InputPath) : null;
@@ -294,7 +295,7 @@ public sealed class GameHost : IDisposable
         var scenesDir = Folder(options.ScenesDir, "scenes", "--scenes", mustExist: options.ScenesDir != null);
         var e = MakeEngine(options.Headless, null, assetsDir);
         engine = e;
-        StartGame(Task.FromResult(e), Task.FromResult((settings, store!)), Task.FromResult(library!), Task.CompletedTask, assetsDir, scenesDir);
+        StartGame(Task.FromResult(e), Task.FromResult((settings, store!)), Task.FromResult(library!), null, Task.CompletedTask, assetsDir, scenesDir);
         if (audio != null)
         {
             e.Audio.Device = audio;
@@ -363,10 +364,10 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>The start-up's workers, once they are under way.</summary>
-    private readonly record struct Workers(Task<Engine> Made, Task<(AppSettings, SqlitePreferenceStore)> Storage, Task<AssetLibrary> Assets, Task Game)
+    private readonly record struct Workers(Task<Engine> Made, Task<(AppSettings, SqlitePreferenceStore)> Storage, Task<AssetLibrary> Assets, Task<GameData> Data, Task Game)
     {
         /// <summary>Waits until every one of them has ended, whichever way.</summary>
-        public void WaitAll() => Task.WhenAll(Made, Storage, Assets, Game).ContinueWith(static _ => { }, TaskContinuationOptions.ExecuteSynchronously).Wait();
+        public void WaitAll() => Task.WhenAll(Made, Storage, Assets, Data, Game).ContinueWith(static _ => { }, TaskContinuationOptions.ExecuteSynchronously).Wait();
     }
 
     /// <summary>
@@ -379,6 +380,8 @@ public sealed class GameHost : IDisposable
         // The game's data reader uses the JSON serializer once (for the sorting layers); its first use spends tens of
         // milliseconds setting itself up, which a spare core does now, while the asset tables load.
         _ = Task.Run(static () => JsonSerializer.Deserialize<List<string>>("[]"));
+        // A damaged font crashes the rasteriser, which starts on other cores below: fonts first.
+        AssetFiles.CheckFonts(assetsDir);
         log = PlatformLog.ForDataFolder(dataDir);
         traceSink = options.TracePath != null ? TraceOutput.Open(options.TracePath) : null;
         FontBaker? fonts = null;
@@ -391,8 +394,10 @@ public sealed class GameHost : IDisposable
         var made = Task.Run(() => MakeEngine(headless, fonts, assetsDir));
         var storage = Task.Run(() => OpenStorage(waitingLog));
         var assets = Task.Run(() => library = LoadAssets(assetsDir));
-        var game = Task.Run(() => StartGame(made, storage, assets, media, assetsDir, scenesDir));
-        return new Workers(made, storage, assets, game);
+        // The designers' data needs the asset tables, not the engine: it is read while the engine is made.
+        var data = assets.ContinueWith(t => Screens.LoadChecked(scenesDir, t.Result), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var game = Task.Run(() => StartGame(made, storage, assets, data, media, assetsDir, scenesDir));
+        return new Workers(made, storage, assets, data, game);
     }
 
     /// <summary>On a worker: the engine, connected to the log, the trace, the interface's fonts and the pointer mapping.</summary>
@@ -426,11 +431,13 @@ public sealed class GameHost : IDisposable
     /// progress), then, with the saved progress in place, loads the first scene and starts decoding its pictures.
     /// Nothing before the scene's load reads the progress; its components read it when they start, in the first frame.
     /// </summary>
-    private void StartGame(Task<Engine> made, Task<(AppSettings, SqlitePreferenceStore)> storage, Task<AssetLibrary> assets, Task media, string assetsDir, string scenesDir)
+    private void StartGame(Task<Engine> made, Task<(AppSettings, SqlitePreferenceStore)> storage, Task<AssetLibrary> assets, Task<GameData>? data, Task media, string assetsDir, string scenesDir)
     {
         var e = made.GetAwaiter().GetResult();
         var library = assets.GetAwaiter().GetResult();
         StartupTimer.Mark("asset tables");
+        var checkedData = data?.GetAwaiter().GetResult();
+        StartupTimer.Mark("data read");
         GameBootstrap.RegisterScenes(e, new GameStartOptions
         {
             Scene = options.Scene,
@@ -442,6 +449,7 @@ public sealed class GameHost : IDisposable
             AssetsDir = assetsDir,
             ScenesDir = scenesDir,
             Assets = library,
+            Data = checkedData,
             // Only a player at a window gets a browser opened; headless runs just trace the address.
             OpenAddress = options.Headless ? null : new AddressOpener(new SystemProcessLauncher(), new EngineLog(e)).Open,
             Replays = replay == null ? theatre : null,
@@ -563,6 +571,7 @@ public sealed class GameHost : IDisposable
         {
             var size = options.WindowSize ?? (Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
             window = RaylibWindow.Open(new WindowOptions { Hidden = hidden, AssetsDir = assetsDir, Width = size.Item1, Height = size.Item2 }, openingLog);
+            StartupTimer.Mark("window opened");
         }
         catch (InvalidOperationException ex)
         {
