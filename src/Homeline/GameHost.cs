@@ -56,7 +56,8 @@ public sealed class GameHost : IDisposable
     private string dataDir = "";
     private bool offscreen;
     private string dataHash = "";
-    private Task<string>? hashing;
+    // The data's hash (for replays' headers) is worked out on a worker: at once headless, after the first frame in a window.
+    private Lazy<Task<string>>? hashing;
     private ReplayFile? replay;
     private string? replayRefusal;
     private ReplayClock? replayClock;
@@ -108,7 +109,8 @@ public sealed class GameHost : IDisposable
         }
         else
         {
-            hashing = Task.Run(() => DataHash.Of(scenesDir, assetsDir));
+            hashing = new Lazy<Task<string>>(() => Task.Run(() => DataHash.Of(scenesDir, assetsDir)));
+            if (headless) _ = hashing.Value;
         }
         screenshots = new ScreenshotScheduler(options.Screenshots);
         foreach (var shot in options.Screenshots)
@@ -218,7 +220,7 @@ public sealed class GameHost : IDisposable
     private string? Refusal(ReplayFile file, string path)
     {
         var h = file.Header;
-        var data = dataHash.Length > 0 ? dataHash : hashing?.GetAwaiter().GetResult() ?? "";
+        var data = dataHash.Length > 0 ? dataHash : hashing?.Value.GetAwaiter().GetResult() ?? "";
         if (h.Version != AppInfo.Version)
             return $"{path}: recorded by {AppInfo.Name} {h.Version}, this is {AppInfo.Version}; a replay plays only in the version that recorded it";
         if (h.Build != RulesBuild.Id)
@@ -345,7 +347,7 @@ public sealed class GameHost : IDisposable
         {
             Version = AppInfo.Version,
             Build = RulesBuild.Id,
-            Data = hashing?.GetAwaiter().GetResult() ?? dataHash,
+            Data = dataHash,
             Seed = e.Random.Seed,
             Scene = options.Scene,
             Level = options.Level,
@@ -358,7 +360,9 @@ public sealed class GameHost : IDisposable
             Prefs = prefsAtStart ?? store?.Snapshot() ?? new List<(string, PreferenceType, int)>(),
         };
         var seeds = seeding;
-        recorder = new ReplayRecorder(e, e.Input.Source, steppedClock, start, dataDir, runSeeds: seeds == null ? null : () => seeds.Seeds);
+        var hash = hashing;
+        recorder = new ReplayRecorder(e, e.Input.Source, steppedClock, start, dataDir, runSeeds: seeds == null ? null : () => seeds.Seeds,
+            data: hash == null ? null : () => hash.Value.GetAwaiter().GetResult());
         if (e.Input.Source is PadReticle { Inner: ScriptedPlayer player }) player.Clicked = recorder.OnScriptClick;
         e.Input.Source = recorder;
     }
@@ -643,6 +647,8 @@ public sealed class GameHost : IDisposable
                 first = false;
                 e.Trace.Emit(TraceEvents.FirstFrame);
                 StartupTimer.Mark("first frame drawn");
+                // The replays' data hash reads every file of the game once: begun now, it no longer competes with the start.
+                _ = hashing?.Value;
                 if (visible) window!.ShowIcon();
                 // Said after the first frame, so a start that fails on bad data prints only its one line.
                 if (visible) e.Audio.LogIfSilent();
