@@ -23,8 +23,9 @@ namespace Homeline.App;
 /// engine and the game's scenes, runs frames until it is time to quit, and takes everything down again.
 /// In a window, real time comes from the window's clock; headless, every frame is exactly 1/60 s and frames run as
 /// fast as they can. The rules are the same either way: the engine's fixed step does not depend on the frame rate.
-/// Start-up overlaps its slow parts: the saved progress opens, the asset tables are read and the fonts are
-/// rasterised on worker threads while the window opens.
+/// Start-up overlaps its slow parts: the saved progress opens, the asset tables and the designers' data are read
+/// and the fonts are rasterised on worker threads while the window opens; in a window the replays' data hash, which
+/// reads every file of the game, waits until the first frame is drawn.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
