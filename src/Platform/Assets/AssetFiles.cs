@@ -49,24 +49,15 @@ public static class AssetFiles
                 .Order(StringComparer.Ordinal).ToArray()
             : Array.Empty<string>();
         var problems = new string?[files.Length];
-        // A few threads, each taking the next file: the check runs beside the window's opening and the reading of
-        // the tables and the designers' data, which it should not crowd out of the cores.
-        int next = -1;
-        void Work()
+        // On a few threads: the check runs beside the window's opening and the reading of the tables and the designers' data.
+        FewThreads.For(files.Length, i =>
         {
-            for (int i = Interlocked.Increment(ref next); i < files.Length; i = Interlocked.Increment(ref next))
-            {
-                var file = files[i];
-                bool ok = Path.GetExtension(file).Equals(".png", StringComparison.OrdinalIgnoreCase)
-                    ? PngFileCheck.TryCheck(file, decode: false, out var error)
-                    : SoundFileCheck.TryCheck(file, out error);
-                if (!ok) problems[i] = $"{label}/{Path.GetRelativePath(root, file).Replace('\\', '/')}: {error}";
-            }
-        }
-        var helpers = new Task[Math.Clamp(Environment.ProcessorCount / 4, 1, 4) - 1];
-        for (int h = 0; h < helpers.Length; h++) helpers[h] = Task.Factory.StartNew(Work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        Work();
-        Task.WaitAll(helpers);
+            var file = files[i];
+            bool ok = Path.GetExtension(file).Equals(".png", StringComparison.OrdinalIgnoreCase)
+                ? PngFileCheck.TryCheck(file, decode: false, out var error)
+                : SoundFileCheck.TryCheck(file, out error);
+            if (!ok) problems[i] = $"{label}/{Path.GetRelativePath(root, file).Replace('\\', '/')}: {error}";
+        });
         if (problems.FirstOrDefault(p => p != null) is string first) throw new AssetException(first);
     }
 }

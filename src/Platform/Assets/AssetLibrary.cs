@@ -181,16 +181,7 @@ public sealed class AssetLibrary
     {
         var files = defs.Select(d => Path.GetFullPath(Path.Combine(Root, d.File))).Distinct(StringComparer.Ordinal).ToArray();
         var results = new (PngInfo, string?)[files.Length];
-        int next = -1;
-        void Work()
-        {
-            for (int i = Interlocked.Increment(ref next); i < files.Length; i = Interlocked.Increment(ref next))
-                results[i] = PngHeader.TryRead(files[i], out var png, out var error) ? (png, null) : (default, error);
-        }
-        var helpers = new Task[Math.Clamp(Environment.ProcessorCount / 4, 1, 4) - 1];
-        for (int h = 0; h < helpers.Length; h++) helpers[h] = Task.Run(Work);
-        Work();
-        Task.WaitAll(helpers);
+        FewThreads.For(files.Length, i => results[i] = PngHeader.TryRead(files[i], out var png, out var error) ? (png, null) : (default, error));
         for (int i = 0; i < files.Length; i++) readAhead[files[i]] = results[i];
     }
 
