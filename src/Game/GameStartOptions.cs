@@ -37,4 +37,10 @@ public sealed class GameStartOptions
 
     /// <summary>The sprites, clips and sounds of <see cref="AssetsDir"/>, loaded through the host's graphics device.</summary>
     public AssetLibrary Assets { get; init; } = AssetLibrary.CreateEmpty();
+
+    /// <summary>
+    /// The designers' data already read and checked from <see cref="ScenesDir"/> against <see cref="Assets"/>
+    /// (<see cref="Builders.Screens.LoadChecked"/>), e.g. on another core while the window opened; null reads it now.
+    /// </summary>
+    public Data.GameData? Data { get; init; }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using Homeline.Game;
+using Homeline.Game.Builders;
+using Homeline.Game.Data;
 using Homeline.Game.Frontend;
 using Homeline.Game.Services;
 using Homeline.Platform.Assets;
@@ -21,8 +23,9 @@ namespace Homeline.App;
 /// engine and the game's scenes, runs frames until it is time to quit, and takes everything down again.
 /// In a window, real time comes from the window's clock; headless, every frame is exactly 1/60 s and frames run as
 /// fast as they can. The rules are the same either way: the engine's fixed step does not depend on the frame rate.
-/// Start-up overlaps its slow parts: the saved progress opens, the asset tables are read and the fonts are
-/// rasterised on worker threads while the window opens.
+/// Start-up overlaps its slow parts: the saved progress opens, the asset tables and the designers' data are read
+/// and the fonts are rasterised on worker threads while the window opens; in a window the replays' data hash, which
+/// reads every file of the game, waits until the first frame is drawn.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -54,7 +57,8 @@ public sealed class GameHost : IDisposable
     private string dataDir = "";
     private bool offscreen;
     private string dataHash = "";
-    private Task<string>? hashing;
+    // The data's hash (for replays' headers) is worked out on a worker: at once headless, after the first frame in a window.
+    private Lazy<Task<string>>? hashing;
     private ReplayFile? replay;
     private string? replayRefusal;
     private ReplayClock? replayClock;
@@ -94,8 +98,7 @@ public sealed class GameHost : IDisposable
         }
 
         StartupTimer.Mark("main");
-        // A damaged font crashes the rasteriser, which starts on other cores before the window is open: fonts first.
-        AssetFiles.CheckFonts(assetsDir);
+        if (!headless) StartupWarmUp.Start();
         // Every sound and picture is read through once, on spare cores, while the rest starts.
         var media = Task.Run(() => AssetFiles.CheckMedia(assetsDir));
         var script = options.InputPath != null ? InputScript.Read(options.InputPath) : null;
@@ -107,7 +110,8 @@ public sealed class GameHost : IDisposable
         }
         else
         {
-            hashing = Task.Run(() => DataHash.Of(scenesDir, assetsDir));
+            hashing = new Lazy<Task<string>>(() => Task.Run(() => DataHash.Of(scenesDir, assetsDir)));
+            if (headless) _ = hashing.Value;
         }
         screenshots = new ScreenshotScheduler(options.Screenshots);
         foreach (var shot in options.Screenshots)
@@ -217,7 +221,7 @@ public sealed class GameHost : IDisposable
     private string? Refusal(ReplayFile file, string path)
     {
         var h = file.Header;
-        var data = dataHash.Length > 0 ? dataHash : hashing?.GetAwaiter().GetResult() ?? "";
+        var data = dataHash.Length > 0 ? dataHash : hashing?.Value.GetAwaiter().GetResult() ?? "";
         if (h.Version != AppInfo.Version)
             return $"{path}: recorded by {AppInfo.Name} {h.Version}, this is {AppInfo.Version}; a replay plays only in the version that recorded it";
         if (h.Build != RulesBuild.Id)
@@ -294,7 +298,7 @@ public sealed class GameHost : IDisposable
         var scenesDir = Folder(options.ScenesDir, "scenes", "--scenes", mustExist: options.ScenesDir != null);
         var e = MakeEngine(options.Headless, null, assetsDir);
         engine = e;
-        StartGame(Task.FromResult(e), Task.FromResult((settings, store!)), Task.FromResult(library!), Task.CompletedTask, assetsDir, scenesDir);
+        StartGame(Task.FromResult(e), Task.FromResult((settings, store!)), Task.FromResult(library!), null, Task.CompletedTask, assetsDir, scenesDir);
         if (audio != null)
         {
             e.Audio.Device = audio;
@@ -344,7 +348,7 @@ public sealed class GameHost : IDisposable
         {
             Version = AppInfo.Version,
             Build = RulesBuild.Id,
-            Data = hashing?.GetAwaiter().GetResult() ?? dataHash,
+            Data = dataHash,
             Seed = e.Random.Seed,
             Scene = options.Scene,
             Level = options.Level,
@@ -357,16 +361,18 @@ public sealed class GameHost : IDisposable
             Prefs = prefsAtStart ?? store?.Snapshot() ?? new List<(string, PreferenceType, int)>(),
         };
         var seeds = seeding;
-        recorder = new ReplayRecorder(e, e.Input.Source, steppedClock, start, dataDir, runSeeds: seeds == null ? null : () => seeds.Seeds);
+        var hash = hashing;
+        recorder = new ReplayRecorder(e, e.Input.Source, steppedClock, start, dataDir, runSeeds: seeds == null ? null : () => seeds.Seeds,
+            data: hash == null ? null : () => hash.Value.GetAwaiter().GetResult());
         if (e.Input.Source is PadReticle { Inner: ScriptedPlayer player }) player.Clicked = recorder.OnScriptClick;
         e.Input.Source = recorder;
     }
 
     /// <summary>The start-up's workers, once they are under way.</summary>
-    private readonly record struct Workers(Task<Engine> Made, Task<(AppSettings, SqlitePreferenceStore)> Storage, Task<AssetLibrary> Assets, Task Game)
+    private readonly record struct Workers(Task<Engine> Made, Task<(AppSettings, SqlitePreferenceStore)> Storage, Task<AssetLibrary> Assets, Task<GameData> Data, Task Game)
     {
         /// <summary>Waits until every one of them has ended, whichever way.</summary>
-        public void WaitAll() => Task.WhenAll(Made, Storage, Assets, Game).ContinueWith(static _ => { }, TaskContinuationOptions.ExecuteSynchronously).Wait();
+        public void WaitAll() => Task.WhenAll(Made, Storage, Assets, Data, Game).ContinueWith(static _ => { }, TaskContinuationOptions.ExecuteSynchronously).Wait();
     }
 
     /// <summary>
@@ -379,6 +385,8 @@ public sealed class GameHost : IDisposable
         // The game's data reader uses the JSON serializer once (for the sorting layers); its first use spends tens of
         // milliseconds setting itself up, which a spare core does now, while the asset tables load.
         _ = Task.Run(static () => JsonSerializer.Deserialize<List<string>>("[]"));
+        // A damaged font crashes the rasteriser, which starts on other cores below: fonts first.
+        AssetFiles.CheckFonts(assetsDir);
         log = PlatformLog.ForDataFolder(dataDir);
         traceSink = options.TracePath != null ? TraceOutput.Open(options.TracePath) : null;
         FontBaker? fonts = null;
@@ -391,8 +399,10 @@ public sealed class GameHost : IDisposable
         var made = Task.Run(() => MakeEngine(headless, fonts, assetsDir));
         var storage = Task.Run(() => OpenStorage(waitingLog));
         var assets = Task.Run(() => library = LoadAssets(assetsDir));
-        var game = Task.Run(() => StartGame(made, storage, assets, media, assetsDir, scenesDir));
-        return new Workers(made, storage, assets, game);
+        // The designers' data needs the asset tables, not the engine: it is read while the engine is made.
+        var data = assets.ContinueWith(t => Screens.LoadChecked(scenesDir, t.Result), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var game = Task.Run(() => StartGame(made, storage, assets, data, media, assetsDir, scenesDir));
+        return new Workers(made, storage, assets, data, game);
     }
 
     /// <summary>On a worker: the engine, connected to the log, the trace, the interface's fonts and the pointer mapping.</summary>
@@ -426,11 +436,13 @@ public sealed class GameHost : IDisposable
     /// progress), then, with the saved progress in place, loads the first scene and starts decoding its pictures.
     /// Nothing before the scene's load reads the progress; its components read it when they start, in the first frame.
     /// </summary>
-    private void StartGame(Task<Engine> made, Task<(AppSettings, SqlitePreferenceStore)> storage, Task<AssetLibrary> assets, Task media, string assetsDir, string scenesDir)
+    private void StartGame(Task<Engine> made, Task<(AppSettings, SqlitePreferenceStore)> storage, Task<AssetLibrary> assets, Task<GameData>? data, Task media, string assetsDir, string scenesDir)
     {
         var e = made.GetAwaiter().GetResult();
         var library = assets.GetAwaiter().GetResult();
         StartupTimer.Mark("asset tables");
+        var checkedData = data?.GetAwaiter().GetResult();
+        StartupTimer.Mark("data read");
         GameBootstrap.RegisterScenes(e, new GameStartOptions
         {
             Scene = options.Scene,
@@ -442,6 +454,7 @@ public sealed class GameHost : IDisposable
             AssetsDir = assetsDir,
             ScenesDir = scenesDir,
             Assets = library,
+            Data = checkedData,
             // Only a player at a window gets a browser opened; headless runs just trace the address.
             OpenAddress = options.Headless ? null : new AddressOpener(new SystemProcessLauncher(), new EngineLog(e)).Open,
             Replays = replay == null ? theatre : null,
@@ -563,6 +576,7 @@ public sealed class GameHost : IDisposable
         {
             var size = options.WindowSize ?? (Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
             window = RaylibWindow.Open(new WindowOptions { Hidden = hidden, AssetsDir = assetsDir, Width = size.Item1, Height = size.Item2 }, openingLog);
+            StartupTimer.Mark("window opened");
         }
         catch (InvalidOperationException ex)
         {
@@ -634,6 +648,8 @@ public sealed class GameHost : IDisposable
                 first = false;
                 e.Trace.Emit(TraceEvents.FirstFrame);
                 StartupTimer.Mark("first frame drawn");
+                // The replays' data hash reads every file of the game once: begun now, it no longer competes with the start.
+                _ = hashing?.Value;
                 if (visible) window!.ShowIcon();
                 // Said after the first frame, so a start that fails on bad data prints only its one line.
                 if (visible) e.Audio.LogIfSilent();

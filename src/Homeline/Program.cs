@@ -4,4 +4,5 @@ using Homeline.Platform.Desktop;
 // Before the runtime's and the game's threads make arenas of their own in the C heap.
 NativeHeap.Configure();
 
-return AppMain.Run(args, Console.Out, Console.Error);
+// The console's writers are made when first written to: most runs never do.
+return AppMain.Run(args, new DeferredWriter(static () => Console.Out), new DeferredWriter(static () => Console.Error));

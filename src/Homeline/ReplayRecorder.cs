@@ -28,6 +28,7 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     private readonly IInputSource? inner;
     private readonly SteppedClock? clock;
     private readonly ReplayHeader start;
+    private readonly Func<string>? data;
     private readonly string folder;
     private readonly Func<DateTime> now;
     private readonly KeptLines kept = new();
@@ -52,11 +53,14 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     /// <param name="start">what the run began with: version, data, seed, start options, saved progress, fixed step.</param>
     /// <param name="clock">the window's clock whose steps are stored, or null for a fixed step (the header's).</param>
     /// <param name="runSeeds">the seeds the session's free runs were given so far (the board server's tickets), or null.</param>
+    /// <param name="data">the game data's hash, asked for when a battle's file opens (it is worked out beside the
+    /// start, so the first frame need not wait for it); null keeps the one in <paramref name="start"/>.</param>
     public ReplayRecorder(Engine engine, IInputSource? inner, SteppedClock? clock, ReplayHeader start, string dataDir, Func<DateTime>? now = null,
-        Func<IReadOnlyList<int?>>? runSeeds = null)
+        Func<IReadOnlyList<int?>>? runSeeds = null, Func<string>? data = null)
     {
         RunSeeds = runSeeds;
         lineWriter = new Utf8JsonWriter(lineBuffer);
+        this.data = data;
         this.engine = engine;
         this.inner = inner;
         this.clock = clock;
@@ -299,6 +303,7 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
         var started = now();
         battle = start with
         {
+            Data = data?.Invoke() ?? start.Data,
             BattleScene = scene,
             BattleFrame = firstFrame,
             BattleLevel = scene == 2 ? GameManager.Instance.LevelNumber : 0,

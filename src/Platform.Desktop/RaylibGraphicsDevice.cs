@@ -90,6 +90,13 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return new TextureHandle(id, width, height);
     }
 
+    /// <summary>Registers a PNG whose header the caller has read and checked; safe from any thread.</summary>
+    public TextureHandle LoadTexture(string path, int width, int height)
+    {
+        var (id, w, h) = textures.Add(Path.GetFullPath(path), width, height);
+        return new TextureHandle(id, w, h);
+    }
+
     /// <summary>Starts decoding these textures on worker threads (the first scene's, while the window opens); safe from any thread.</summary>
     public void Prefetch(IEnumerable<TextureHandle> handles) => textures.Prefetch(handles.Select(h => h.Id));
 

@@ -159,15 +159,22 @@ internal sealed class TextureStore : IDisposable
         }
         if (!File.Exists(fullPath)) throw new FileNotFoundException($"{fullPath}: texture file not found", fullPath);
         if (!PngHeader.TryRead(fullPath, out var png, out var error)) throw new InvalidDataException($"{fullPath} {error}");
+        return Add(fullPath, png.Width, png.Height);
+    }
+
+    /// <summary>Registers a picture file whose header the caller has read and checked (once per full path).</summary>
+    public (int id, int width, int height) Add(string fullPath, int width, int height)
+    {
+        RaylibLog.EnsureRouted();
         lock (gate)
         {
             if (ids.TryGetValue(fullPath, out int known)) return (known, slots[known - 1].Width, slots[known - 1].Height);
-            var slot = new Slot(slots.Count + 1, fullPath, png.Width, png.Height);
+            var slot = new Slot(slots.Count + 1, fullPath, width, height);
             slots.Add(slot);
             ids[fullPath] = slot.Id;
             if (kept?.Contains(slot.Id) == true) toDecode.Enqueue(slot);
             Monitor.PulseAll(gate);
-            return (slot.Id, png.Width, png.Height);
+            return (slot.Id, width, height);
         }
     }
 

@@ -105,6 +105,34 @@ public class ReplayRecorderTests : IDisposable
     }
 
     [Fact]
+    public void A_data_hash_worked_out_late_is_asked_for_when_each_battles_file_opens_and_written_in_its_header()
+    {
+        var engine = new Engine(new EngineOptions { Clock = new FixedStepClock(), Seed = 3 });
+        engine.Scenes.Register(0, "MainMenu", static _ => { });
+        engine.Scenes.Register(3, "FreeBattle", static _ => { });
+        engine.Scenes.LoadNow(0);
+        int asked = 0;
+        var header = new ReplayHeader { Version = "1.0.0", Data = "", Seed = 3, Scene = 0, Step = 1.0 / 60 };
+        var recorder = new ReplayRecorder(engine, null, null, header, temp.Path, data: () => $"hash{++asked}");
+        engine.Input.Source = recorder;
+
+        for (int i = 0; i < 30; i++) engine.Frame();
+        Assert.Equal(0, asked);
+        for (int battle = 0; battle < 2; battle++)
+        {
+            engine.Scenes.Load(3);
+            for (int i = 0; i < 30; i++) engine.Frame();
+            engine.Scenes.Load(0);
+            engine.Frame();
+        }
+        recorder.Dispose();
+
+        var files = Directory.GetFiles(Path.Combine(temp.Path, "replays")).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(2, asked);
+        Assert.Equal(new[] { "hash1", "hash2" }, files.Select(f => ReplayFile.Read(f).Header.Data).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_replay_plays_the_recorded_steps_and_input_back_into_a_fresh_engine()
     {
         var (engine, recorder, _, _) = Recording(temp.Path, new RestlessPlayer());

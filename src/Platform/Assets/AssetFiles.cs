@@ -49,7 +49,8 @@ public static class AssetFiles
                 .Order(StringComparer.Ordinal).ToArray()
             : Array.Empty<string>();
         var problems = new string?[files.Length];
-        Parallel.For(0, files.Length, i =>
+        // On a few threads: the check runs beside the window's opening and the reading of the tables and the designers' data.
+        FewThreads.For(files.Length, i =>
         {
             var file = files[i];
             bool ok = Path.GetExtension(file).Equals(".png", StringComparison.OrdinalIgnoreCase)

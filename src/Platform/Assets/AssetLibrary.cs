@@ -25,6 +25,7 @@ public sealed class AssetLibrary
     private readonly Dictionary<string, SoundInfo> sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TextureHandle> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PngInfo> headers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (PngInfo Png, string? Error)> readAhead = new(StringComparer.Ordinal);
     private readonly string label;
     private readonly TextureLoading loading;
 
@@ -107,6 +108,7 @@ public sealed class AssetLibrary
             foreach (var line in ex.All) problems.Report(line);
         }
 
+        ReadHeaders(spriteDefs);
         var spriteLabel = $"{label}/{SpritesFile}";
         foreach (var def in spriteDefs)
         {
@@ -138,11 +140,13 @@ public sealed class AssetLibrary
         var full = Path.GetFullPath(Path.Combine(Root, def.File));
         if (!headers.TryGetValue(full, out var png))
         {
-            if (!PngHeader.TryRead(full, out png, out var error))
+            var (read, error) = readAhead.TryGetValue(full, out var ahead) ? ahead : (PngHeader.TryRead(full, out var now, out var why) ? (now, null) : (default(PngInfo), why));
+            if (error != null)
             {
                 problems.Report($"{where}: field \"file\": \"{def.File}\" {error}");
                 return null;
             }
+            png = read;
             headers.Add(full, png);
         }
         var source = def.Rect ?? new RectF(0, 0, png.Width, png.Height);
@@ -168,13 +172,26 @@ public sealed class AssetLibrary
         return texture == null ? null : new Sprite(def.Name, def.File, texture.Value, source, def.Pivot, def.PixelsPerUnit, def.Border);
     }
 
+    /// <summary>
+    /// Reads the header of every picture the sprites are cut from, each once and on a few cores (hundreds of small
+    /// reads); the sprites then take them in table order, so what is reported and registered, and in which order,
+    /// is as if each were read in turn.
+    /// </summary>
+    private void ReadHeaders(IReadOnlyList<SpriteDefinition> defs)
+    {
+        var files = defs.Select(d => Path.GetFullPath(Path.Combine(Root, d.File))).Distinct(StringComparer.Ordinal).ToArray();
+        var results = new (PngInfo, string?)[files.Length];
+        FewThreads.For(files.Length, i => results[i] = PngHeader.TryRead(files[i], out var png, out var error) ? (png, null) : (default, error));
+        for (int i = 0; i < files.Length; i++) readAhead[files[i]] = results[i];
+    }
+
     /// <summary>The texture of a picture file, loaded through the device the first time any sprite needs it.</summary>
     private TextureHandle? LoadShared(string full, PngInfo png, string where, AssetProblems problems)
     {
         if (textures.TryGetValue(full, out var texture)) return texture;
         try
         {
-            texture = Device.LoadTexture(full);
+            texture = Device.LoadTexture(full, png.Width, png.Height);
         }
         catch (Exception ex) when (ex is not AssetException)
         {

@@ -26,6 +26,12 @@ public interface IGraphicsDevice
 
     TextureHandle LoadTexture(string path);
 
+    /// <summary>
+    /// Registers a picture whose PNG header the caller has already read and checked (the asset tables read every
+    /// header once, on several cores), so the device need not read it again; by default the same as <see cref="LoadTexture(string)"/>.
+    /// </summary>
+    TextureHandle LoadTexture(string path, int width, int height) => LoadTexture(path);
+
     FontHandle LoadFont(string path, int pixelSize);
 
     /// <summary>Size in reference pixels of the text drawn at that size.</summary>

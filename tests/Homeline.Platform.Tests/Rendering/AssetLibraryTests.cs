@@ -60,6 +60,66 @@ public class AssetLibraryTests
     }
 
     [Fact]
+    public void Many_pictures_reach_the_device_once_each_in_table_order_with_their_headers_sizes()
+    {
+        // More files than the header readers, listed in an order unlike their names, some shared by two sprites.
+        using var assets = new TempAssets();
+        var entries = new List<string>();
+        var expected = new List<(string, int, int)>();
+        for (int i = 0; i < 40; i++)
+        {
+            int n = (i * 17) % 40;
+            TestPng.Write(Path.Combine(assets.Root, "sprites", $"p{n:00}.png"), 10 + n, 200 - n);
+            entries.Add($"\"s{i}\": {{ \"file\": \"sprites/p{n:00}.png\" }}");
+            if (i % 5 == 0) entries.Add($"\"s{i}b\": {{ \"file\": \"sprites/p{n:00}.png\" }}");
+            expected.Add(($"p{n:00}.png", 10 + n, 200 - n));
+        }
+        assets.Write("sprites.json", "{ \"sprites\": { " + string.Join(", ", entries) + " } }");
+        assets.Write("animations.json", "{ \"clips\": {} }");
+        var device = new RecordingDevice();
+
+        var lib = AssetLibrary.Load(assets.Root, device);
+
+        Assert.Equal(expected, device.SizedLoads);
+        Assert.Equal(40, lib.TextureCount);
+        Assert.Equal(new RectF(0, 0, 10 + 17, 200 - 17), lib.GetSprite("s1").Source);
+    }
+
+    [Fact]
+    public void Bad_pictures_among_many_are_reported_in_table_order()
+    {
+        using var assets = new TempAssets();
+        var entries = new List<string>();
+        var expected = new List<string>();
+        for (int i = 0; i < 24; i++)
+        {
+            string file = $"sprites/q{23 - i:00}.png";
+            if (i % 7 == 3)
+            {
+                expected.Add($"assets/sprites.json: sprite \"s{i}\": field \"file\": \"{file}\" does not exist");
+            }
+            else if (i % 7 == 5)
+            {
+                assets.Write(file, "not a picture");
+                expected.Add($"assets/sprites.json: sprite \"s{i}\": field \"file\": \"{file}\" is not a PNG file");
+            }
+            else
+            {
+                TestPng.Write(Path.Combine(assets.Root, file), 4 + i, 4);
+            }
+            entries.Add($"\"s{i}\": {{ \"file\": \"{file}\" }}");
+        }
+        assets.Write("sprites.json", "{ \"sprites\": { " + string.Join(", ", entries) + " } }");
+        assets.Write("animations.json", "{ \"clips\": {} }");
+
+        var problems = AssetLibrary.Validate(assets.Root).Where(p => p.StartsWith("assets/sprites.json", StringComparison.Ordinal)).ToList();
+
+        Assert.Equal(expected.Count, problems.Count);
+        for (int k = 0; k < expected.Count; k++) Assert.StartsWith(expected[k], problems[k]);
+        Assert.StartsWith(expected[0], Assert.Throws<AssetException>(() => AssetLibrary.Load(assets.Root, new NullGraphicsDevice())).Message);
+    }
+
+    [Fact]
     public void Pictures_put_off_to_first_use_are_still_loaded_once_per_file()
     {
         using var assets = new TempAssets();

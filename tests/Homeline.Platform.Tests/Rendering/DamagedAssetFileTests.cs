@@ -143,6 +143,13 @@ public class DamagedAssetFileTests
         var error = Assert.Throws<AssetException>(() => AssetFiles.CheckMedia(copy.Root));
         Assert.StartsWith($"{Path.GetFileName(copy.Root)}/music/b.ogg: is cut short", error.Message);
 
+        // Checked on several threads, several bad files still give the first in path order, whichever is read first.
+        for (int i = 0; i < 30; i++)
+            File.WriteAllBytes(Path.Combine(copy.Root, $"music/c{i:00}.ogg"), i % 2 == 0 ? Real("music/music_menu.ogg")[..(100 + i)] : Real("music/music_menu.ogg"));
+        File.WriteAllBytes(Path.Combine(copy.Root, "music/b.ogg"), Real("music/music_menu.ogg"));
+        error = Assert.Throws<AssetException>(() => AssetFiles.CheckMedia(copy.Root));
+        Assert.StartsWith($"{Path.GetFileName(copy.Root)}/music/c00.ogg: is cut short", error.Message);
+
         File.Delete(Path.Combine(copy.Root, "fonts/Fredoka-Bold.ttf"));
         Assert.Contains("no font \"Fredoka\"", Assert.Throws<AssetException>(() => AssetFiles.CheckFonts(copy.Root)).Message);
     }

@@ -30,6 +30,15 @@ public sealed class RecordingDevice : IGraphicsDevice
         return new TextureHandle(++nextId, w, h);
     }
 
+    /// <summary>Pictures registered with the size their header gave (file name, width, height), in order.</summary>
+    public List<(string File, int Width, int Height)> SizedLoads { get; } = new();
+
+    public TextureHandle LoadTexture(string path, int width, int height)
+    {
+        SizedLoads.Add((Path.GetFileName(path), width, height));
+        return LoadTexture(path);
+    }
+
     public FontHandle LoadFont(string path, int pixelSize) => new(++nextId, pixelSize);
 
     public Vector2 MeasureText(FontHandle font, string text, float size, float spacing) => new(text.Length * size, size);
