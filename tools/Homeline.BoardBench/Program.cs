@@ -338,6 +338,9 @@ async Task Local()
     {
         var clock = Stopwatch.StartNew();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var machine = MachineBusy();
+        var pause = GC.GetTotalPauseDuration();
+        long allocated = GC.GetTotalAllocatedBytes();
         var work = Enumerable.Range(0, Math.Max(runs, replays.Count)).Select(i => replays[i % replays.Count]).ToList();
         var frames = await Task.WhenAll(work.Select(async r =>
         {
@@ -354,8 +357,20 @@ async Task Local()
         double minutes = frames.Sum() / 3600.0, seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine($"checkers alone{(pass == 0 ? " (warm-up)" : "")}: {work.Count} runs ({minutes:0} minutes of play) on {checkers.Checkers} checkers in {seconds:0.0} s = " +
             $"{work.Count / seconds * 60:0} runs/min, {minutes / seconds * 60:0} minutes of play a minute, " +
-            $"{(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / seconds:0.0} cores busy, GC {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+            $"{(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / seconds:0.0} cores busy in this process, " +
+            $"{(MachineBusy() - machine) / seconds:0.0} on the machine (every process); " +
+            $"GC paused {(GC.GetTotalPauseDuration() - pause).TotalSeconds / seconds * 100:0}% of the time, {(GC.GetTotalAllocatedBytes() - allocated) / minutes / 1e6:0} MB allocated per minute of play, " +
+            $"collections so far {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
     }
+}
+
+// Seconds of CPU the whole machine has been busy (every process, not idle or waiting for the disk), from /proc/stat.
+static double MachineBusy()
+{
+    if (!File.Exists("/proc/stat")) return 0;
+    var cpu = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(long.Parse).ToArray();
+    long busy = cpu.Sum() - cpu[3] - cpu[4];
+    return busy / 100.0;
 }
 
 static string FindRoot()
