@@ -54,21 +54,25 @@ await Parallel.ForEachAsync(Enumerable.Range(0, runs), new ParallelOptions { Max
 Console.WriteLine($"recorded {runs} free runs with the game in {recordClock.Elapsed.TotalSeconds:0.0} s");
 
 var verifier = new ReplayVerifier(Path.Combine(root, "scenes"), Path.Combine(root, "assets"));
-double playMinutes = 0, cpuSeconds = 0;
-foreach (var (replay, _) in recorded.Take(Math.Min(8, runs)))
+// The first pass is a fresh verifier's (the code still being compiled), the second a warm one's, as a checker that has run a while.
+foreach (var pass in new[] { "first pass", "second pass, warm" })
 {
-    var file = ReplayFile.Read(replay, "bench");
-    var before = Process.GetCurrentProcess().TotalProcessorTime;
-    var verdict = verifier.Verify(file);
-    cpuSeconds += (Process.GetCurrentProcess().TotalProcessorTime - before).TotalSeconds;
-    playMinutes += verdict.FramesRun / 3600.0;
+    double playMinutes = 0, cpuSeconds = 0;
+    foreach (var (replay, _) in recorded.Take(Math.Min(8, runs)))
+    {
+        var file = ReplayFile.Read(replay, "bench");
+        var before = Process.GetCurrentProcess().TotalProcessorTime;
+        var verdict = verifier.Verify(file);
+        cpuSeconds += (Process.GetCurrentProcess().TotalProcessorTime - before).TotalSeconds;
+        playMinutes += verdict.FramesRun / 3600.0;
+    }
+    Console.WriteLine($"verification ({pass}): {cpuSeconds / playMinutes * 1000:0} ms of CPU per minute of play ({playMinutes:0.0} minutes played back, mean run {playMinutes / Math.Min(8, runs):0.0} min)");
 }
-Console.WriteLine($"verification: {cpuSeconds / playMinutes * 1000:0} ms of CPU per minute of play ({playMinutes:0.0} minutes played back, mean run {playMinutes / Math.Min(8, runs):0.0} min)");
 
 // The server's checkers alone (no HTTP, no databases): every run played back once, all checkers busy.
 var checkers = new Homeline.Board.Verification(new Homeline.Board.BoardOptions { Scenes = Path.Combine(root, "scenes"), Assets = Path.Combine(root, "assets") });
 var poolClock = Stopwatch.StartNew();
-var poolCpu = Process.GetCurrentProcess().TotalProcessorTime;
+var poolMachine = MachineBusy();
 var played = await Task.WhenAll(recorded.Select(async r =>
 {
     checkers.TryReserve();
@@ -82,8 +86,9 @@ var played = await Task.WhenAll(recorded.Select(async r =>
     }
 }));
 double poolMinutes = played.Sum() / 3600.0, poolSeconds = poolClock.Elapsed.TotalSeconds;
-Console.WriteLine($"checkers alone: {runs} runs ({poolMinutes:0} minutes of play) on {checkers.Checkers} checkers in {poolSeconds:0.0} s = {runs / poolSeconds * 60:0} runs/min, " +
-    $"{poolMinutes / poolSeconds * 60:0} minutes of play a minute, {(Process.GetCurrentProcess().TotalProcessorTime - poolCpu).TotalSeconds / poolSeconds:0.0} cores busy");
+Console.WriteLine($"checkers alone (fresh): {runs} runs ({poolMinutes:0} minutes of play) on {checkers.Checkers} checkers in {poolSeconds:0.0} s = {runs / poolSeconds * 60:0} runs/min, " +
+    $"{poolMinutes / poolSeconds * 60:0} minutes of play a minute, {(MachineBusy() - poolMachine) / poolSeconds:0.0} cores of the machine busy (every process)");
+checkers.Dispose();
 
 // ---- 2. verified submissions through HTTP, 16 clients at once (the first third warms the server's checkers up) ----
 int warmUp = runs / 3;
@@ -333,7 +338,7 @@ async Task Local()
             $"({minutes:0.0} minutes in {files.Count} runs)");
     }
     if (args.Contains("--single-only")) return;
-    var checkers = new Homeline.Board.Verification(new Homeline.Board.BoardOptions { Scenes = Path.Combine(root, "scenes"), Assets = Path.Combine(root, "assets") });
+    using var checkers = new Homeline.Board.Verification(new Homeline.Board.BoardOptions { Scenes = Path.Combine(root, "scenes"), Assets = Path.Combine(root, "assets") });
     for (int pass = 0; pass < Math.Max(2, repeat); pass++)
     {
         var clock = Stopwatch.StartNew();
