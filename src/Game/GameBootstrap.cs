@@ -25,7 +25,7 @@ public static class GameBootstrap
 
     public static void RegisterScenes(Engine engine, GameStartOptions options)
     {
-        var data = Screens.LoadChecked(options.ScenesDir, options.Assets);
+        var data = options.Data ?? Screens.LoadChecked(options.ScenesDir, options.Assets);
         var content = new GameContent(options.Assets, data, options);
         AppLinks.Opener = options.OpenAddress;
         // The board of this machine, in memory until the host opens the one of its data folder.

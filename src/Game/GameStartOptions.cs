@@ -37,4 +37,11 @@ public sealed class GameStartOptions
 
     /// <summary>The sprites, clips and sounds of <see cref="AssetsDir"/>, loaded through the host's graphics device.</summary>
     public AssetLibrary Assets { get; init; } = AssetLibrary.CreateEmpty();
+
+    /// <summary>
+    /// The designers' data of <see cref="ScenesDir"/>, already read and checked with these <see cref="Assets"/>
+    /// (<c>Screens.LoadChecked</c>), for a host that starts many sessions on the same data (the board's replay
+    /// checkers); null: read at start.
+    /// </summary>
+    public Data.GameData? Data { get; init; }
 }
