@@ -40,7 +40,8 @@ public sealed class GameStartOptions
 
     /// <summary>
     /// The designers' data already read and checked from <see cref="ScenesDir"/> against <see cref="Assets"/>
-    /// (<see cref="Builders.Screens.LoadChecked"/>), e.g. on another core while the window opened; null reads it now.
+    /// (<see cref="Builders.Screens.LoadChecked"/>): read on another core while the window opened, or once for a host
+    /// that starts many sessions on the same data (the board's replay checkers); null reads it now.
     /// </summary>
     public Data.GameData? Data { get; init; }
 }

@@ -22,6 +22,9 @@ public sealed class BoardOptions
     /// <summary>Runs played back at once (each checker holds a copy of the game); 0: one per core.</summary>
     public int Verifiers { get; set; }
 
+    /// <summary>Each checker in a process of its own (the default); false: load contexts in the server's process.</summary>
+    public bool CheckerProcesses { get; set; } = true;
+
     /// <summary>Requests a minute from one address (every call).</summary>
     public int AddressPerMinute { get; set; } = 600;
 

@@ -1,6 +1,9 @@
 using Homeline.Board;
 using StackExchange.Redis;
 
+// The same program plays replays for the server when started as one of its checkers.
+if (args.Length > 0 && args[0] == CheckerProcess.Argument) return CheckerProcess.Run(args);
+
 var builder = WebApplication.CreateBuilder(args);
 // Read when the services are made, so settings given late (tests, hosting) count too.
 builder.Services.AddSingleton(sp => sp.GetRequiredService<IConfiguration>().GetSection(BoardOptions.Section).Get<BoardOptions>() ?? new BoardOptions());
@@ -30,6 +33,7 @@ await app.Services.GetRequiredService<BoardStore>().MigrateAsync();
 app.Services.GetRequiredService<Verification>();
 app.Services.GetRequiredService<BoardApi>().Map(app);
 app.Run();
+return 0;
 
 /// <summary>The server's entry point (visible to the tests' web application factory).</summary>
 public partial class Program;

@@ -9,13 +9,16 @@ namespace Homeline.Board;
 /// The replays' checkers: this build's rules and the game's data (next to the program unless configured). The
 /// game keeps class-level state, so one engine runs at a time per copy of its assemblies: each checker loads its own
 /// copy (the engine, the game and the replay player) into a load context of its own, and as many checkers as
-/// cores play runs back side by side. A request waits for a free checker; when too many already wait it is
+/// cores play runs back side by side. By default each checker is a process of its own (<see cref="CheckerProcess"/>:
+/// its own heap, collector and compiler thread); with <see cref="BoardOptions.CheckerProcesses"/> off they are load
+/// contexts in the server's process. A request waits for a free checker; when too many already wait it is
 /// refused as busy rather than queued without end.
 /// </summary>
-public sealed class Verification
+public sealed class Verification : IDisposable
 {
     private static readonly string[] Isolated = { "Homeline.Platform", "Homeline.Game", "Homeline.Replays" };
-    private readonly Channel<Checker> free;
+    private readonly Channel<IChecker> free;
+    private readonly IChecker[] all;
     private readonly int maxWaiting;
     private readonly long maxText;
     private int waiting;
@@ -31,9 +34,21 @@ public sealed class Verification
         int count = options.Verifiers > 0 ? options.Verifiers : Environment.ProcessorCount;
         Checkers = count;
         maxWaiting = count * 16;
-        free = Channel.CreateUnbounded<Checker>();
-        var made = new Checker[count];
-        Parallel.For(0, count, i => made[i] = new Checker(scenes, assets));
+        free = Channel.CreateUnbounded<IChecker>();
+        var made = new IChecker[count];
+        string fullScenes = Path.GetFullPath(scenes), fullAssets = Path.GetFullPath(assets);
+        try
+        {
+            Parallel.For(0, count, i => made[i] = options.CheckerProcesses
+                ? new ProcessChecker(new CheckerWorker(fullScenes, fullAssets, maxText, Build, Data))
+                : new Checker(scenes, assets, maxText));
+        }
+        catch (AggregateException ex)
+        {
+            foreach (var checker in made) checker?.Dispose();
+            throw ex.InnerExceptions[0];
+        }
+        all = made;
         foreach (var checker in made) free.Writer.TryWrite(checker);
     }
 
@@ -61,7 +76,7 @@ public sealed class Verification
         var checker = await free.Reader.ReadAsync();
         try
         {
-            return await Task.Factory.StartNew(() => checker.Verify(replay, maxText), TaskCreationOptions.LongRunning);
+            return await checker.VerifyAsync(replay);
         }
         finally
         {
@@ -69,14 +84,35 @@ public sealed class Verification
         }
     }
 
-    /// <summary>One copy of the game in a load context of its own, and its replay verifier.</summary>
-    private sealed class Checker
+    /// <summary>Stops the checkers (their processes end).</summary>
+    public void Dispose()
     {
+        foreach (var checker in all) checker.Dispose();
+    }
+
+    private interface IChecker : IDisposable
+    {
+        Task<ReplayVerdict> VerifyAsync(byte[] replay);
+    }
+
+    /// <summary>A checker process: no thread of the server waits while it plays.</summary>
+    private sealed class ProcessChecker(CheckerWorker worker) : IChecker
+    {
+        public Task<ReplayVerdict> VerifyAsync(byte[] replay) => worker.VerifyAsync(replay);
+
+        public void Dispose() => worker.Dispose();
+    }
+
+    /// <summary>One copy of the game in a load context of its own, and its replay verifier.</summary>
+    private sealed class Checker : IChecker
+    {
+        private readonly long maxText;
         private readonly object verifier;
         private readonly MethodInfo verify;
 
-        public Checker(string scenes, string assets)
+        public Checker(string scenes, string assets, long maxText)
         {
+            this.maxText = maxText;
             var context = new IsolatedGame();
             var replays = context.LoadFromAssemblyName(new AssemblyName("Homeline.Replays"));
             var type = replays.GetType(typeof(ReplayVerifier).FullName!, throwOnError: true)!;
@@ -84,8 +120,12 @@ public sealed class Verification
             verify = type.GetMethod(nameof(ReplayVerifier.VerifyToJson))!;
         }
 
-        public ReplayVerdict Verify(byte[] replay, long maxText) =>
-            ReplayVerifier.VerdictFromJson((string)verify.Invoke(verifier, new object[] { replay, maxText })!);
+        public Task<ReplayVerdict> VerifyAsync(byte[] replay) => Task.Factory.StartNew(
+            () => ReplayVerifier.VerdictFromJson((string)verify.Invoke(verifier, new object[] { replay, maxText })!), TaskCreationOptions.LongRunning);
+
+        public void Dispose()
+        {
+        }
     }
 
     private sealed class IsolatedGame() : AssemblyLoadContext("homeline-checker", isCollectible: false)

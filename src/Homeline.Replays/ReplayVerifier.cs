@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Homeline.Game;
+using Homeline.Game.Builders;
+using Homeline.Game.Data;
 using Homeline.Game.Frontend;
 using Homeline.Game.Services;
 using Homeline.Platform.Assets;
@@ -32,12 +34,15 @@ public sealed class ReplayVerifier
     private readonly string scenesDir;
     private readonly string assetsDir;
     private readonly AssetLibrary library;
+    private readonly GameData data;
 
     public ReplayVerifier(string scenesDir, string assetsDir)
     {
         this.scenesDir = Path.GetFullPath(scenesDir);
         this.assetsDir = Path.GetFullPath(assetsDir);
         library = AssetLibrary.Load(this.assetsDir, new NullGraphicsDevice());
+        // Read and checked once: every run this verifier plays starts on the same data, as a session's scene loads do.
+        data = Screens.LoadChecked(this.scenesDir, library);
         Data = DataHash.Of(this.scenesDir, this.assetsDir);
     }
 
@@ -114,6 +119,7 @@ public sealed class ReplayVerifier
                 AssetsDir = assetsDir,
                 ScenesDir = scenesDir,
                 Assets = library,
+                Data = data,
             });
             if (!e.Scenes.Has(h.Scene)) return ReplayVerdict.Refused($"the replay starts in scene {h.Scene}, which the game does not have");
             e.Prefs = InMemoryPreferenceStore.From(h.Prefs);

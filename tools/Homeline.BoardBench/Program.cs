@@ -20,6 +20,12 @@ const int clients = 16;
 var root = FindRoot();
 var game = Path.Combine(root, "src", "Homeline", "bin", "Release", "net10.0", "Homeline");
 
+if (args.Contains("--local"))
+{
+    await Local();
+    return;
+}
+
 using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64 }) { BaseAddress = new Uri(url), Timeout = TimeSpan.FromSeconds(120) };
 var health = await http.GetFromJsonAsync<JsonElement>("/v1/health");
 Console.WriteLine($"board {url}: build {health.GetProperty("build")}, data {health.GetProperty("data")}");
@@ -48,21 +54,25 @@ await Parallel.ForEachAsync(Enumerable.Range(0, runs), new ParallelOptions { Max
 Console.WriteLine($"recorded {runs} free runs with the game in {recordClock.Elapsed.TotalSeconds:0.0} s");
 
 var verifier = new ReplayVerifier(Path.Combine(root, "scenes"), Path.Combine(root, "assets"));
-double playMinutes = 0, cpuSeconds = 0;
-foreach (var (replay, _) in recorded.Take(Math.Min(8, runs)))
+// The first pass is a fresh verifier's (the code still being compiled), the second a warm one's, as a checker that has run a while.
+foreach (var pass in new[] { "first pass", "second pass, warm" })
 {
-    var file = ReplayFile.Read(replay, "bench");
-    var before = Process.GetCurrentProcess().TotalProcessorTime;
-    var verdict = verifier.Verify(file);
-    cpuSeconds += (Process.GetCurrentProcess().TotalProcessorTime - before).TotalSeconds;
-    playMinutes += verdict.FramesRun / 3600.0;
+    double playMinutes = 0, cpuSeconds = 0;
+    foreach (var (replay, _) in recorded.Take(Math.Min(8, runs)))
+    {
+        var file = ReplayFile.Read(replay, "bench");
+        var before = Process.GetCurrentProcess().TotalProcessorTime;
+        var verdict = verifier.Verify(file);
+        cpuSeconds += (Process.GetCurrentProcess().TotalProcessorTime - before).TotalSeconds;
+        playMinutes += verdict.FramesRun / 3600.0;
+    }
+    Console.WriteLine($"verification ({pass}): {cpuSeconds / playMinutes * 1000:0} ms of CPU per minute of play ({playMinutes:0.0} minutes played back, mean run {playMinutes / Math.Min(8, runs):0.0} min)");
 }
-Console.WriteLine($"verification: {cpuSeconds / playMinutes * 1000:0} ms of CPU per minute of play ({playMinutes:0.0} minutes played back, mean run {playMinutes / Math.Min(8, runs):0.0} min)");
 
 // The server's checkers alone (no HTTP, no databases): every run played back once, all checkers busy.
 var checkers = new Homeline.Board.Verification(new Homeline.Board.BoardOptions { Scenes = Path.Combine(root, "scenes"), Assets = Path.Combine(root, "assets") });
 var poolClock = Stopwatch.StartNew();
-var poolCpu = Process.GetCurrentProcess().TotalProcessorTime;
+var poolMachine = MachineBusy();
 var played = await Task.WhenAll(recorded.Select(async r =>
 {
     checkers.TryReserve();
@@ -76,8 +86,9 @@ var played = await Task.WhenAll(recorded.Select(async r =>
     }
 }));
 double poolMinutes = played.Sum() / 3600.0, poolSeconds = poolClock.Elapsed.TotalSeconds;
-Console.WriteLine($"checkers alone: {runs} runs ({poolMinutes:0} minutes of play) on {checkers.Checkers} checkers in {poolSeconds:0.0} s = {runs / poolSeconds * 60:0} runs/min, " +
-    $"{poolMinutes / poolSeconds * 60:0} minutes of play a minute, {(Process.GetCurrentProcess().TotalProcessorTime - poolCpu).TotalSeconds / poolSeconds:0.0} cores busy");
+Console.WriteLine($"checkers alone (fresh): {runs} runs ({poolMinutes:0} minutes of play) on {checkers.Checkers} checkers in {poolSeconds:0.0} s = {runs / poolSeconds * 60:0} runs/min, " +
+    $"{poolMinutes / poolSeconds * 60:0} minutes of play a minute, {(MachineBusy() - poolMachine) / poolSeconds:0.0} cores of the machine busy (every process)");
+checkers.Dispose();
 
 // ---- 2. verified submissions through HTTP, 16 clients at once (the first third warms the server's checkers up) ----
 int warmUp = runs / 3;
@@ -288,6 +299,83 @@ async Task FillBoard(NpgsqlDataSource source, IDatabase redisDb, string board, l
         await redisDb.SortedSetAddAsync(key, members.Skip(i).Take(5000).Select((m, j) => new SortedSetEntry(m, scores[i + j])).ToArray());
     await redisDb.StringSetAsync("hl:board:{" + board + "}:built", "1");
     Console.WriteLine($"growth: board of {members.Length:N0} players written to PostgreSQL and Redis in {clock.Elapsed.TotalSeconds:0.0} s");
+}
+
+// --local [--replays DIR] [--runs N] [--repeat K] [--single-only]: no server. Plays the .hlr files of DIR (or records
+// N free runs with the game, seeds 1000 + i, into a temp folder) on one verifier (CPU per minute of play, K passes)
+// and then on the server's checkers (all cores), as the server would.
+async Task Local()
+{
+    var dir = Arg("--replays");
+    List<byte[]> replays;
+    if (dir != null) replays = Directory.GetFiles(dir, "*.hlr").Order().Select(File.ReadAllBytes).ToList();
+    else
+    {
+        var made = new (byte[] Replay, int Score)[runs];
+        var clock = Stopwatch.StartNew();
+        await Parallel.ForEachAsync(Enumerable.Range(0, runs), new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, async (i, _) =>
+            made[i] = await Record(1000 + i));
+        Console.WriteLine($"recorded {runs} free runs with the game in {clock.Elapsed.TotalSeconds:0.0} s");
+        replays = made.Select(m => m.Replay).ToList();
+    }
+    int repeat = int.Parse(Arg("--repeat") ?? "1");
+    var one = new ReplayVerifier(Path.Combine(root, "scenes"), Path.Combine(root, "assets"));
+    var files = replays.Take(8).Select(r => ReplayFile.Read(r, "bench")).ToList();
+    one.Verify(files[0]);
+    for (int pass = 0; pass < repeat; pass++)
+    {
+        double minutes = 0, cpu = 0;
+        var wall = Stopwatch.StartNew();
+        foreach (var file in files)
+        {
+            var before = Process.GetCurrentProcess().TotalProcessorTime;
+            var verdict = one.Verify(file);
+            cpu += (Process.GetCurrentProcess().TotalProcessorTime - before).TotalSeconds;
+            minutes += verdict.FramesRun / 3600.0;
+            if (!verdict.Finished) Console.WriteLine($"  not finished: {verdict.Problem}");
+        }
+        Console.WriteLine($"verification: {cpu / minutes * 1000:0.0} ms of CPU ({wall.Elapsed.TotalSeconds / minutes * 1000:0.0} ms wall) per minute of play " +
+            $"({minutes:0.0} minutes in {files.Count} runs)");
+    }
+    if (args.Contains("--single-only")) return;
+    using var checkers = new Homeline.Board.Verification(new Homeline.Board.BoardOptions { Scenes = Path.Combine(root, "scenes"), Assets = Path.Combine(root, "assets") });
+    for (int pass = 0; pass < Math.Max(2, repeat); pass++)
+    {
+        var clock = Stopwatch.StartNew();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var machine = MachineBusy();
+        var pause = GC.GetTotalPauseDuration();
+        long allocated = GC.GetTotalAllocatedBytes();
+        var work = Enumerable.Range(0, Math.Max(runs, replays.Count)).Select(i => replays[i % replays.Count]).ToList();
+        var frames = await Task.WhenAll(work.Select(async r =>
+        {
+            checkers.TryReserve();
+            try
+            {
+                return (await checkers.VerifyAsync(r)).FramesRun;
+            }
+            finally
+            {
+                checkers.Release();
+            }
+        }));
+        double minutes = frames.Sum() / 3600.0, seconds = clock.Elapsed.TotalSeconds;
+        Console.WriteLine($"checkers alone{(pass == 0 ? " (warm-up)" : "")}: {work.Count} runs ({minutes:0} minutes of play) on {checkers.Checkers} checkers in {seconds:0.0} s = " +
+            $"{work.Count / seconds * 60:0} runs/min, {minutes / seconds * 60:0} minutes of play a minute, " +
+            $"{(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / seconds:0.0} cores busy in this process, " +
+            $"{(MachineBusy() - machine) / seconds:0.0} on the machine (every process); " +
+            $"GC paused {(GC.GetTotalPauseDuration() - pause).TotalSeconds / seconds * 100:0}% of the time, {(GC.GetTotalAllocatedBytes() - allocated) / minutes / 1e6:0} MB allocated per minute of play, " +
+            $"collections so far {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+    }
+}
+
+// Seconds of CPU the whole machine has been busy (every process, not idle or waiting for the disk), from /proc/stat.
+static double MachineBusy()
+{
+    if (!File.Exists("/proc/stat")) return 0;
+    var cpu = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(long.Parse).ToArray();
+    long busy = cpu.Sum() - cpu[3] - cpu[4];
+    return busy / 100.0;
 }
 
 static string FindRoot()
