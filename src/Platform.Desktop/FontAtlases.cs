@@ -13,15 +13,27 @@ internal sealed class FontAtlases : IDisposable
     /// <summary>Atlas sizes in pixels; a request rounds up to the next one (and stops at the largest).</summary>
     internal static readonly int[] Sizes = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256 };
 
+    /// <summary>How much of a new atlas goes to the GPU per frame: a 128-px atlas (about 4 MB) takes a few frames.</summary>
+    internal const int UploadBytesPerFrame = 512 * 1024;
+
     private readonly Dictionary<int, Font> atlases = new();
+    private readonly Dictionary<int, PendingAtlas> uploading = new();
     private readonly FontBaker baker;
+
+    /// <summary>
+    /// The largest atlas a font measures with (the device loads larger sizes as this one). Text widths scale with the
+    /// size, and larger atlases come by size bucket, baked in the background and sent a band a frame, only where a
+    /// window draws its text that large: a 128-pixel measuring atlas baked and sent on the spot held the frame of the
+    /// first wave banner up for 30-40 ms.
+    /// </summary>
+    internal const int LargestMeasuringSize = 64;
 
     public FontAtlases(string path, int baseSize, FontBaker baker)
     {
         Path = path;
         BaseSize = baseSize;
         this.baker = baker;
-        Measure = baker.Take(path, baseSize).ToFont();
+        Measure = baker.Take(path, BaseSize).ToFont();
     }
 
     public string Path { get; }
@@ -49,13 +61,28 @@ internal sealed class FontAtlases : IDisposable
         if (Suits(BaseSize, needed)) return Measure;
         int bucket = Bucket(needed);
         if (atlases.TryGetValue(bucket, out var font)) return font;
-        if (baker.TryTakeFinished(Path, bucket, out var baked))
-        {
-            font = baked.ToFont();
-            atlases[bucket] = font;
-            return font;
-        }
+        if (!uploading.ContainsKey(bucket) && baker.TryTakeFinished(Path, bucket, out var baked))
+            uploading[bucket] = new PendingAtlas(baked);
         return Nearest(needed);
+    }
+
+    /// <summary>
+    /// Sends the next rows of each baked atlas to the GPU (once a frame, between frames); an atlas whose rows are
+    /// all there is drawn from the next frame on. A large atlas sent whole would hold its first frame up by tens of
+    /// milliseconds on a software renderer.
+    /// </summary>
+    public void UploadSome()
+    {
+        if (uploading.Count == 0) return;
+        int done = 0;
+        Span<int> finished = stackalloc int[Sizes.Length];
+        foreach (var (bucket, pending) in uploading)
+        {
+            if (!pending.UploadRows(UploadBytesPerFrame)) continue;
+            atlases[bucket] = pending.ToFont();
+            finished[done++] = bucket;
+        }
+        for (int i = 0; i < done; i++) uploading.Remove(finished[i]);
     }
 
     // The smallest atlas made so far that has the pixels needed, else the largest one.
@@ -89,5 +116,49 @@ internal sealed class FontAtlases : IDisposable
         Raylib.UnloadFont(Measure);
         foreach (var font in atlases.Values) Raylib.UnloadFont(font);
         atlases.Clear();
+        foreach (var pending in uploading.Values) pending.Free();
+        uploading.Clear();
+    }
+
+    /// <summary>A baked atlas on its way to the GPU: an empty texture of its size filled a band of rows at a time.</summary>
+    private sealed class PendingAtlas
+    {
+        private readonly BakedAtlas baked;
+        private Texture2D texture;
+        private int rowsSent;
+
+        public unsafe PendingAtlas(BakedAtlas baked)
+        {
+            this.baked = baked;
+            var image = baked.Atlas;
+            texture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, image.Width, image.Height, image.Format, 1),
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = image.Format,
+            };
+        }
+
+        /// <summary>Sends about that many bytes of rows; true once the whole picture is on the GPU.</summary>
+        public unsafe bool UploadRows(int bytes)
+        {
+            var image = baked.Atlas;
+            int rowBytes = Raylib.GetPixelDataSize(image.Width, 1, image.Format);
+            int rows = Math.Clamp(bytes / Math.Max(1, rowBytes), 1, image.Height - rowsSent);
+            var band = new Rectangle(0, rowsSent, image.Width, rows);
+            Raylib.UpdateTextureRec(texture, band, (byte*)image.Data + (long)rowsSent * rowBytes);
+            rowsSent += rows;
+            return rowsSent >= image.Height;
+        }
+
+        public Font ToFont() => baked.ToFont(texture);
+
+        public void Free()
+        {
+            Raylib.UnloadTexture(texture);
+            baked.Free();
+        }
     }
 }

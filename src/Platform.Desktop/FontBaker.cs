@@ -27,7 +27,7 @@ public sealed class FontBaker : IDisposable
         lock (gate)
         {
             if (disposed || jobs.ContainsKey(key)) return;
-            jobs[key] = Task.Run(() => Bake(key.Item1, key.pixelSize));
+            jobs[key] = Task.Run(() => Bake(key.Item1, key.pixelSize, mipmaps: true));
         }
     }
 
@@ -44,7 +44,7 @@ public sealed class FontBaker : IDisposable
             if (!jobs.TryGetValue((fullPath, pixelSize), out job) || !job.IsCompleted)
             {
                 atlas = default;
-                if (job == null && !disposed) jobs[(fullPath, pixelSize)] = Task.Run(() => Bake(fullPath, pixelSize));
+                if (job == null && !disposed) jobs[(fullPath, pixelSize)] = Task.Run(() => Bake(fullPath, pixelSize, mipmaps: false));
                 return false;
             }
             jobs.Remove((fullPath, pixelSize));
@@ -69,7 +69,7 @@ public sealed class FontBaker : IDisposable
         if (job == null)
         {
             RaylibLog.EnsureRouted();
-            return Bake(fullPath, pixelSize);
+            return Bake(fullPath, pixelSize, mipmaps: true);
         }
         try
         {
@@ -81,7 +81,10 @@ public sealed class FontBaker : IDisposable
         }
     }
 
-    private static unsafe BakedAtlas Bake(string path, int size)
+    // A font's measuring atlas is drawn from a quarter of its size up, so it gets mipmaps; an atlas baked for one size
+    // bucket is drawn within that bucket, where plain bilinear filtering is as smooth, and without the chain its
+    // upload (the one part done on the window's thread, in the frame that first draws it) is a third shorter.
+    private static unsafe BakedAtlas Bake(string path, int size, bool mipmaps)
     {
         byte[] data;
         try
@@ -111,7 +114,7 @@ public sealed class FontBaker : IDisposable
             Raylib.UnloadFontData(glyphs, Codepoints.Length);
             throw new InvalidDataException($"{path}: its glyphs could not be packed at {size} px");
         }
-        Raylib.ImageMipmaps(&atlas);
+        if (mipmaps) Raylib.ImageMipmaps(&atlas);
         return new BakedAtlas(size, Codepoints.Length, atlas, (nint)glyphs, (nint)recs);
     }
 
@@ -151,7 +154,10 @@ public sealed class FontBaker : IDisposable
 internal readonly record struct BakedAtlas(int Size, int GlyphCount, Image Atlas, nint Glyphs, nint Recs)
 {
     /// <summary>Uploads the atlas and makes the raylib font (window thread); the font then owns the tables.</summary>
-    public unsafe Font ToFont()
+    public Font ToFont() => ToFont(Raylib.LoadTextureFromImage(Atlas));
+
+    /// <summary>Makes the raylib font over the atlas already on the GPU as <paramref name="texture"/> (window thread).</summary>
+    public unsafe Font ToFont(Texture2D texture)
     {
         var font = new Font
         {
@@ -160,10 +166,10 @@ internal readonly record struct BakedAtlas(int Size, int GlyphCount, Image Atlas
             GlyphPadding = FontBaker.GlyphPadding,
             Glyphs = (GlyphInfo*)Glyphs,
             Recs = (Rectangle*)Recs,
-            Texture = Raylib.LoadTextureFromImage(Atlas),
+            Texture = texture,
         };
         Raylib.UnloadImage(Atlas);
-        Raylib.SetTextureFilter(font.Texture, Atlas.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(font.Texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return font;
     }
 

@@ -130,11 +130,13 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         if (pixelSize <= 0) throw new ArgumentOutOfRangeException(nameof(pixelSize), "a font size must be positive");
         var full = Path.GetFullPath(path);
-        if (fontIds.TryGetValue((full, pixelSize), out int known)) return new FontHandle(known, pixelSize);
+        // Sizes past the largest measuring atlas share that one (and its larger atlases, made as windows need them).
+        int raster = Math.Min(pixelSize, FontAtlases.LargestMeasuringSize);
+        if (fontIds.TryGetValue((full, raster), out int known)) return new FontHandle(known, pixelSize);
         if (!File.Exists(full)) throw new FileNotFoundException($"{full}: font file not found", full);
-        fonts.Add(new FontAtlases(full, pixelSize, fontBaker));
+        fonts.Add(new FontAtlases(full, raster, fontBaker));
         int id = fonts.Count;
-        fontIds[(full, pixelSize)] = id;
+        fontIds[(full, raster)] = id;
         return new FontHandle(id, pixelSize);
     }
 
@@ -156,6 +158,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         // Between frames (the last one is on screen): the other pictures are decoded in the background from the
         // second frame on, and decoded ones go to the GPU before anyone asks for them.
         textures.ReleaseUnkept();
+        foreach (var font in fonts) font.UploadSome();
         if (FramesDrawn > 0)
         {
             textures.StartBackgroundDecoding();
