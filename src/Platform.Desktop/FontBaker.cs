@@ -82,8 +82,8 @@ public sealed class FontBaker : IDisposable
     }
 
     // A font's measuring atlas is drawn from a quarter of its size up, so it gets mipmaps; an atlas baked for one size
-    // bucket is drawn within that bucket, where plain bilinear filtering is as smooth, and without the chain its
-    // upload (the one part done on the window's thread, in the frame that first draws it) is a third shorter.
+    // bucket is drawn within that bucket, where plain bilinear filtering is as smooth, so it goes to the GPU (a band
+    // of rows a frame) without a chain.
     private static unsafe BakedAtlas Bake(string path, int size, bool mipmaps)
     {
         byte[] data;

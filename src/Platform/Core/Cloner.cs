@@ -96,6 +96,16 @@ internal static class Cloner
         }
     }
 
+    // The items of a copied list or array that point into the template, pointed at the clone's own parts.
+    private static void MapItems(IList items, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item != null) items[i] = MapValue(item, objects, components);
+        }
+    }
+
     private static object MapValue(object value, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
     {
         switch (value)
@@ -107,24 +117,14 @@ internal static class Cloner
             case Array array:
                 {
                     var copy = (Array)array.Clone();
-                    if (IsSceneReference(array.GetType().GetElementType()!))
-                        for (int i = 0; i < copy.Length; i++)
-                        {
-                            var item = copy.GetValue(i);
-                            if (item != null) copy.SetValue(MapValue(item, objects, components), i);
-                        }
+                    if (IsSceneReference(array.GetType().GetElementType()!)) MapItems(copy, objects, components);
                     return copy;
                 }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 {
                     var (make, _, map) = ListKind(value.GetType());
                     var copy = make(list);
-                    if (map)
-                        for (int i = 0; i < copy.Count; i++)
-                        {
-                            var item = copy[i];
-                            if (item != null) copy[i] = MapValue(item, objects, components);
-                        }
+                    if (map) MapItems(copy, objects, components);
                     return copy;
                 }
             default:
@@ -150,24 +150,14 @@ internal static class Cloner
             if (value is Array array && owned[f] is Array mine && mine.GetType() == array.GetType() && mine.Length == array.Length)
             {
                 Array.Copy(array, mine, array.Length);
-                if (IsSceneReference(array.GetType().GetElementType()!))
-                    for (int i = 0; i < mine.Length; i++)
-                    {
-                        var item = mine.GetValue(i);
-                        if (item != null) mine.SetValue(MapValue(item, objects, components), i);
-                    }
+                if (IsSceneReference(array.GetType().GetElementType()!)) MapItems(mine, objects, components);
                 mapped = mine;
             }
             else if (value is IList list && IsListValue(value) && owned[f] is IList myList && myList.GetType() == value.GetType())
             {
                 var (_, refill, map) = ListKind(value.GetType());
                 refill(list, myList);
-                if (map)
-                    for (int i = 0; i < myList.Count; i++)
-                    {
-                        var item = myList[i];
-                        if (item != null) myList[i] = MapValue(item, objects, components);
-                    }
+                if (map) MapItems(myList, objects, components);
                 mapped = myList;
             }
             else
