@@ -31,3 +31,5 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Services.LeaderBoardController.internetNotAvailable", Justification = "the no-internet answer of the sign-in")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Services.LeaderBoardController.SubmitScoreGooglePlay(System.Single,System.String,System.Action)", Justification = "the callback's name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Services.MobAdsNetwork.loadBanner", Justification = "the ad component's banner load, called by name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Homeline.Game.Combat.Bullet.target", Justification = "the homing bullet's target, known by this name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Homeline.Game.Combat.CharacterController.target", Justification = "the shooter's target, known by this name")]

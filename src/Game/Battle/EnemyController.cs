@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Homeline.Platform.Animation;
 using Homeline.Platform.Core;
 using Homeline.Platform.Physics;
@@ -53,8 +54,11 @@ public sealed class EnemyController : Component, ITriggerHandler2D
         StartHealth = health;
         barLength = HealthBar != null ? HealthBar.Size.X : 0;
         float home = isBoss ? BossHomeLine : HomeLine;
-        Engine.Tweens.MoveX(SceneObject, home, speed).SetEase(Ease.Linear).OnComplete(Arrive);
+        Engine.Tweens.MoveX(SceneObject, home, speed).SetEase(Ease.Linear).OnComplete(arrivals.GetValue(this, static e => e.Arrive));
     }
+
+    // The walk's end callback, made once per zombie object: a zombie whose clone is reused keeps the one it made.
+    private static readonly ConditionalWeakTable<EnemyController, Action> arrivals = new();
 
     private void Arrive()
     {

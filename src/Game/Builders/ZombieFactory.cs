@@ -103,6 +103,9 @@ public static class ZombieFactory
         enemy.sp = new[] { body, frameRenderer, fillRenderer, iceRenderer, badgeRenderer, notchRenderer };
         enemy.ZombieParts = CreateRemains(engine, assets, kind);
         enemy.Kind = kind.Name;
+        // Zombies are spawned all battle long: their clones are reused. Whoever keeps a zombie to test later (a
+        // target, a tracked zombie) holds it by its life (LifeRef), so a zombie that died never comes back to them.
+        engine.PoolClones(root);
         return root;
     }
 

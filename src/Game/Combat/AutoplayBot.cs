@@ -32,9 +32,10 @@ public sealed class AutoplayBot : Component, IFrameTick
     public const double ReactionTime = 0.1;
 
     private readonly List<SceneObject> zombies = new();
-    private readonly Dictionary<SceneObject, Track> tracks = new();
+    // Zombies are held for one life: a zombie that died is forgotten even when its clone comes back as a new one.
+    private readonly Dictionary<LifeRef<SceneObject>, Track> tracks = new();
     private readonly List<Pending> pending = new();
-    private readonly List<SceneObject> gone = new();
+    private readonly List<LifeRef<SceneObject>> gone = new();
     private readonly List<(float time, SceneObject zombie)> ranked = new();
     private double nextClickAt;
     private double readySince;
@@ -92,7 +93,7 @@ public sealed class AutoplayBot : Component, IFrameTick
             input?.Tap(screen);
             nextClickAt = Time.RealTime + ClickInterval;
             Clicks++;
-            pending.Add(new Pending(target, shooter.BulletHitPower, hitAt + PendingGrace));
+            pending.Add(new Pending(LifeRef.Of(target), shooter.BulletHitPower, hitAt + PendingGrace));
             return;
         }
     }
@@ -213,27 +214,28 @@ public sealed class AutoplayBot : Component, IFrameTick
         foreach (var z in zombies)
         {
             float x = z.Position.X;
-            if (tracks.TryGetValue(z, out var t))
+            var held = LifeRef.Of(z);
+            if (tracks.TryGetValue(held, out var t))
             {
                 double dt = now - t.Time;
                 if (dt >= 0.1)
                 {
                     float v = (float)((t.X - x) / dt);
-                    tracks[z] = new Track(x, now, t.Seen ? 0.5f * (t.Speed + v) : v, true);
+                    tracks[held] = new Track(x, now, t.Seen ? 0.5f * (t.Speed + v) : v, true);
                 }
             }
             else
             {
-                tracks[z] = new Track(x, now, 0, false);
+                tracks[held] = new Track(x, now, 0, false);
             }
         }
         gone.Clear();
-        foreach (var z in tracks.Keys)
-            if (z.IsDestroyed || !z.ActiveInHierarchy || z.Tag != Bullet.ZombieTag) gone.Add(z);
+        foreach (var held in tracks.Keys)
+            if (held.Live is not { ActiveInHierarchy: true } z || z.Tag != Bullet.ZombieTag) gone.Add(held);
         foreach (var z in gone) tracks.Remove(z);
         // A loop, not RemoveAll with a lambda: that would make a closure and a delegate every frame.
         for (int i = pending.Count - 1; i >= 0; i--)
-            if (pending[i].Until < now || pending[i].Zombie.IsDestroyed) pending.RemoveAt(i);
+            if (pending[i].Until < now || pending[i].Zombie.IsGone) pending.RemoveAt(i);
     }
 
     /// <summary>
@@ -274,15 +276,16 @@ public sealed class AutoplayBot : Component, IFrameTick
     private float PendingDamage(SceneObject zombie)
     {
         float sum = 0;
+        var held = LifeRef.Of(zombie);
         foreach (var p in pending)
-            if (p.Zombie == zombie) sum += p.Damage;
+            if (p.Zombie == held) sum += p.Damage;
         return sum;
     }
 
     /// <summary>Walking speed in units a second: as seen, or until then what its walk time gives.</summary>
     private float Speed(SceneObject zombie, EnemyController enemy)
     {
-        if (tracks.TryGetValue(zombie, out var t) && t.Seen) return MathF.Max(0, t.Speed);
+        if (tracks.TryGetValue(LifeRef.Of(zombie), out var t) && t.Seen) return MathF.Max(0, t.Speed);
         float home = enemy.isBoss ? EnemyController.BossHomeLine : EnemyController.HomeLine;
         return enemy.speed > 0 ? (SpawnX - home) / enemy.speed : 0;
     }
@@ -359,5 +362,5 @@ public sealed class AutoplayBot : Component, IFrameTick
 
     private readonly record struct Track(float X, double Time, float Speed, bool Seen);
 
-    private readonly record struct Pending(SceneObject Zombie, float Damage, double Until);
+    private readonly record struct Pending(LifeRef<SceneObject> Zombie, float Damage, double Until);
 }

@@ -22,7 +22,15 @@ public sealed class Bullet : Component, IFixedTick, ILateTick, ITriggerHandler2D
     public float SpeedOfBullet = 8;
     public float RotateSpeed = 200;
     public float bulletHitEffect;
-    public SceneObject? target;
+    /// <summary>The zombie a homing bullet steers at (as it was picked, even once it has gone).</summary>
+    public SceneObject? target
+    {
+        get => chased.Value;
+        set => chased = LifeRef.Of(value);
+    }
+
+    // The target held for the life it had when picked: a zombie that died is gone, even when its clone is reused.
+    private LifeRef<SceneObject> chased;
     public bool hasCollided;
     public SceneObject? Effect;
 
@@ -56,9 +64,9 @@ public sealed class Bullet : Component, IFixedTick, ILateTick, ITriggerHandler2D
             Destroy(SceneObject);
             return;
         }
-        if (target == null || target.IsDestroyed) target = any;
+        if (chased.IsGone) target = any;
         var from = SceneObject.Position;
-        var to = target.Position;
+        var to = target!.Position;
         var dir = new Vector2(to.X - from.X, to.Y - from.Y);
         if (dir.LengthSquared() > 0) dir = Vector2.Normalize(dir);
         var up = Up();
@@ -91,7 +99,7 @@ public sealed class Bullet : Component, IFixedTick, ILateTick, ITriggerHandler2D
         }
         if (!wasVisible) return;
         wasVisible = false;
-        if (!isMissile || target == null || target.IsDestroyed) Destroy(SceneObject);
+        if (!isMissile || chased.IsGone) Destroy(SceneObject);
     }
 
     private void SpawnEffect()

@@ -47,7 +47,15 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
     public float speedOfBullet;
     public string[] TargetTag = { Tags.Zombie };
     public float Distance = 1000;
-    public SceneObject? target;
+    /// <summary>The zombie the automatic aim follows (as it was picked, even once it has gone).</summary>
+    public SceneObject? target
+    {
+        get => aimedAt.Value;
+        set => aimedAt = LifeRef.Of(value);
+    }
+
+    // The target held for the life it had when picked: a zombie that died is gone, even when its clone is reused.
+    private LifeRef<SceneObject> aimedAt;
     public Vector3 pointToShoot;
     public float timeAIattack;
     public int selectedGun;
@@ -122,7 +130,7 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
     public void FixedTick()
     {
         if (!isAuto || GameManager.Instance.ForUI) return;
-        if (target == null || target.IsDestroyed)
+        if (aimedAt.IsGone)
         {
             GetNearestEnemy();
             return;
@@ -229,7 +237,7 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
         bullet.bulletHitEffect = isAuto ? BulletHitPower / 2 : BulletHitPower;
         bullet.ShotBy = Type.ToString();
         if (selectedGun < FireSound.Length) SoundManager.instance?.PlayEffect(FireSound[selectedGun]);
-        Engine.Trace.Emit(TraceEvents.Shot, (int)Type, isAuto && target != null && !target.IsDestroyed ? target.GetComponent<EnemyController>()?.ZombieId : null, lastAim, isAuto);
+        Engine.Trace.Emit(TraceEvents.Shot, (int)Type, isAuto && aimedAt.Live is { } aimed ? aimed.GetComponent<EnemyController>()?.ZombieId : null, lastAim, isAuto);
         MainController.instance?.ShotFired((int)Type);
         MagazineValue += 1;
         MainController.instance?.UpdateBullets((int)Type, MagazineValue, numberOfBulletsToShoot);

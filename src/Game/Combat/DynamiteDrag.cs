@@ -28,7 +28,7 @@ public sealed class DynamiteDrag : Component, IFrameTick
     public bool IsDragging;
     public bool AllowedToCount;
     public int DamageEffect;
-    public List<EnemyController> EnemiesInArea = new();
+    public List<LifeRef<EnemyController>> EnemiesInArea = new();
     public PowerUps? PU;
     public Animator? ParticleAnimator;
     public AnimationClip? BlastClip;

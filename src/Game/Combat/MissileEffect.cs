@@ -24,7 +24,7 @@ public sealed class MissileEffect : Component
     public AnimationClip? Hit;
     public SceneObject? Missile;
     public SceneObject? Area;
-    public List<EnemyController> EnemiesToHit = new();
+    public List<LifeRef<EnemyController>> EnemiesToHit = new();
     public bool isAllowedToCheck;
     public int HitDamage;
     public int UpdateValue;

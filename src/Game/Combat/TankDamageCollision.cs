@@ -9,7 +9,7 @@ public sealed class TankDamageCollision : Component, ITriggerHandler2D
 {
     public float DamageEffect;
     public bool CanEffect;
-    public List<EnemyController> EnemyHitting = new();
+    public List<LifeRef<EnemyController>> EnemyHitting = new();
 
     public void OnTriggerEnter2D(Collider2D other)
     {
@@ -23,8 +23,8 @@ public sealed class TankDamageCollision : Component, ITriggerHandler2D
     public void GiveThemShake()
     {
         CanEffect = false;
-        foreach (var enemy in EnemyHitting)
-            if (enemy.IsOnField) enemy.GetHit(DamageEffect, nameof(PowerType.Tank));
+        foreach (var held in EnemyHitting)
+            if (held.Live is { IsOnField: true } enemy) enemy.GetHit(DamageEffect, nameof(PowerType.Tank));
     }
 }
 

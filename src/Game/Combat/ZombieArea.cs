@@ -1,4 +1,5 @@
 using Homeline.Game.Battle;
+using Homeline.Platform.Core;
 using Homeline.Platform.Physics;
 
 namespace Homeline.Game.Combat;
@@ -10,28 +11,31 @@ namespace Homeline.Game.Combat;
 public static class ZombieArea
 {
     /// <summary>Another collider stays in the area: a zombie is added once while the area collects.</summary>
-    public static void Stay(List<EnemyController> list, bool collecting, Collider2D other)
+    public static void Stay(List<LifeRef<EnemyController>> list, bool collecting, Collider2D other)
     {
         if (!collecting || other.SceneObject.Tag != Bullet.ZombieTag) return;
         var enemy = other.SceneObject.GetComponent<EnemyController>();
-        if (enemy != null && !list.Contains(enemy)) list.Add(enemy);
+        if (enemy == null) return;
+        var held = LifeRef.OfComponent(enemy);
+        if (!list.Contains(held)) list.Add(held);
     }
 
     /// <summary>Another collider left the area: it is taken off the list while the area collects.</summary>
-    public static void Left(List<EnemyController> list, bool collecting, Collider2D other)
+    public static void Left(List<LifeRef<EnemyController>> list, bool collecting, Collider2D other)
     {
         if (!collecting) return;
         var enemy = other.SceneObject.GetComponent<EnemyController>();
-        if (enemy != null) list.Remove(enemy);
+        if (enemy != null) list.Remove(LifeRef.OfComponent(enemy));
     }
 
     /// <summary>Hits every listed zombie still on the field, in list order; fills <paramref name="hitIds"/> and empties the list.</summary>
-    public static void HitAll(List<EnemyController> list, float damage, PowerType by, List<int> hitIds)
+    public static void HitAll(List<LifeRef<EnemyController>> list, float damage, PowerType by, List<int> hitIds)
     {
         hitIds.Clear();
-        foreach (var enemy in list)
+        foreach (var held in list)
         {
-            if (!enemy.IsOnField) continue;
+            // A zombie that died meanwhile is gone, even when its clone is already back as a new zombie.
+            if (held.Live is not { IsOnField: true } enemy) continue;
             hitIds.Add(enemy.ZombieId);
             enemy.GetHit(damage, by.ToString());
         }

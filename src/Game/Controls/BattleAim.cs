@@ -23,10 +23,11 @@ public sealed class BattleAim : Component, IFrameTick, ILateTick
     public Image? Reticle;
 
     private readonly List<SceneObject> zombies = new();
-    private SceneObject? target;
+    // Held for the life it had when picked: a zombie that died is not picked any more, even when its clone is reused.
+    private LifeRef<SceneObject> target;
 
     /// <summary>The zombie picked by the next-target key, while it is on the field.</summary>
-    public SceneObject? Target => target != null && !target.IsDestroyed && target.ActiveInHierarchy ? target : null;
+    public SceneObject? Target => target.Live is { ActiveInHierarchy: true } live ? live : null;
 
     public void Tick()
     {
@@ -45,13 +46,13 @@ public sealed class BattleAim : Component, IFrameTick, ILateTick
         zombies.RemoveAll(z => z.GetComponent<EnemyController>() is not { } e || e.health <= 0);
         if (zombies.Count == 0)
         {
-            target = null;
+            target = default;
             return;
         }
         // Nearest the house is furthest left; equal places keep the order they came in.
         var ordered = zombies.OrderBy(z => z.Position.X).ToList();
-        int at = Target != null ? ordered.IndexOf(target!) : -1;
-        target = ordered[(at + 1) % ordered.Count];
+        int at = Target is { } picked ? ordered.IndexOf(picked) : -1;
+        target = LifeRef.Of(ordered[(at + 1) % ordered.Count]);
     }
 
     /// <summary>Fires the player's shooter at the picked zombie, or at the pointer; false when no shot could be fired.</summary>

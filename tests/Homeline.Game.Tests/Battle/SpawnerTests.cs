@@ -152,29 +152,31 @@ public class SpawnerTests
         var c = game.Controller;
         c.LifesLost = 1000;
         var points = c.PositionToGenerate.Select(p => p.Position).ToArray();
-        var zombies = new List<(EnemyController enemy, float y)>();
+        // What each zombie is as it comes in: its clone may be reused by a later zombie once it has died.
+        var zombies = new List<(bool flying, bool boss, string[] layers, float y)>();
         for (int k = 0; k < 20; k++)
         {
             game.RunUntil(() => c.counterofZombies > k, 60);
             var z = c.GeneratedEnemies[^1];
-            zombies.Add((z.GetComponent<EnemyController>()!, z.Position.Y));
+            var e = z.GetComponent<EnemyController>()!;
+            zombies.Add((e.isFlying, e.isBoss, e.sp.Select(r => r.SortingLayer).ToArray(), z.Position.Y));
         }
 
         var spawns = game.Events("spawn");
         bool sawPointThree = false, sawBoss = false, sawFlyer = false;
         for (int k = 0; k < zombies.Count; k++)
         {
-            var (enemy, y) = zombies[k];
+            var (flying, boss, layers, y) = zombies[k];
             int p = spawns[k].Int("point");
             string? layer = spawns[k].Str("layer");
-            if (enemy.isFlying)
+            if (flying)
             {
                 sawFlyer = true;
                 Assert.Null(layer);
                 Assert.Contains(y, new[] { points[0].Y, points[1].Y });
-                Assert.All(enemy.sp, r => Assert.Equal("Flying", r.SortingLayer));
+                Assert.All(layers, l => Assert.Equal("Flying", l));
             }
-            else if (enemy.isBoss)
+            else if (boss)
             {
                 sawBoss = true;
                 Assert.Equal("ZombieMiddle", layer);
@@ -186,7 +188,7 @@ public class SpawnerTests
                 Assert.True(layer == "ZombieBack" || layer == "ZombieFront", $"spawn {k} on {layer}");
                 Assert.Equal(layer == "ZombieBack" ? points[2].Y : points[4].Y, y);
             }
-            Assert.All(enemy.sp, r => Assert.Equal(layer ?? "Flying", r.SortingLayer));
+            Assert.All(layers, l => Assert.Equal(layer ?? "Flying", l));
         }
         Assert.True(sawPointThree && sawBoss && sawFlyer, "the run should hold a point-3 walker, a boss and a flyer");
     }
