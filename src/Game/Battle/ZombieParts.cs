@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Homeline.Platform.Core;
 using Homeline.Platform.Rendering;
 using Homeline.Platform.Tweening;
@@ -23,8 +24,11 @@ public sealed class ZombieParts : Component
         }
         for (int i = 1; i < sp.Count; i++)
             Engine.Tweens.Color(sp[i], new Color(1, 1, 1, 0), 2).SetEase(Ease.Linear);
-        Engine.Tweens.Color(sp[0], new Color(1, 1, 1, 0), 3).SetEase(Ease.Linear).OnComplete(clearColor);
+        Engine.Tweens.Color(sp[0], new Color(1, 1, 1, 0), 3).SetEase(Ease.Linear).OnComplete(ends.GetValue(this, static p => p.clearColor));
     }
+
+    // The fade's end callback, made once per remains object: remains whose clone is reused keep the one they made.
+    private static readonly ConditionalWeakTable<ZombieParts, Action> ends = new();
 
     private void clearColor() => Destroy(SceneObject);
 }

@@ -235,7 +235,7 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
             bulletRenderers.Clear();
         }
         bullet.bulletHitEffect = isAuto ? BulletHitPower / 2 : BulletHitPower;
-        bullet.ShotBy = Type.ToString();
+        bullet.ShotBy = TypeNames.Of(Type);
         if (selectedGun < FireSound.Length) SoundManager.instance?.PlayEffect(FireSound[selectedGun]);
         Engine.Trace.Emit(TraceEvents.Shot, (int)Type, isAuto && aimedAt.Live is { } aimed ? aimed.GetComponent<EnemyController>()?.ZombieId : null, lastAim, isAuto);
         MainController.instance?.ShotFired((int)Type);

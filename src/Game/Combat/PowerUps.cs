@@ -108,12 +108,12 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
         if (why == null && Power == PowerType.Bomb && dynamite?.GetComponent<DynamiteDrag>() is { IsParked: false }) why = "reloading";
         if (why != null)
         {
-            Engine.Trace.Emit(TraceEvents.Power, Power.ToString(), "locked", why);
+            Engine.Trace.Emit(TraceEvents.Power, TypeNames.Of(Power), "locked", why);
             return;
         }
         isAllowedToTap = false;
         int l = PowerLevel();
-        Engine.Trace.Emit(TraceEvents.Power, Power.ToString(), "use", null);
+        Engine.Trace.Emit(TraceEvents.Power, TypeNames.Of(Power), "use", null);
         switch (Power)
         {
             case PowerType.Bomb:
@@ -171,7 +171,7 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
     {
         if (ReloadingImage != null) ReloadingImage.FillAmount = 1;
         reloadThePower = true;
-        Engine.Trace.Emit(TraceEvents.Power, Power.ToString(), "reload", null);
+        Engine.Trace.Emit(TraceEvents.Power, TypeNames.Of(Power), "reload", null);
     }
 
     public void FixedTick()
@@ -185,7 +185,7 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
         ReloadingImage.FillAmount = 0;
         isAllowedToTap = true;
         reloadThePower = false;
-        Engine.Trace.Emit(TraceEvents.Power, Power.ToString(), "ready", null);
+        Engine.Trace.Emit(TraceEvents.Power, TypeNames.Of(Power), "ready", null);
     }
 
     /// <summary>Every frame: the seconds left of the reload on the button.</summary>

@@ -37,7 +37,7 @@ public static class ZombieArea
             // A zombie that died meanwhile is gone, even when its clone is already back as a new zombie.
             if (held.Live is not { IsOnField: true } enemy) continue;
             hitIds.Add(enemy.ZombieId);
-            enemy.GetHit(damage, by.ToString());
+            enemy.GetHit(damage, TypeNames.Of(by));
         }
         list.Clear();
     }

@@ -17,7 +17,37 @@ internal sealed class ClonePool
     private readonly SceneObject template;
     private readonly Stack<PooledClone> free = new();
 
+    // The parts of the clone being made are noted here, then shared with the earlier clones if the template's shape
+    // has not changed (most clones: no copy of the template's parts per clone).
+    private CloneShape? shape;
+    private CloneShape? recording;
+
     public ClonePool(SceneObject template) => this.template = template;
+
+    /// <summary>The template's parts as the last clone was made from them, or null before the first.</summary>
+    internal CloneShape? Shape => shape;
+
+    /// <summary>Where a clone being made notes the template's parts.</summary>
+    internal CloneShape Recording
+    {
+        get
+        {
+            // A clone made while another is still noted (an Awake that clones the template) takes a list of its own.
+            if (recording == null) return new CloneShape(shape?.TemplateObjects.Count ?? 4, shape?.TemplateComponents.Count ?? 4);
+            var r = recording;
+            recording = null;
+            r.Clear();
+            return r;
+        }
+    }
+
+    /// <summary>The shape noted for a new clone, as the one its clones share; the noted lists are kept for the next clone.</summary>
+    internal CloneShape Seal(CloneShape noted)
+    {
+        if (shape == null || !shape.SameAs(noted)) shape = noted.Copy();
+        recording = noted;
+        return shape;
+    }
 
     public SceneObject Template => template;
 
@@ -62,22 +92,74 @@ internal sealed class ClonePool
     }
 }
 
+/// <summary>
+/// The template's parts in the cloner's pre-order (each object, its component count, its components): the same for
+/// every clone made while the template keeps its shape, so its clones share one.
+/// </summary>
+internal sealed class CloneShape
+{
+    public readonly List<SceneObject> TemplateObjects;
+    public readonly List<int> ComponentCounts;
+    public readonly List<Component> TemplateComponents;
+
+    public CloneShape(int objects = 0, int components = 0)
+    {
+        TemplateObjects = new List<SceneObject>(objects);
+        ComponentCounts = new List<int>(objects);
+        TemplateComponents = new List<Component>(components);
+    }
+
+    public void Clear()
+    {
+        TemplateObjects.Clear();
+        ComponentCounts.Clear();
+        TemplateComponents.Clear();
+    }
+
+    public bool SameAs(CloneShape other) =>
+        Same(TemplateObjects, other.TemplateObjects) && Same(TemplateComponents, other.TemplateComponents) && Same(ComponentCounts, other.ComponentCounts);
+
+    private static bool Same<T>(List<T> a, List<T> b)
+    {
+        if (a.Count != b.Count) return false;
+        var comparer = EqualityComparer<T>.Default;
+        for (int i = 0; i < a.Count; i++)
+            if (!comparer.Equals(a[i], b[i])) return false;
+        return true;
+    }
+
+    public CloneShape Copy()
+    {
+        var copy = new CloneShape(TemplateObjects.Count, TemplateComponents.Count);
+        copy.TemplateObjects.AddRange(TemplateObjects);
+        copy.ComponentCounts.AddRange(ComponentCounts);
+        copy.TemplateComponents.AddRange(TemplateComponents);
+        return copy;
+    }
+}
+
 /// <summary>One clone of a pooled template: its objects and components beside the template's, in the order they were made.</summary>
 internal sealed class PooledClone
 {
     private readonly ClonePool pool;
-    // Pre-order, as the cloner makes them: each object, then its components, then its children.
-    private readonly List<SceneObject> templateObjects = new();
-    private readonly List<SceneObject> objects = new();
-    private readonly List<int> componentCounts = new();
-    private readonly List<Component> templateComponents = new();
-    private readonly List<Component> components = new();
-    // For each component, per field the cloner remaps: the list or array that is this clone's own, or null.
-    private readonly List<object?[]> owned = new();
-    private readonly Dictionary<SceneObject, SceneObject> objectMap = new();
-    private readonly Dictionary<Component, Component> componentMap = new();
+    // The template's parts (shared with the pool's other clones once the clone is made), and this clone's, in the
+    // same pre-order.
+    private CloneShape shape;
+    private readonly List<SceneObject> objects;
+    private readonly List<Component> components;
+    // For each component, per field the cloner remaps: the list or array that is this clone's own, or null (an empty
+    // array for a component that has none).
+    private readonly List<object?[]> owned;
 
-    public PooledClone(ClonePool pool) => this.pool = pool;
+    public PooledClone(ClonePool pool)
+    {
+        this.pool = pool;
+        shape = pool.Recording;
+        var known = pool.Shape;
+        objects = new List<SceneObject>(known?.TemplateObjects.Count ?? 4);
+        components = new List<Component>(known?.TemplateComponents.Count ?? 4);
+        owned = new List<object?[]>(known?.TemplateComponents.Count ?? 4);
+    }
 
     public ClonePool Pool => pool;
 
@@ -85,33 +167,36 @@ internal sealed class PooledClone
 
     internal void NoteObject(SceneObject source, SceneObject copy, int componentCount)
     {
-        templateObjects.Add(source);
+        shape.TemplateObjects.Add(source);
+        shape.ComponentCounts.Add(componentCount);
         objects.Add(copy);
-        componentCounts.Add(componentCount);
-        objectMap[source] = copy;
     }
 
     internal void NoteComponent(Component source, Component copy)
     {
-        templateComponents.Add(source);
+        shape.TemplateComponents.Add(source);
         components.Add(copy);
-        componentMap[source] = copy;
     }
 
-    /// <summary>After the first remap: the lists and arrays the cloner gave this clone are kept as its own.</summary>
+    /// <summary>
+    /// After the first remap: the lists and arrays the cloner gave this clone are kept as its own, and the template's
+    /// parts noted are shared with the pool's earlier clones when they are the same (before any copy registers and
+    /// perhaps clones the template again).
+    /// </summary>
     internal void NoteOwnedCollections()
     {
         foreach (var c in components)
         {
             var fields = Cloner.FieldsOf(c.GetType());
-            var mine = new object?[fields.Length];
+            object?[]? mine = null;
             for (int f = 0; f < fields.Length; f++)
             {
                 var value = fields[f].GetValue(c);
-                if (value is Array || Cloner.IsListValue(value)) mine[f] = value;
+                if (value is Array || Cloner.IsListValue(value)) (mine ??= new object?[fields.Length])[f] = value;
             }
-            owned.Add(mine);
+            owned.Add(mine ?? Array.Empty<object?>());
         }
+        shape = pool.Seal(shape);
     }
 
     public bool Owns(SceneObject obj)
@@ -133,6 +218,8 @@ internal sealed class PooledClone
     public bool MatchesTemplate()
     {
         int objectIndex = 0, componentIndex = 0;
+        var templateObjects = shape.TemplateObjects;
+        var templateComponents = shape.TemplateComponents;
         return Walk(templateObjects[0], templateObjects, templateComponents, ref objectIndex, ref componentIndex, requireDestroyed: false)
             && objectIndex == templateObjects.Count && componentIndex == templateComponents.Count;
     }
@@ -142,7 +229,7 @@ internal sealed class PooledClone
     {
         if (objectIndex >= expectObjects.Count || !ReferenceEquals(node, expectObjects[objectIndex])) return false;
         if (requireDestroyed ? !node.IsDestroyed : node.IsDestroyed) return false;
-        int count = componentCounts[objectIndex];
+        int count = shape.ComponentCounts[objectIndex];
         objectIndex++;
         int seen = 0;
         foreach (var c in node.components)
@@ -166,6 +253,8 @@ internal sealed class PooledClone
     public void Renew(Engine engine)
     {
         int componentIndex = 0;
+        var templateObjects = shape.TemplateObjects;
+        var templateComponents = shape.TemplateComponents;
         for (int i = 0; i < objects.Count; i++)
         {
             var source = templateObjects[i];
@@ -173,14 +262,14 @@ internal sealed class PooledClone
             if (i == 0) copy.SetParentSilently(null);
             copy.Renew(engine.NextSequence(), source);
             engine.AddRenewedObject(copy);
-            for (int k = 0; k < componentCounts[i]; k++, componentIndex++)
+            for (int k = 0; k < shape.ComponentCounts[i]; k++, componentIndex++)
             {
                 var c = components[componentIndex];
                 Cloner.CopyFields(templateComponents[componentIndex], c);
                 c.ResetForClone(copy);
             }
         }
-        for (int i = 0; i < components.Count; i++) Cloner.RemapRenewed(components[i], owned[i], objectMap, componentMap);
+        Cloner.RemapRenewed(templateObjects, objects, templateComponents, components, owned);
         foreach (var c in components) engine.RegisterClonedComponent(c);
     }
 }

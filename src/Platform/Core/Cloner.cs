@@ -137,7 +137,26 @@ internal static class Cloner
     /// <see cref="Remap"/> does for a new clone, except that the lists and arrays are refilled in place (the clone's
     /// own, <paramref name="owned"/>, noted when it was made) instead of copied anew.
     /// </summary>
-    internal static void RemapRenewed(Component copy, object?[] owned, Dictionary<SceneObject, SceneObject> objects,
+    internal static void RemapRenewed(List<SceneObject> templateObjects, List<SceneObject> objects,
+        List<Component> templateComponents, List<Component> components, List<object?[]> owned)
+    {
+        var spare = spareMaps ??= new Stack<Maps>();
+        var maps = spare.Count > 0 ? spare.Pop() : new Maps();
+        try
+        {
+            for (int i = 0; i < objects.Count; i++) maps.Objects[templateObjects[i]] = objects[i];
+            for (int i = 0; i < components.Count; i++) maps.Components[templateComponents[i]] = components[i];
+            for (int i = 0; i < components.Count; i++) RemapRenewed(components[i], owned[i], maps.Objects, maps.Components);
+        }
+        finally
+        {
+            maps.Objects.Clear();
+            maps.Components.Clear();
+            spare.Push(maps);
+        }
+    }
+
+    private static void RemapRenewed(Component copy, object?[] owned, Dictionary<SceneObject, SceneObject> objects,
         Dictionary<Component, Component> components)
     {
         var fields = FieldsOf(copy.GetType());
@@ -147,13 +166,14 @@ internal static class Cloner
             var value = field.GetValue(copy);
             if (value == null) continue;
             object mapped;
-            if (value is Array array && owned[f] is Array mine && mine.GetType() == array.GetType() && mine.Length == array.Length)
+            var own = f < owned.Length ? owned[f] : null;
+            if (value is Array array && own is Array mine && mine.GetType() == array.GetType() && mine.Length == array.Length)
             {
                 Array.Copy(array, mine, array.Length);
                 if (IsSceneReference(array.GetType().GetElementType()!)) MapItems(mine, objects, components);
                 mapped = mine;
             }
-            else if (value is IList list && IsListValue(value) && owned[f] is IList myList && myList.GetType() == value.GetType())
+            else if (value is IList list && IsListValue(value) && own is IList myList && myList.GetType() == value.GetType())
             {
                 var (_, refill, map) = ListKind(value.GetType());
                 refill(list, myList);
@@ -164,7 +184,8 @@ internal static class Cloner
             {
                 // A new shape of collection (the template's list became an array, an array changed length): made anew.
                 mapped = MapValue(value, objects, components);
-                if (value is Array || IsListValue(value)) owned[f] = mapped;
+                // (A component that had no collection when it was made keeps none: its new one is made at each renewal.)
+                if ((value is Array || IsListValue(value)) && f < owned.Length) owned[f] = mapped;
             }
             if (!ReferenceEquals(mapped, value)) field.SetValue(copy, mapped);
         }

@@ -135,6 +135,13 @@ public sealed class Trace
 
     private void Field<T>(string key, T value)
     {
+        if (typeof(T) == typeof(int?))
+        {
+            // Written as the boxed value would be, without the box.
+            if (Unsafe.As<T, int?>(ref value) is int n) writer.WriteNumber(key, n);
+            else writer.WriteNull(key);
+            return;
+        }
         if (value is null) { writer.WriteNull(key); return; }
         if (typeof(T) == typeof(int)) writer.WriteNumber(key, Unsafe.As<T, int>(ref value));
         else if (typeof(T) == typeof(long)) writer.WriteNumber(key, Unsafe.As<T, long>(ref value));
@@ -172,8 +179,15 @@ public sealed class Trace
     private static double Number(double v) => double.IsFinite(v) ? Math.Round(v, 6) : 0;
 
     // A float traced as its shortest decimal form (0.3f is 0.3, not 0.30000001192092896).
-    private static double FloatNumber(float v) =>
-        float.IsFinite(v) ? double.Parse(v.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture) : 0;
+    // The text is formatted into the stack, not a new string.
+    private static double FloatNumber(float v)
+    {
+        if (!float.IsFinite(v)) return 0;
+        Span<char> text = stackalloc char[32];
+        return v.TryFormat(text, out int length, "R", CultureInfo.InvariantCulture)
+            ? double.Parse(text[..length], CultureInfo.InvariantCulture)
+            : double.Parse(v.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+    }
 }
 
 /// <summary>Receives each trace event as one UTF-8 JSON object (no line break).</summary>
