@@ -110,6 +110,7 @@ public sealed class AutoplayBot : Component, IFrameTick
     public bool UsePowerUps = true;
 
     private PowerUps?[]? powers;
+    private readonly int[] laneCounts = new int[3];
     private double nextPowerLook;
     private Vector2? dropAt;
 
@@ -136,7 +137,8 @@ public sealed class AutoplayBot : Component, IFrameTick
 
         int onScreen = 0, close = 0;
         bool bossClose = false;
-        var lanes = new int[3];
+        var lanes = laneCounts;
+        Array.Clear(lanes);
         foreach (var z in zombies)
         {
             var e = z.GetComponent<EnemyController>();
@@ -336,7 +338,7 @@ public sealed class AutoplayBot : Component, IFrameTick
         float angle = theta - turn * MathF.PI / 180f;
         var feet = Flat(shooter.SceneObject.Position);
         float reach = Vector2.Distance(feet, aim);
-        foreach (float k in new[] { 1f, 0.8f, 1.2f, 0.6f, 1.4f, 0.45f })
+        foreach (float k in ClickReach)
         {
             var click = feet + Direction(angle * 180f / MathF.PI) * (reach * k);
             if (!shooter.InAimZone(click.X, click.Y)) continue;
@@ -348,6 +350,9 @@ public sealed class AutoplayBot : Component, IFrameTick
         }
         return false;
     }
+
+    // The points tried along the gun's line, as parts of the distance to the aim, in turn.
+    private static readonly float[] ClickReach = { 1f, 0.8f, 1.2f, 0.6f, 1.4f, 0.45f };
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 

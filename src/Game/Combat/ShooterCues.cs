@@ -44,6 +44,15 @@ public sealed class ShooterCues : Component, IFrameTick
     public static string ReloadText(double secondsLeft) =>
         "Reloading " + Math.Max(0, secondsLeft).ToString("0.0", CultureInfo.InvariantCulture) + " s";
 
+    // The label's texts made so far, by the tenths they show: a reload shows the same few every time.
+    private readonly Dictionary<double, string> reloadTexts = new();
+
+    private string KeptReloadText(double shown)
+    {
+        if (!reloadTexts.TryGetValue(shown, out var text)) reloadTexts[shown] = text = ReloadText(shown);
+        return text;
+    }
+
     private void ShowReload(CharacterController player)
     {
         if (ReloadingLabel == null) return;
@@ -57,7 +66,7 @@ public sealed class ShooterCues : Component, IFrameTick
         double shown = Math.Round(SecondsLeft(player), 1, MidpointRounding.AwayFromZero);
         if (shown == shownSeconds) return;
         shownSeconds = shown;
-        ReloadingLabel.Text = ReloadText(shown);
+        ReloadingLabel.Text = KeptReloadText(shown);
     }
 
     private double SecondsLeft(CharacterController player) =>
