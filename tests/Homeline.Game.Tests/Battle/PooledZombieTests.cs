@@ -96,6 +96,68 @@ public class PooledZombieTests
         return Put(game, at, id);
     }
 
+    private sealed record Afterlife(bool Renewed, List<string> States, IReadOnlyList<string> Trace);
+
+    // A zombie goes through something, dies, and a zombie of the same kind comes in (on its clone, with reuse on): the
+    // new one is described as it comes and while it walks.
+    private static Afterlife Relive(string kind, string ordeal, bool reuse)
+    {
+        var game = Field(reuse);
+        var template = game.Template(kind);
+        var first = game.Place(kind, new Vector2(3, 0), e => e.ZombieId = 1);
+        game.Step().Step();
+        switch (ordeal)
+        {
+            case "frozen":
+                first.FreezeEffect(5);
+                game.RunFor(0.5);
+                break;
+            case "wounded":
+                first.GetHit(first.health / 3, "test");
+                game.Step();
+                break;
+            case "untagged and moved to the front lane":
+                first.SceneObject.Tag = SceneObject.Untagged;
+                first.ChangeMySortingOrder("ZombieFront", 7);
+                game.RunFor(0.3);
+                break;
+            case "walked a while":
+                game.RunFor(1.5);
+                break;
+        }
+        first.GetHit(first.health, "test");
+        game.Step();
+        Assert.True(first.SceneObject.IsDestroyed);
+        var second = game.Place(kind, new Vector2(5, 1), e => e.ZombieId = 2);
+        var states = new List<string> { CloneState.Describe(second.SceneObject, template) };
+        for (int i = 0; i < 6; i++)
+        {
+            game.RunFor(0.25);
+            states.Add(CloneState.Describe(second.SceneObject, template));
+        }
+        return new Afterlife(ReferenceEquals(first, second), states, game.Trace.Lines);
+    }
+
+    [Theory]
+    [InlineData("walker", "frozen")]
+    [InlineData("flyer", "frozen")]
+    [InlineData("boss", "frozen")]
+    [InlineData("walker", "wounded")]
+    [InlineData("brute", "wounded")]
+    [InlineData("runner", "untagged and moved to the front lane")]
+    [InlineData("flyer", "walked a while")]
+    public void What_a_zombie_went_through_does_not_come_back_with_its_clone(string kind, string ordeal)
+    {
+        var pooled = Relive(kind, ordeal, reuse: true);
+        var fresh = Relive(kind, ordeal, reuse: false);
+
+        Assert.True(pooled.Renewed);
+        Assert.False(fresh.Renewed);
+        Assert.Equal(fresh.States.Count, pooled.States.Count);
+        for (int i = 0; i < fresh.States.Count; i++) Assert.Equal(fresh.States[i], pooled.States[i]);
+        Assert.Equal(fresh.Trace, pooled.Trace);
+    }
+
     private sealed record Holding(bool Renewed, string Seen, IReadOnlyList<string> Trace);
 
     // Each holder takes a zombie, the zombie dies and its clone comes back as a new zombie elsewhere; what the holder
