@@ -119,6 +119,7 @@ public sealed class GameHost : IDisposable
 
         dataDir = DataFolder.Resolve(options.DataDir);
         if (!SingleInstanceGuard.TryAcquire(dataDir, out guard, out var refusal)) throw new StartupException(refusal);
+        if (!headless) StartupJitProfile.Start(dataDir);
         // The statistics screen's watch buttons play kept replays in the running game (not inside a replay).
         if (options.ReplayPath == null) theatre = new ReplayTheatre(dataDir, Refusal);
 
