@@ -50,12 +50,16 @@ public static class AssetFiles
             : Array.Empty<string>();
         var problems = new string?[files.Length];
         // On a few threads: the check runs beside the window's opening and the reading of the tables and the designers' data.
+        // Each thread reads its files into one buffer of its own, dropped with the check.
+        using var buffers = new ThreadLocal<byte[]>(static () => []);
         FewThreads.For(files.Length, i =>
         {
             var file = files[i];
+            var buffer = buffers.Value!;
             bool ok = Path.GetExtension(file).Equals(".png", StringComparison.OrdinalIgnoreCase)
-                ? PngFileCheck.TryCheck(file, decode: false, out var error)
-                : SoundFileCheck.TryCheck(file, out error);
+                ? PngFileCheck.TryCheck(file, decode: false, ref buffer, out var error)
+                : SoundFileCheck.TryCheck(file, ref buffer, out error);
+            buffers.Value = buffer;
             if (!ok) problems[i] = $"{label}/{Path.GetRelativePath(root, file).Replace('\\', '/')}: {error}";
         });
         if (problems.FirstOrDefault(p => p != null) is string first) throw new AssetException(first);
