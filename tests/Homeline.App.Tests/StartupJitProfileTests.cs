@@ -1,49 +1,22 @@
-using System.Diagnostics;
-
 namespace Homeline.App.Tests;
-
-/// <summary>A theory that opens the game's window under a virtual display: skipped where xvfb-run is not installed.</summary>
-public sealed class VirtualDisplayTheoryAttribute : TheoryAttribute
-{
-    public VirtualDisplayTheoryAttribute()
-    {
-        if (!File.Exists("/usr/bin/xvfb-run")) Skip = "needs xvfb-run for a window";
-    }
-}
 
 /// <summary>
 /// The runtime's list of what it compiled at start, kept in the data folder by window runs (the program run as a
 /// separate process, since the list is written when the process ends).
 /// </summary>
+[Collection(VirtualDisplayCollection.Name)]
 public sealed class StartupJitProfileTests : IDisposable
 {
-    // The program as built beside these tests (same configuration), with its own native libraries.
-    private static readonly string Program = Path.Combine(RepoFolder.Root, "src", "Homeline", "bin",
-        new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory)).Parent!.Name, "net10.0", "Homeline.dll");
     private readonly TempFolder temp = new();
 
     public void Dispose() => temp.Dispose();
 
     private string ProfileFile => temp.File(Path.Combine("data", StartupJitProfile.FileName));
 
-    /// <summary>Runs the program to its first frame and returns its exit status and standard output.</summary>
     private (int Status, string Output) RunProgram(bool window)
     {
-        var start = new ProcessStartInfo(window ? "xvfb-run" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (window)
-        {
-            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(arg);
-        }
-        foreach (var arg in new[] { Program, "--until", "0", "--seed", "1", "--trace", "-", "--data-dir", temp.File("data"),
-            "--assets", Path.Combine(RepoFolder.Root, "assets"), "--scenes", Path.Combine(RepoFolder.Root, "scenes") })
-            start.ArgumentList.Add(arg);
-        if (!window) start.ArgumentList.Add("--headless");
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(60_000), "the program did not end");
-        _ = errors.Result;
-        return (process.ExitCode, output);
+        var (status, output, _) = GameProcess.Run(window, temp.File("data"), null, "--until", "0");
+        return (status, output);
     }
 
     public static TheoryData<string, byte[]?> LeftBefore => new()
