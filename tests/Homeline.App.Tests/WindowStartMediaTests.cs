@@ -15,27 +15,12 @@ public sealed class WindowStartMediaTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     /// <summary>The game's assets with one file damaged (one byte changed, or cut to half): the others are links to the real ones.</summary>
-    private string AssetsWithDamaged(string relative, bool cut)
+    private string AssetsWithDamaged(string relative, bool cut) => DamagedAssets.Copy(temp.File("assets"), relative, bytes =>
     {
-        var source = Path.Combine(RepoFolder.Root, "assets");
-        var copy = temp.File("assets");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var rel = Path.GetRelativePath(source, file);
-            var target = Path.Combine(copy, rel);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            if (rel != relative)
-            {
-                File.CreateSymbolicLink(target, file);
-                continue;
-            }
-            var bytes = File.ReadAllBytes(file);
-            if (cut) bytes = bytes[..(bytes.Length / 2)];
-            else bytes[bytes.Length / 2] ^= 0x20;
-            File.WriteAllBytes(target, bytes);
-        }
-        return copy;
-    }
+        if (cut) return bytes[..(bytes.Length / 2)];
+        bytes[bytes.Length / 2] ^= 0x20;
+        return bytes;
+    });
 
     [VirtualDisplayTheory]
     // The title's own picture and music: refused before anything is drawn.
