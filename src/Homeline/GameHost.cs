@@ -59,6 +59,9 @@ public sealed class GameHost : IDisposable
     private string dataHash = "";
     // The data's hash (for replays' headers) is worked out on a worker: at once headless, after the first frame in a window.
     private Lazy<Task<string>>? hashing;
+
+    /// <summary>A window run's check of the pictures its first scene does not use: passed before the second frame runs.</summary>
+    private Task? otherPictures;
     private ReplayFile? replay;
     private string? replayRefusal;
     private ReplayClock? replayClock;
@@ -99,8 +102,12 @@ public sealed class GameHost : IDisposable
 
         StartupTimer.Mark("main");
         if (!headless) StartupWarmUp.Start();
-        // Every sound and picture is read through once, on spare cores, while the rest starts.
-        var media = Task.Run(() => AssetFiles.CheckMedia(assetsDir));
+        // Every sound and picture is read through once, on spare cores, while the rest starts. A window run reads the
+        // sounds now, the first scene's pictures once the scene is built, and the other pictures while its first frame
+        // is drawn, so that the check does not crowd the window's opening; nothing runs after that frame before they pass.
+        var media = headless
+            ? Task.Run(() => AssetFiles.CheckMedia(assetsDir))
+            : Task.Run(() => AssetFiles.CheckMedia(assetsDir, static file => !AssetFiles.IsPicture(file)));
         var script = options.InputPath != null ? InputScript.Read(options.InputPath) : null;
         // A replay is checked against the data before anything starts; a recording needs the hash only at its first battle.
         if (options.ReplayPath != null)
@@ -119,6 +126,7 @@ public sealed class GameHost : IDisposable
 
         dataDir = DataFolder.Resolve(options.DataDir);
         if (!SingleInstanceGuard.TryAcquire(dataDir, out guard, out var refusal)) throw new StartupException(refusal);
+        if (!headless) StartupJitProfile.Start(dataDir);
         // The statistics screen's watch buttons play kept replays in the running game (not inside a replay).
         if (options.ReplayPath == null) theatre = new ReplayTheatre(dataDir, Refusal);
 
@@ -502,6 +510,14 @@ public sealed class GameHost : IDisposable
         raylibDevice?.Prefetch(SceneTextures(e));
         // Nothing has played or drawn yet: a bad sound or picture stops the start here, in one line.
         media.GetAwaiter().GetResult();
+        if (!options.Headless && raylibDevice is { } pictures)
+        {
+            var shown = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var texture in Platform.Rendering.SceneTextures.Collect(e))
+                if (pictures.PathOf(texture) is string path) shown.Add(path);
+            AssetFiles.CheckMedia(assetsDir, file => AssetFiles.IsPicture(file) && shown.Contains(file));
+            otherPictures = Task.Run(() => AssetFiles.CheckMedia(assetsDir, file => AssetFiles.IsPicture(file) && !shown.Contains(file)));
+        }
         StartupTimer.Mark("asset files");
     }
 
@@ -653,6 +669,13 @@ public sealed class GameHost : IDisposable
                 if (visible) window!.ShowIcon();
                 // Said after the first frame, so a start that fails on bad data prints only its one line.
                 if (visible) e.Audio.LogIfSilent();
+            }
+            if (otherPictures != null)
+            {
+                // A bad picture of another scene stops the game here, in the same one line as before a first frame.
+                var check = otherPictures;
+                otherPictures = null;
+                check.GetAwaiter().GetResult();
             }
             if (due) TakeScreenshots(e.Time.RealTime);
             stats?.EndFrame(e.Time.RealTime, raylibDevice?.LastFrameWait ?? TimeSpan.Zero, DeviceWork());

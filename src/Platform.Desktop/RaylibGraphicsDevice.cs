@@ -97,6 +97,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return new TextureHandle(id, w, h);
     }
 
+    /// <summary>The full path of the picture a texture is made from, or null for a texture this device did not load.</summary>
+    public string? PathOf(TextureHandle handle) => textures.PathOf(handle.Id);
+
     /// <summary>Starts decoding these textures on worker threads (the first scene's, while the window opens); safe from any thread.</summary>
     public void Prefetch(IEnumerable<TextureHandle> handles) => textures.Prefetch(handles.Select(h => h.Id));
 

@@ -48,6 +48,12 @@ internal sealed class TextureStore : IDisposable
     /// <summary>A picture file that could not be decoded or uploaded since the last call (each is reported once).</summary>
     public bool TryTakeFailure(out string path) => failures.TryDequeue(out path!);
 
+    /// <summary>The full path of the picture behind a texture id, or null for an id the store never gave.</summary>
+    public string? PathOf(int id)
+    {
+        lock (gate) return id > 0 && id <= slots.Count ? slots[id - 1].Path : null;
+    }
+
     public int Count
     {
         get

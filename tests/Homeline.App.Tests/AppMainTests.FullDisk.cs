@@ -101,20 +101,7 @@ public partial class AppMainTests
     }
 
     /// <summary>The game's assets with one file damaged: every other file is a link to the real one.</summary>
-    private string AssetsWithDamaged(string relative, Func<byte[], byte[]> damage)
-    {
-        var source = Path.Combine(RepoRoot, "assets");
-        var copy = temp.File("assets");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var rel = Path.GetRelativePath(source, file);
-            var target = Path.Combine(copy, rel);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            if (rel == relative) File.WriteAllBytes(target, damage(File.ReadAllBytes(file)));
-            else File.CreateSymbolicLink(target, file);
-        }
-        return copy;
-    }
+    private string AssetsWithDamaged(string relative, Func<byte[], byte[]> damage) => DamagedAssets.Copy(temp.File("assets"), relative, damage);
 
     [Theory]
     [InlineData("fonts/Fredoka-Bold.ttf", "noise", "assets/fonts/Fredoka-Bold.ttf: is not a TrueType or OpenType font")]

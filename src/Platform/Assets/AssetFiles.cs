@@ -7,7 +7,8 @@ namespace Homeline.Platform.Assets;
 /// rasteriser will read it, every sound as the sound device will, and every picture's chunks and checksums are
 /// read through (<see cref="AssetLibrary.Validate"/> also inflates each picture). A bad file stops the start with one line naming it, before the window, the rasteriser or the sound
 /// device meets it: a font of random bytes would crash the rasteriser, a truncated music file would fail when it
-/// first plays.
+/// first plays. The media check can be split by file (a window start checks its first scene's pictures before its
+/// first frame and the others just after it).
 /// </summary>
 public static class AssetFiles
 {
@@ -39,25 +40,40 @@ public static class AssetFiles
     /// cores. It needs nothing but the folder, so it can start with the process and run beside the rest of the start.
     /// </summary>
     /// <exception cref="AssetException">the first bad file (in path order), in one line naming it.</exception>
-    public static void CheckMedia(string assetsDir)
+    public static void CheckMedia(string assetsDir) => CheckMedia(assetsDir, static _ => true);
+
+    /// <summary>
+    /// Checks the sounds and pictures of the assets folder that <paramref name="which"/> picks (by full path), as
+    /// <see cref="CheckMedia(string)"/> checks them all: a start can check what its first scene needs before its first
+    /// frame and the rest just after, two calls whose picks together take every file.
+    /// </summary>
+    /// <exception cref="AssetException">the first bad file picked (in path order), in one line naming it.</exception>
+    public static void CheckMedia(string assetsDir, Func<string, bool> which)
     {
         var root = Path.GetFullPath(assetsDir);
         var label = Path.GetFileName(Path.TrimEndingDirectorySeparator(root));
         var files = Directory.Exists(root)
             ? Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
-                .Where(f => Path.GetExtension(f).ToLowerInvariant() is ".png" or ".wav" or ".ogg" or ".mp3" or ".qoa")
+                .Where(f => Path.GetExtension(f).ToLowerInvariant() is ".png" or ".wav" or ".ogg" or ".mp3" or ".qoa" && which(f))
                 .Order(StringComparer.Ordinal).ToArray()
             : Array.Empty<string>();
         var problems = new string?[files.Length];
         // On a few threads: the check runs beside the window's opening and the reading of the tables and the designers' data.
+        // Each thread reads its files into one buffer of its own, dropped with the check.
+        using var buffers = new ThreadLocal<byte[]>(static () => []);
         FewThreads.For(files.Length, i =>
         {
             var file = files[i];
-            bool ok = Path.GetExtension(file).Equals(".png", StringComparison.OrdinalIgnoreCase)
-                ? PngFileCheck.TryCheck(file, decode: false, out var error)
-                : SoundFileCheck.TryCheck(file, out error);
+            var buffer = buffers.Value!;
+            bool ok = IsPicture(file)
+                ? PngFileCheck.TryCheck(file, decode: false, ref buffer, out var error)
+                : SoundFileCheck.TryCheck(file, ref buffer, out error);
+            buffers.Value = buffer;
             if (!ok) problems[i] = $"{label}/{Path.GetRelativePath(root, file).Replace('\\', '/')}: {error}";
         });
         if (problems.FirstOrDefault(p => p != null) is string first) throw new AssetException(first);
     }
+
+    /// <summary>True for a picture file (.png) among the media the check reads.</summary>
+    public static bool IsPicture(string path) => Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase);
 }

@@ -14,35 +14,50 @@ internal static class PngFileCheck
 {
     public static bool TryCheck(string path, bool decode, out string error)
     {
-        if (!AssetFileBytes.TryRead(path, out var data, out error)) return false;
-        error = Check(data, decode) ?? "";
+        byte[] buffer = [];
+        return TryCheck(path, decode, ref buffer, out error);
+    }
+
+    /// <summary>As <see cref="TryCheck(string, bool, out string)"/>, reading the file into a buffer the caller keeps for the next file.</summary>
+    public static bool TryCheck(string path, bool decode, ref byte[] buffer, out string error)
+    {
+        if (!AssetFileBytes.TryReadInto(path, ref buffer, out int length, out error)) return false;
+        error = Check(buffer.AsSpan(0, length), decode) ?? "";
         return error.Length == 0;
     }
 
     /// <summary>What is wrong with a PNG's bytes, or null when they are sound (and, with <paramref name="decode"/>, the picture inflates).</summary>
-    internal static string? Check(byte[] data, bool decode)
+    internal static string? Check(ReadOnlySpan<byte> data, bool decode)
     {
         if (!PngHeader.TryParse(data, out var info, out var headerError)) return headerError;
-        var compressed = new MemoryStream();
+        // The picture data is gathered only to be inflated; otherwise its first two bytes (the zlib header) and its size do.
+        var compressed = decode ? new MemoryStream() : null;
+        Span<byte> zlibHeader = stackalloc byte[2];
+        long compressedLength = 0;
         int at = 8;
         bool ended = false;
         while (!ended)
         {
             if (at + 12 > data.Length) return "is cut short (it ends before its last chunk)";
-            long length = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(at));
+            long length = BinaryPrimitives.ReadUInt32BigEndian(data.Slice(at));
             if (at + 12 + length > data.Length) return "is cut short (a chunk reaches past the end of the file)";
-            var typeAndBody = data.AsSpan(at + 4, 4 + (int)length);
-            if (PngHeader.Crc32(typeAndBody) != BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(at + 8 + (int)length)))
+            var typeAndBody = data.Slice(at + 4, 4 + (int)length);
+            if (PngHeader.Crc32(typeAndBody) != BinaryPrimitives.ReadUInt32BigEndian(data.Slice(at + 8 + (int)length)))
                 return $"is a damaged PNG (the checksum of its \"{System.Text.Encoding.ASCII.GetString(typeAndBody[..4])}\" chunk does not match)";
             var type = typeAndBody[..4];
-            if (type.SequenceEqual("IDAT"u8)) compressed.Write(typeAndBody[4..]);
+            if (type.SequenceEqual("IDAT"u8))
+            {
+                var body = typeAndBody[4..];
+                for (int i = 0; i < body.Length && compressedLength + i < 2; i++) zlibHeader[(int)compressedLength + i] = body[i];
+                compressedLength += body.Length;
+                compressed?.Write(body);
+            }
             else if (type.SequenceEqual("IEND"u8)) ended = true;
             at += 12 + (int)length;
         }
-        if (compressed.Length < 2) return "is a damaged PNG (it has no picture data)";
-        var zlib = compressed.GetBuffer();
-        if ((zlib[0] & 0x0F) != 8 || ((zlib[0] << 8) | zlib[1]) % 31 != 0) return "is a damaged PNG (its picture data is not zlib data)";
-        if (!decode) return null;
+        if (compressedLength < 2) return "is a damaged PNG (it has no picture data)";
+        if ((zlibHeader[0] & 0x0F) != 8 || ((zlibHeader[0] << 8) | zlibHeader[1]) % 31 != 0) return "is a damaged PNG (its picture data is not zlib data)";
+        if (compressed == null) return null;
 
         long expected = DecodedSize(info, interlaced: data[28] != 0);
         if (expected < 0) return $"is a PNG of a kind the game does not read (color type {info.ColorType}, bit depth {info.BitDepth})";

@@ -13,7 +13,8 @@ public static class PngHeader
     /// <summary>Signature (8) + length (4) + "IHDR" (4) + 13 bytes of header + checksum (4).</summary>
     private const int HeaderBytes = 33;
 
-    private static readonly uint[] crcTable = BuildCrcTable();
+    // Eight tables, so the checksum takes eight bytes a step (the files' checksums are most of the start's check).
+    private static readonly uint[] crcTables = BuildCrcTables();
 
     public static PngInfo Read(string path)
     {
@@ -81,20 +82,33 @@ public static class PngHeader
     /// <summary>The PNG/zlib CRC-32 of the bytes.</summary>
     public static uint Crc32(ReadOnlySpan<byte> bytes)
     {
+        var t = crcTables;
         uint c = 0xFFFFFFFFu;
-        foreach (byte b in bytes) c = crcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        int i = 0;
+        for (; i + 8 <= bytes.Length; i += 8)
+        {
+            uint low = c ^ BinaryPrimitives.ReadUInt32LittleEndian(bytes[i..]);
+            uint high = BinaryPrimitives.ReadUInt32LittleEndian(bytes[(i + 4)..]);
+            c = t[7 * 256 + (low & 0xFF)] ^ t[6 * 256 + ((low >> 8) & 0xFF)] ^ t[5 * 256 + ((low >> 16) & 0xFF)] ^ t[4 * 256 + (low >> 24)]
+                ^ t[3 * 256 + (high & 0xFF)] ^ t[2 * 256 + ((high >> 8) & 0xFF)] ^ t[256 + ((high >> 16) & 0xFF)] ^ t[high >> 24];
+        }
+        for (; i < bytes.Length; i++) c = t[(c ^ bytes[i]) & 0xFF] ^ (c >> 8);
         return c ^ 0xFFFFFFFFu;
     }
 
-    private static uint[] BuildCrcTable()
+    /// <summary>Table k holds the checksum step of a byte followed by k zero bytes.</summary>
+    private static uint[] BuildCrcTables()
     {
-        var table = new uint[256];
+        var table = new uint[8 * 256];
         for (uint n = 0; n < 256; n++)
         {
             uint c = n;
             for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
             table[n] = c;
         }
+        for (int k = 1; k < 8; k++)
+            for (int n = 0; n < 256; n++)
+                table[k * 256 + n] = table[(k - 1) * 256 + n] >> 8 ^ table[table[(k - 1) * 256 + n] & 0xFF];
         return table;
     }
 }

@@ -14,14 +14,22 @@ internal static class SoundFileCheck
 
     public static bool TryCheck(string path, out string error)
     {
-        if (!AssetFileBytes.TryRead(path, out var data, out error)) return false;
+        byte[] buffer = [];
+        return TryCheck(path, ref buffer, out error);
+    }
+
+    /// <summary>As <see cref="TryCheck(string, out string)"/>, reading the file into a buffer the caller keeps for the next file.</summary>
+    public static bool TryCheck(string path, ref byte[] buffer, out string error)
+    {
+        if (!AssetFileBytes.TryReadInto(path, ref buffer, out int length, out error)) return false;
+        ReadOnlySpan<byte> data = buffer.AsSpan(0, length);
         var kind = Path.GetExtension(path).ToLowerInvariant();
         error = kind switch
         {
             ".wav" => CheckWave(data),
             ".ogg" => CheckOgg(data),
-            ".qoa" => data.Length >= 4 && data.AsSpan(0, 4).SequenceEqual("qoaf"u8) ? null : "is not a valid QOA file",
-            ".mp3" => data.Length >= 3 && (data.AsSpan(0, 3).SequenceEqual("ID3"u8) || (data[0] == 0xFF && (data[1] & 0xE0) == 0xE0)) ? null : "is not a valid MP3 file",
+            ".qoa" => data.Length >= 4 && data[..4].SequenceEqual("qoaf"u8) ? null : "is not a valid QOA file",
+            ".mp3" => data.Length >= 3 && (data[..3].SequenceEqual("ID3"u8) || (data[0] == 0xFF && (data[1] & 0xE0) == 0xE0)) ? null : "is not a valid MP3 file",
             _ => data.Length > 0 ? null : "is empty",
         } ?? "";
         return error.Length == 0;

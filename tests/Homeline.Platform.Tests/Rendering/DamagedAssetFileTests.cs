@@ -104,11 +104,122 @@ public class DamagedAssetFileTests
         Assert.Contains("holds less than its", PngFileCheck.Check(shortData, decode: true));
     }
 
+    // The quick check looks at the zlib header at the start of the picture data, wherever the chunks split it.
+    [Theory]
+    [InlineData(new int[0])]
+    [InlineData(new[] { 1 })]
+    [InlineData(new[] { 0, 1 })]
+    [InlineData(new[] { 0, 0, 2, 5 })]
+    [InlineData(new[] { 1, 0, 1 })]
+    public void Picture_data_split_over_chunks_is_checked_from_its_first_bytes(int[] splits)
+    {
+        var png = Real("sprites/ui/ui_badge.png");
+        var compressed = CompressedData(png);
+        var split = RebuildWithCompressed(png, compressed, splits);
+        Assert.Null(PngFileCheck.Check(split, decode: false));
+        Assert.Null(PngFileCheck.Check(split, decode: true));
+
+        // The second byte of a zlib header makes the first two a multiple of 31; one more breaks that.
+        var badHeader = compressed.ToArray();
+        badHeader[1]++;
+        var bad = RebuildWithCompressed(png, badHeader, splits);
+        Assert.Contains("is not zlib data", PngFileCheck.Check(bad, decode: false));
+        Assert.Contains("is not zlib data", PngFileCheck.Check(bad, decode: true));
+
+        // One byte of picture data in all is no zlib stream.
+        Assert.Contains("has no picture data", PngFileCheck.Check(RebuildWithCompressed(png, compressed[..1]), decode: false));
+    }
+
+    // The checksum against the published check values and, for every length up to a few steps of eight bytes and
+    // every starting offset, against the checksum taken one bit at a time.
+    [Theory]
+    [InlineData("", 0x00000000u)]
+    [InlineData("a", 0xE8B7BE43u)]
+    [InlineData("123456789", 0xCBF43926u)]
+    [InlineData("The quick brown fox jumps over the lazy dog", 0x414FA339u)]
+    public void The_picture_checksum_is_the_png_crc(string text, uint expected)
+    {
+        Assert.Equal(expected, PngHeader.Crc32(System.Text.Encoding.ASCII.GetBytes(text)));
+        var bytes = Noise(64);
+        for (int start = 0; start < 8; start++)
+            for (int length = 0; start + length <= 40; length++)
+                Assert.Equal(BitByBitCrc(bytes.AsSpan(start, length)), PngHeader.Crc32(bytes.AsSpan(start, length)));
+    }
+
+    private static uint BitByBitCrc(ReadOnlySpan<byte> bytes)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in bytes)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        }
+        return ~c;
+    }
+
+    // The start's check reads file after file into one buffer: each read gives exactly that file, whatever the one
+    // before left in the buffer, and a file that cannot be read gives its reason and nothing.
+    [Theory]
+    [InlineData(new[] { 5000, 10, 0, 5001, 1 })]
+    [InlineData(new[] { 0, 1, 2, 3 })]
+    [InlineData(new[] { 70_000, 200_000, 3 })]
+    public void Files_read_one_after_another_into_one_buffer_each_come_whole(int[] sizes)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "homeline-read-into-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            byte[] buffer = [];
+            var random = new Random(sizes.Length);
+            for (int f = 0; f < sizes.Length; f++)
+            {
+                var bytes = new byte[sizes[f]];
+                random.NextBytes(bytes);
+                var path = Path.Combine(folder, $"f{f}.bin");
+                File.WriteAllBytes(path, bytes);
+                Assert.True(AssetFileBytes.TryReadInto(path, ref buffer, out int length, out var error), error);
+                Assert.Equal(bytes, buffer[..length]);
+                Assert.True(AssetFileBytes.TryRead(path, out var whole, out _));
+                Assert.Equal(bytes, whole);
+            }
+            Assert.False(AssetFileBytes.TryReadInto(Path.Combine(folder, "missing.png"), ref buffer, out int none, out var missing));
+            Assert.Equal((0, "does not exist"), (none, missing));
+            Assert.False(AssetFileBytes.TryReadInto(folder, ref buffer, out _, out var directory));
+            Assert.StartsWith("cannot be read", directory);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>The PNG's header chunk, then one IDAT chunk of <paramref name="raw"/> compressed, then IEND, with correct checksums.</summary>
     private static byte[] RebuildWithPictureData(byte[] png, byte[] raw)
     {
         var compressed = new MemoryStream();
         using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
+        return RebuildWithCompressed(png, compressed.ToArray());
+    }
+
+    /// <summary>The picture data of a PNG's IDAT chunks, joined.</summary>
+    private static byte[] CompressedData(byte[] png)
+    {
+        var joined = new MemoryStream();
+        for (int at = 8; at + 12 <= png.Length;)
+        {
+            int length = (int)BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at));
+            if (png.AsSpan(at + 4, 4).SequenceEqual("IDAT"u8)) joined.Write(png, at + 8, length);
+            at += 12 + length;
+        }
+        return joined.ToArray();
+    }
+
+    /// <summary>
+    /// The PNG's header chunk, then <paramref name="compressed"/> as IDAT chunks of the sizes given (the rest in a last
+    /// one), then IEND, with correct checksums.
+    /// </summary>
+    private static byte[] RebuildWithCompressed(byte[] png, byte[] compressed, params int[] splits)
+    {
         var output = new MemoryStream();
         output.Write(png, 0, 33);
         void Chunk(string type, byte[] body)
@@ -122,7 +233,13 @@ public class DamagedAssetFileTests
             BinaryPrimitives.WriteUInt32BigEndian(crc, PngHeader.Crc32([.. head[4..], .. body]));
             output.Write(crc);
         }
-        Chunk("IDAT", compressed.ToArray());
+        int from = 0;
+        foreach (int size in splits)
+        {
+            Chunk("IDAT", compressed[from..(from + size)]);
+            from += size;
+        }
+        Chunk("IDAT", compressed[from..]);
         Chunk("IEND", []);
         return output.ToArray();
     }
