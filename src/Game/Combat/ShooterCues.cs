@@ -16,6 +16,8 @@ public sealed class ShooterCues : Component, IFrameTick
 
     // The label changes every tenth of a second, not every frame: the tenths it shows now, and the shooter it follows.
     private double shownSeconds = double.NaN;
+    // The label's texts by tenths of a second, each made once.
+    private readonly NumberTexts reloadTexts = new(static tenths => ReloadText(tenths / 10.0));
     private CharacterController? cachedPlayer;
     private int playerIndex = -1;
 
@@ -57,7 +59,7 @@ public sealed class ShooterCues : Component, IFrameTick
         double shown = Math.Round(SecondsLeft(player), 1, MidpointRounding.AwayFromZero);
         if (shown == shownSeconds) return;
         shownSeconds = shown;
-        ReloadingLabel.Text = ReloadText(shown);
+        ReloadingLabel.Text = reloadTexts.Of((int)Math.Round(shown * 10));
     }
 
     private double SecondsLeft(CharacterController player) =>

@@ -141,6 +141,10 @@ public sealed class Trace
         else if (typeof(T) == typeof(bool)) writer.WriteBoolean(key, Unsafe.As<T, bool>(ref value));
         else if (typeof(T) == typeof(double)) writer.WriteNumber(key, Number(Unsafe.As<T, double>(ref value)));
         else if (typeof(T) == typeof(float)) writer.WriteNumber(key, FloatNumber(Unsafe.As<T, float>(ref value)));
+        // Optional numbers and flags are written as the ones they hold (null was written above), without boxing.
+        else if (typeof(T) == typeof(int?)) writer.WriteNumber(key, (long)Unsafe.As<T, int?>(ref value)!.Value);
+        else if (typeof(T) == typeof(long?)) writer.WriteNumber(key, Unsafe.As<T, long?>(ref value)!.Value);
+        else if (typeof(T) == typeof(bool?)) writer.WriteBoolean(key, Unsafe.As<T, bool?>(ref value)!.Value);
         else if (typeof(T) == typeof(Vector2))
         {
             var v = Unsafe.As<T, Vector2>(ref value);
@@ -172,8 +176,14 @@ public sealed class Trace
     private static double Number(double v) => double.IsFinite(v) ? Math.Round(v, 6) : 0;
 
     // A float traced as its shortest decimal form (0.3f is 0.3, not 0.30000001192092896).
-    private static double FloatNumber(float v) =>
-        float.IsFinite(v) ? double.Parse(v.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture) : 0;
+    // Formatted on the stack: a line with positions makes no strings.
+    private static double FloatNumber(float v)
+    {
+        if (!float.IsFinite(v)) return 0;
+        Span<char> text = stackalloc char[32];
+        v.TryFormat(text, out int length, "R", CultureInfo.InvariantCulture);
+        return double.Parse(text[..length], CultureInfo.InvariantCulture);
+    }
 }
 
 /// <summary>Receives each trace event as one UTF-8 JSON object (no line break).</summary>

@@ -178,10 +178,52 @@ public sealed class TextLabel : Graphic
         float spacing = CharacterSpacing * (FontSize > 0f ? size / FontSize : 1f);
         float maxWidth = Wrap ? rect.Width : float.PositiveInfinity;
         int first = into.Count;
+        if (IsOneLine(device, font, text, size, spacing, Wrap, maxWidth)) AddLine(device, font, text, size, spacing, into);
+        else SplitLines(device, font, text, size, spacing, Wrap, maxWidth, into);
+
+        float lineStep = size * LineSpacing;
+        int count = into.Count - first;
+        float blockHeight = (count - 1) * lineStep + size;
+        float top = VerticalAlign switch
+        {
+            VerticalAlign.Top => rect.Y,
+            VerticalAlign.Bottom => rect.Y + rect.Height - blockHeight,
+            _ => rect.Y + (rect.Height - blockHeight) / 2f,
+        };
+        for (int i = 0; i < count; i++)
+        {
+            var line = into[first + i];
+            float x = HorizontalAlign switch
+            {
+                HorizontalAlign.Left => rect.X,
+                HorizontalAlign.Right => rect.X + rect.Width - line.Width,
+                _ => rect.X + (rect.Width - line.Width) / 2f,
+            };
+            into[first + i] = line with { Position = new Vector2(x, top + i * lineStep) };
+        }
+    }
+
+    /// <summary>
+    /// A text that is one line as it stands: no line breaks and, when wrapped, no leading space (wrapping drops it)
+    /// and within the width. Such a text is its own line, laid out without a string made for it, so a label whose
+    /// number changes (a score, a reload's seconds) lays out for nothing. Widths grow with each letter while the
+    /// spacing is not negative, so every shorter run of its words fits too and wrapping would keep it whole.
+    /// </summary>
+    private static bool IsOneLine(IGraphicsDevice device, FontHandle font, string text, float size, float spacing, bool wrap, float maxWidth)
+    {
+        if (text.AsSpan().IndexOfAny('\n', '\r') >= 0) return false;
+        if (!wrap) return true;
+        return text[0] != ' ' && spacing >= 0f && device.MeasureText(font, text, size, spacing).X <= maxWidth;
+    }
+
+    // Lines broken at line breaks and, when wrapped, at the last space that keeps a line within the width.
+    private static void SplitLines(IGraphicsDevice device, FontHandle font, string text, float size, float spacing, bool wrap, float maxWidth,
+        List<TextLine> into)
+    {
         var builder = new StringBuilder();
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
-            if (!Wrap || paragraph.Length == 0)
+            if (!wrap || paragraph.Length == 0)
             {
                 AddLine(device, font, paragraph, size, spacing, into);
                 continue;
@@ -205,27 +247,6 @@ public sealed class TextLabel : Graphic
                 builder.Append(word);
             }
             AddLine(device, font, builder.ToString(), size, spacing, into);
-        }
-
-        float lineStep = size * LineSpacing;
-        int count = into.Count - first;
-        float blockHeight = (count - 1) * lineStep + size;
-        float top = VerticalAlign switch
-        {
-            VerticalAlign.Top => rect.Y,
-            VerticalAlign.Bottom => rect.Y + rect.Height - blockHeight,
-            _ => rect.Y + (rect.Height - blockHeight) / 2f,
-        };
-        for (int i = 0; i < count; i++)
-        {
-            var line = into[first + i];
-            float x = HorizontalAlign switch
-            {
-                HorizontalAlign.Left => rect.X,
-                HorizontalAlign.Right => rect.X + rect.Width - line.Width,
-                _ => rect.X + (rect.Width - line.Width) / 2f,
-            };
-            into[first + i] = line with { Position = new Vector2(x, top + i * lineStep) };
         }
     }
 
