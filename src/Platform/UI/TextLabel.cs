@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Homeline.Platform.Core;
 using Homeline.Platform.Rendering;
 
@@ -108,6 +107,8 @@ public sealed class TextLabel : Graphic
         if (layoutCache == null || !ReferenceEquals(layoutDevice, device) || layoutKey != key)
         {
             layoutCache ??= new List<TextLine>();
+            previousLines.Clear();
+            foreach (var line in layoutCache) previousLines.Add(line.Text);
             layoutCache.Clear();
             Layout(device, font, rect, size, Text, layoutCache);
             layoutDevice = device;
@@ -216,38 +217,72 @@ public sealed class TextLabel : Graphic
         return text[0] != ' ' && spacing >= 0f && device.MeasureText(font, text, size, spacing).X <= maxWidth;
     }
 
-    // Lines broken at line breaks and, when wrapped, at the last space that keeps a line within the width.
-    private static void SplitLines(IGraphicsDevice device, FontHandle font, string text, float size, float spacing, bool wrap, float maxWidth,
+    // Lines broken at line breaks and, when wrapped, at the last space that keeps a line within the width (words are
+    // what lies between single spaces; a line never starts with the space it was broken at). The line being filled
+    // sits in a buffer of the label's and is measured there; a line equal to the one at its place in the previous
+    // layout keeps that one's string, so a text typed out letter by letter makes a string for its last line only.
+    private void SplitLines(IGraphicsDevice device, FontHandle font, string text, float size, float spacing, bool wrap, float maxWidth,
         List<TextLine> into)
     {
-        var builder = new StringBuilder();
-        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        var all = text.Contains("\r\n", StringComparison.Ordinal) ? text.Replace("\r\n", "\n").AsSpan() : text.AsSpan();
+        while (true)
         {
-            if (!wrap || paragraph.Length == 0)
-            {
-                AddLine(device, font, paragraph, size, spacing, into);
-                continue;
-            }
-            builder.Clear();
-            foreach (var word in paragraph.Split(' '))
-            {
-                if (builder.Length > 0)
-                {
-                    string candidate = builder + " " + word;
-                    if (device.MeasureText(font, candidate, size, spacing).X > maxWidth)
-                    {
-                        AddLine(device, font, builder.ToString(), size, spacing, into);
-                        builder.Clear();
-                    }
-                    else
-                    {
-                        builder.Append(' ');
-                    }
-                }
-                builder.Append(word);
-            }
-            AddLine(device, font, builder.ToString(), size, spacing, into);
+            int end = all.IndexOf('\n');
+            var paragraph = end < 0 ? all : all[..end];
+            if (!wrap || paragraph.IsEmpty) AddLine(device, font, paragraph, size, spacing, into);
+            else WrapParagraph(device, font, paragraph, size, spacing, maxWidth, into);
+            if (end < 0) break;
+            all = all[(end + 1)..];
         }
+    }
+
+    private char[] lineBuffer = new char[64];
+
+    private void WrapParagraph(IGraphicsDevice device, FontHandle font, ReadOnlySpan<char> paragraph, float size, float spacing, float maxWidth,
+        List<TextLine> into)
+    {
+        if (lineBuffer.Length < paragraph.Length) lineBuffer = new char[Math.Max(paragraph.Length, lineBuffer.Length * 2)];
+        int length = 0;
+        var rest = paragraph;
+        while (true)
+        {
+            int space = rest.IndexOf(' ');
+            var word = space < 0 ? rest : rest[..space];
+            if (length > 0)
+            {
+                lineBuffer[length] = ' ';
+                word.CopyTo(lineBuffer.AsSpan(length + 1));
+                if (device.MeasureText(font, lineBuffer.AsSpan(0, length + 1 + word.Length), size, spacing).X > maxWidth)
+                {
+                    AddLine(device, font, lineBuffer.AsSpan(0, length), size, spacing, into);
+                    word.CopyTo(lineBuffer);
+                    length = word.Length;
+                }
+                else
+                {
+                    length += 1 + word.Length;
+                }
+            }
+            else
+            {
+                word.CopyTo(lineBuffer);
+                length = word.Length;
+            }
+            if (space < 0) break;
+            rest = rest[(space + 1)..];
+        }
+        AddLine(device, font, lineBuffer.AsSpan(0, length), size, spacing, into);
+    }
+
+    // The previous layout's line strings, for lines that did not change.
+    private readonly List<string> previousLines = new();
+
+    private void AddLine(IGraphicsDevice device, FontHandle font, ReadOnlySpan<char> line, float size, float spacing, List<TextLine> into)
+    {
+        int at = into.Count;
+        string text = at < previousLines.Count && line.SequenceEqual(previousLines[at]) ? previousLines[at] : line.IsEmpty ? "" : new string(line);
+        float width = line.IsEmpty ? 0f : device.MeasureText(font, line, size, spacing).X;
+        into.Add(new TextLine(text, Vector2.Zero, size, width));
     }
 
     private static void AddLine(IGraphicsDevice device, FontHandle font, string text, float size, float spacing, List<TextLine> into)

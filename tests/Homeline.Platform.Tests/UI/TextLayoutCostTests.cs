@@ -22,6 +22,11 @@ public class TextLineBreakTests
     [InlineData("a\rb", 200, true, false, new[] { "a\rb" })]
     [InlineData("12/30", 10, true, false, new[] { "12/30" })] // one word overflows
     [InlineData("12/30", 10, false, true, new[] { "12/30" })]
+    [InlineData("ab  cd ef", 40, true, false, new[] { "ab ", "cd", "ef" })] // a double space at a break
+    [InlineData("ab cd\n ef gh", 50, true, false, new[] { "ab cd", "ef gh" })] // a paragraph's leading space
+    [InlineData("one two three\n\nfour", 80, true, false, new[] { "one two", "three", "", "four" })]
+    [InlineData("one two\n", 200, true, false, new[] { "one two", "" })]
+    [InlineData(" x  y ", 30, true, false, new[] { "x ", "y ", })]
     public void Lines_are_broken_as_wrapping_asks(string text, float width, bool wrap, bool ownString, string[] expected)
     {
         var scene = new UiScene();
@@ -48,7 +53,8 @@ public class TextLayoutAllocationTests
         public bool Draws => true;
         public TextureHandle LoadTexture(string path) => new(1, 256, 256);
         public FontHandle LoadFont(string path, int pixelSize) => new(1, pixelSize);
-        public Vector2 MeasureText(FontHandle font, string text, float size, float spacing) =>
+        public Vector2 MeasureText(FontHandle font, string text, float size, float spacing) => MeasureText(font, text.AsSpan(), size, spacing);
+        public Vector2 MeasureText(FontHandle font, ReadOnlySpan<char> text, float size, float spacing) =>
             new(text.Length * size * 0.5f + Math.Max(0, text.Length - 1) * spacing, size);
         public void BeginFrame(Color clear) { }
         public void DrawTexture(TextureHandle texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint) { }
@@ -94,5 +100,36 @@ public class TextLayoutAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(2 * drawn, device.Texts);
         Assert.Equal(texts[^1], Assert.Single(label.Layout(device)).Text);
+    }
+
+    // A tutorial's text typed out letter by letter over several wrapped lines: the lines before the last keep their
+    // strings, so a letter costs at most the strings of the line it lands on and of the line a word left.
+    [Fact]
+    public void Typing_a_wrapped_text_makes_only_the_changed_lines()
+    {
+        var scene = new UiScene();
+        var label = scene.Widget("Bubble", scene.Canvas("Canvas"), new(640, 150), new(240, 120)).AddComponent<TextLabel>();
+        label.FontSize = 24; // 12 px a letter: 20 letters a line
+        const string whole = "Here they come! Click on a zombie to shoot it before it reaches the fence. Tap to go on.";
+        var typed = Enumerable.Range(1, whole.Length).Select(n => whole[..n]).ToArray();
+        var device = new QuietDevice();
+        void Type()
+        {
+            label.Text = "";
+            scene.UI.Draw(device);
+            foreach (var text in typed)
+            {
+                label.Text = text;
+                scene.UI.Draw(device);
+            }
+        }
+        Type();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Type();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var lines = label.Layout(device).Select(l => l.Text).ToArray();
+        Assert.Equal(["Here they come!", "Click on a zombie to", "shoot it before it", "reaches the fence.", "Tap to go on."], lines);
+        long lineString = 24 + 2 * 24; // a string of up to 20 letters, rounded up
+        Assert.InRange(allocated, 1, typed.Length * 2 * lineString);
     }
 }
