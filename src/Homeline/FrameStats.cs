@@ -31,6 +31,10 @@ public sealed class FrameStats
     private long ownAllocations;
     private long threadBytesAtWarm = -1, totalBytesAtWarm;
     private readonly int[] collectionsAtWarm = new int[3];
+    // Where the last measured frame ended: the figures stop there, so the quit and the file's own sorting and
+    // writing are not counted as the frames' allocations or collections.
+    private long threadBytesAtEnd, totalBytesAtEnd;
+    private readonly int[] collectionsAtEnd = new int[3];
     private readonly SlowFrames slowest = new();
     private FrameWork lastWork;
     private int lastCollections;
@@ -100,6 +104,9 @@ public sealed class FrameStats
         whole[chunk][at] = wholeMs;
         measured++;
         slowest.Offer(new SlowFrame(frames, realTime, wholeMs, updateMs, drawMs, collected, done));
+        threadBytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        totalBytesAtEnd = GC.GetTotalAllocatedBytes(precise: false);
+        for (int g = 0; g < 3; g++) collectionsAtEnd[g] = GC.CollectionCount(g);
     }
 
     private void Warm()
@@ -138,13 +145,13 @@ public sealed class FrameStats
             w.WriteNumber("frames_over_16_7_ms", wholeMs.Count(v => v > FrameBudgetMs));
             w.WriteNumber("frames_over_4x_median", wholeMs.Count(v => v > 4 * median));
             w.WriteStartObject("gc_collections");
-            for (int g = 0; g < 3; g++) w.WriteNumber($"gen{g}", measured > 0 ? GC.CollectionCount(g) - collectionsAtWarm[g] : 0);
+            for (int g = 0; g < 3; g++) w.WriteNumber($"gen{g}", measured > 0 ? collectionsAtEnd[g] - collectionsAtWarm[g] : 0);
             w.WriteEndObject();
             w.WriteStartObject("gc_collections_whole_run");
             for (int g = 0; g < 3; g++) w.WriteNumber($"gen{g}", GC.CollectionCount(g));
             w.WriteEndObject();
-            long threadBytes = measured > 0 ? GC.GetAllocatedBytesForCurrentThread() - threadBytesAtWarm - ownAllocations : 0;
-            long allBytes = measured > 0 ? GC.GetTotalAllocatedBytes(precise: false) - totalBytesAtWarm - ownAllocations : 0;
+            long threadBytes = measured > 0 ? threadBytesAtEnd - threadBytesAtWarm - ownAllocations : 0;
+            long allBytes = measured > 0 ? totalBytesAtEnd - totalBytesAtWarm - ownAllocations : 0;
             w.WriteNumber("alloc_bytes_per_frame", measured > 0 ? Math.Round(threadBytes / (double)measured, 1) : 0);
             w.WriteNumber("alloc_bytes_per_frame_all_threads", measured > 0 ? Math.Round(allBytes / (double)measured, 1) : 0);
             w.WriteNumber("gc_heap_bytes", GC.GetTotalMemory(forceFullCollection: false));

@@ -372,6 +372,12 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     public void Write(ReadOnlySpan<byte> jsonLine)
     {
         if (writer == null || jsonLine.IndexOf(OutcomeEvent) < 0) return;
+        KeepOutcome(jsonLine);
+    }
+
+    // Apart from Write: the lambda's captures are made on entry to the method that holds them, for every line.
+    private void KeepOutcome(ReadOnlySpan<byte> jsonLine)
+    {
         using var doc = JsonDocument.Parse(jsonLine.ToArray());
         outcome = ReplayWriter.Json(w =>
         {

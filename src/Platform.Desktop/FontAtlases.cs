@@ -48,6 +48,24 @@ internal sealed class FontAtlases : IDisposable
 
     public Vector2 MeasureText(string text, float size, float spacing) => Raylib.MeasureTextEx(Measure, text, size, spacing);
 
+    /// <summary>The same for a part of a text, encoded on the stack (or in a rented buffer when long): no string is made.</summary>
+    public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float size, float spacing)
+    {
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        byte[]? rented = most > 512 ? System.Buffers.ArrayPool<byte>.Shared.Rent(most) : null;
+        Span<byte> bytes = rented ?? stackalloc byte[512];
+        try
+        {
+            int n = System.Text.Encoding.UTF8.GetBytes(text, bytes);
+            bytes[n] = 0;
+            fixed (byte* p = bytes) return Raylib.MeasureTextEx(Measure, (sbyte*)p, size, spacing);
+        }
+        finally
+        {
+            if (rented != null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
     /// <summary>
     /// The atlas for text of <paramref name="size"/> reference pixels drawn at <paramref name="scale"/> window pixels
     /// per reference pixel: the loaded one when it has at least the pixels needed and at most four times as many

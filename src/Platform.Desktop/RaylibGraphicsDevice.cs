@@ -143,6 +143,12 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return new FontHandle(id, pixelSize);
     }
 
+    public Vector2 MeasureText(FontHandle font, ReadOnlySpan<char> text, float size, float spacing)
+    {
+        var atlases = FontOf(font);
+        return atlases == null || text.IsEmpty ? Vector2.Zero : atlases.MeasureText(text, size, spacing);
+    }
+
     public Vector2 MeasureText(FontHandle font, string text, float size, float spacing)
     {
         var atlases = FontOf(font);

@@ -193,4 +193,28 @@ public class ReplayRecorderTests : IDisposable
 
         Assert.Equal(0, allocated);
     }
+
+    // The recorder hears every trace line (it keeps the battle's outcome): a line that is not the outcome costs nothing.
+    [Fact]
+    public void Trace_lines_heard_while_recording_allocate_nothing_once_warm()
+    {
+        var (engine, recorder, _, _) = Recording(temp.Path, new StillPlayer());
+        var shot = new TraceEvent<int, float, string>("shot", "type", "x", "by");
+        while (engine.Time.RealTime < 5)
+        {
+            engine.Frame();
+            engine.Trace.Emit(shot, engine.Time.FrameCount, 0.3f, "Gunman");
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (engine.Time.RealTime < 20)
+        {
+            engine.Frame();
+            engine.Trace.Emit(shot, engine.Time.FrameCount, 0.3f, "Gunman");
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        recorder.Finish("until");
+        recorder.Dispose();
+
+        Assert.Equal(0, allocated);
+    }
 }

@@ -32,7 +32,7 @@ public sealed class BattleHud : IBattleListener
     private void WriteLives(int left)
     {
         if (controller.Lives != null)
-            controller.Lives.Text = MainController.Decimal(left) + "/" + MainController.Decimal(controller.TotalLifes);
+            controller.Lives.Text = controller.Fractions.Of(left, controller.TotalLifes);
     }
 
     private void ShowBanner(int wave)

@@ -197,7 +197,7 @@ public sealed partial class MainController : Component, IFrameTick
         if (selectedCharacter < 0 || selectedCharacter >= CharactersInScene.Length) return;
         var player = CharactersInScene[selectedCharacter].GetComponent<CharacterController>();
         if (player == null || (int)player.Type != type) return;
-        if (Bullets != null) Bullets.Text = Decimal(totalLength - magazineLength) + "/" + Decimal(totalLength);
+        if (Bullets != null) Bullets.Text = Fractions.Of(totalLength - magazineLength, totalLength);
     }
 
     /// <summary>The saved coin balance plus the coins of this run.</summary>
@@ -222,7 +222,10 @@ public sealed partial class MainController : Component, IFrameTick
         if (StageBar != null) StageBar.FillAmount += 1f / WaveZombieCounter;
     }
 
-    internal static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+    internal static string Decimal(int value) => NumberTexts.Decimal(value);
+
+    /// <summary>The "left/total" texts of the head-up display (rounds, lives).</summary>
+    internal readonly FractionTexts Fractions = new();
 
     internal int NextZombieId() => ++nextZombieId;
 }

@@ -242,7 +242,7 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
         MagazineValue += 1;
         MainController.instance?.UpdateBullets((int)Type, MagazineValue, numberOfBulletsToShoot);
         HasShooting = true;
-        StartRoutine(DelayForNextFire(), nameof(DelayForNextFire));
+        RunRoutine(DelayForNextFire(), nameof(DelayForNextFire));
     }
 
     private IEnumerator<Wait> DelayForNextFire()

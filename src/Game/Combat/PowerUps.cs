@@ -198,7 +198,7 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
         if (seconds == shownSeconds) return;
         shownSeconds = seconds;
         ReloadSeconds.SceneObject.SetActive(seconds > 0);
-        if (seconds > 0) ReloadSeconds.Text = seconds.ToString(CultureInfo.InvariantCulture);
+        if (seconds > 0) ReloadSeconds.Text = NumberTexts.Decimal(seconds);
     }
 
     // ---- freeze ------------------------------------------------------------------------------

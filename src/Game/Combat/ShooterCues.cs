@@ -16,6 +16,8 @@ public sealed class ShooterCues : Component, IFrameTick
 
     // The label changes every tenth of a second, not every frame: the tenths it shows now, and the shooter it follows.
     private double shownSeconds = double.NaN;
+    // The label's texts by tenths of a second, each made once.
+    private readonly NumberTexts reloadTexts = new(static tenths => ReloadText(tenths / 10.0));
     private CharacterController? cachedPlayer;
     private int playerIndex = -1;
 
@@ -44,15 +46,6 @@ public sealed class ShooterCues : Component, IFrameTick
     public static string ReloadText(double secondsLeft) =>
         "Reloading " + Math.Max(0, secondsLeft).ToString("0.0", CultureInfo.InvariantCulture) + " s";
 
-    // The label's texts made so far, by the tenths they show: a reload shows the same few every time.
-    private readonly Dictionary<double, string> reloadTexts = new();
-
-    private string KeptReloadText(double shown)
-    {
-        if (!reloadTexts.TryGetValue(shown, out var text)) reloadTexts[shown] = text = ReloadText(shown);
-        return text;
-    }
-
     private void ShowReload(CharacterController player)
     {
         if (ReloadingLabel == null) return;
@@ -66,7 +59,7 @@ public sealed class ShooterCues : Component, IFrameTick
         double shown = Math.Round(SecondsLeft(player), 1, MidpointRounding.AwayFromZero);
         if (shown == shownSeconds) return;
         shownSeconds = shown;
-        ReloadingLabel.Text = KeptReloadText(shown);
+        ReloadingLabel.Text = reloadTexts.Of((int)Math.Round(shown * 10));
     }
 
     private double SecondsLeft(CharacterController player) =>

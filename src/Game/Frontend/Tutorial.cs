@@ -115,7 +115,7 @@ public sealed class Tutorial : Component, IFrameTick
         var sound = SoundManager.instance;
         sound?.PlayEffect(sound.TutorialPop);
         Engine.Trace.Emit(TraceEvents.Tutorial, index, tempString.Length <= TracedTextLength ? tempString : tempString[..TracedTextLength]);
-        StartRoutine(PrintMe(), nameof(PrintMe));
+        RunRoutine(PrintMe(), nameof(PrintMe));
     }
 
     /// <summary>
@@ -226,20 +226,22 @@ public sealed class Tutorial : Component, IFrameTick
     private IEnumerator<Wait> PrintMe()
     {
         yield return Wait.RealSeconds(LetterTime);
-        if (textLength < tempString.Length)
+        while (true)
         {
-            if (PrintingArea != null) PrintingArea.Text += tempString[textLength];
-            textLength += 1;
-        }
-        if (textLength < tempString.Length)
-        {
-            StartRoutine(PrintMe(), nameof(PrintMe));
-            yield break;
+            if (textLength < tempString.Length)
+            {
+                if (PrintingArea != null) PrintingArea.Text += tempString[textLength];
+                textLength += 1;
+            }
+            if (textLength >= tempString.Length) break;
+            // One routine types the whole text: each letter waits as a new turn, so it keeps the place among the
+            // other routines that a routine started anew for each letter would have.
+            yield return Wait.RealNextTurn(LetterTime);
         }
         canTap = true;
         SetMaskCatchesTouches(false);
         Engine.Trace.Emit(TraceEvents.Typed, TutorialLevel, textLength, (float)Math.Round(Time.RealTime - shownAt, 3));
-        StartRoutine(CloseMe(), nameof(CloseMe));
+        RunRoutine(CloseMe(), nameof(CloseMe));
     }
 
     private IEnumerator<Wait> CloseMe()
@@ -316,12 +318,12 @@ public sealed class Tutorial : Component, IFrameTick
             case 1:
             case 2:
                 ClearText();
-                StartRoutine(ShowMyTutorial(TutorialLevel + 1, NextDelay), nameof(ShowMyTutorial));
+                RunRoutine(ShowMyTutorial(TutorialLevel + 1, NextDelay), nameof(ShowMyTutorial));
                 return;
             case >= 8 and <= 12:
                 ClearText();
                 PerformStepAction(TutorialLevel);
-                StartRoutine(ShowMyTutorial(TutorialLevel + 1, NextDelay), nameof(ShowMyTutorial));
+                RunRoutine(ShowMyTutorial(TutorialLevel + 1, NextDelay), nameof(ShowMyTutorial));
                 return;
             case 13:
                 PerformStepAction(TutorialLevel);
@@ -373,7 +375,7 @@ public sealed class Tutorial : Component, IFrameTick
         Hand?.SetActive(false);
         ForTutorialBtn?.SceneObject.SetActive(false);
         ClearText();
-        StartRoutine(DoneWithIT(TutorialLevel), nameof(DoneWithIT));
+        RunRoutine(DoneWithIT(TutorialLevel), nameof(DoneWithIT));
     }
 
     private void ClearText()

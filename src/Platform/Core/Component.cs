@@ -86,6 +86,14 @@ public abstract class Component
     /// <summary>Starts a timed routine; it runs at once up to its first wait and ends with this component's object.</summary>
     public Routine StartRoutine(IEnumerator<Wait> body, string? name = null) => Engine.Scheduler.Start(this, body, name);
 
+    /// <summary>
+    /// Starts a timed routine as <see cref="StartRoutine"/> does, in the same order, without a handle to keep: the
+    /// scheduler reuses the handles of such routines once they ended, so a routine started again and again (a
+    /// shooter's pause between shots) costs no handle each time. It stops with its object or with
+    /// <see cref="StopAllRoutines"/>.
+    /// </summary>
+    public void RunRoutine(IEnumerator<Wait> body, string? name = null) => Engine.Scheduler.Run(this, body, name);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) Engine.Scheduler.Stop(routine);

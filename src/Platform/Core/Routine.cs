@@ -11,6 +11,7 @@ public sealed class Routine
     internal Func<bool>? Condition;
     internal Routine? Other;
     internal int ResumeFrame;
+    internal bool Reusable; // started by Component.RunRoutine: no one holds it
 
     /// <summary>True until the routine finishes or is stopped.</summary>
     public bool IsRunning => Body != null;

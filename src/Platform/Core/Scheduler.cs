@@ -13,6 +13,8 @@ public sealed class Scheduler
     private readonly List<(Routine Routine, long Sequence)> routines = new();
     private readonly List<DelayedCall> calls = new();
     private readonly Stack<DelayedCall> freeCalls = new();
+    // Routines started without a handle for anyone to keep, back from the compaction after they ended.
+    private readonly Stack<Routine> freeRoutines = new();
     private bool processing;
 
     internal Scheduler(Engine engine) => this.engine = engine;
@@ -37,18 +39,31 @@ public sealed class Scheduler
         }
     }
 
-    internal Routine Start(Component owner, IEnumerator<Wait> body, string? name)
+    internal Routine Start(Component owner, IEnumerator<Wait> body, string? name) => Begin(new Routine(), owner, body, name);
+
+    /// <summary>
+    /// Starts a routine whose handle nobody gets: its handle is one that ended before (kept from the compaction that
+    /// dropped it, so nothing still points at it), or a new one.
+    /// </summary>
+    internal void Run(Component owner, IEnumerator<Wait> body, string? name)
+    {
+        var routine = freeRoutines.Count > 0 ? freeRoutines.Peek() : new Routine { Reusable = true };
+        Begin(routine, owner, body, name, fromPool: freeRoutines.Count > 0);
+    }
+
+    private Routine Begin(Routine routine, Component owner, IEnumerator<Wait> body, string? name, bool fromPool = false)
     {
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
             throw new InvalidOperationException(
                 $"routine {name ?? body.GetType().Name} cannot start: '{owner.SceneObject.Name}' is inactive or destroyed");
-        var routine = new Routine
-        {
-            Body = body,
-            Owner = owner,
-            Sequence = engine.NextSequence(),
-            Name = name ?? body.GetType().Name,
-        };
+        if (fromPool) freeRoutines.Pop();
+        routine.Body = body;
+        routine.Owner = owner;
+        routine.Sequence = engine.NextSequence();
+        routine.Name = name ?? body.GetType().Name;
+        routine.WaitingFor = WaitKind.Frame;
+        routine.DueAt = 0;
+        routine.ResumeFrame = 0;
         routines.Add((routine, routine.Sequence));
         Step(routine);
         return routine;
@@ -219,7 +234,20 @@ public sealed class Scheduler
 
     private void Compact()
     {
-        routines.RemoveAll(static e => e.Routine.Body == null || e.Routine.Sequence != e.Sequence);
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var (r, seq) = routines[i];
+            if (r.Sequence != seq) continue; // a turn it has left
+            if (r.Body == null)
+            {
+                // Its one current entry goes: a routine nobody holds is free to start again from now on.
+                if (r.Reusable) freeRoutines.Push(r);
+                continue;
+            }
+            routines[kept++] = routines[i];
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
         for (int i = calls.Count - 1; i >= 0; i--)
         {
             var c = calls[i];

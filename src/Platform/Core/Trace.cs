@@ -135,19 +135,16 @@ public sealed class Trace
 
     private void Field<T>(string key, T value)
     {
-        if (typeof(T) == typeof(int?))
-        {
-            // Written as the boxed value would be, without the box.
-            if (Unsafe.As<T, int?>(ref value) is int n) writer.WriteNumber(key, n);
-            else writer.WriteNull(key);
-            return;
-        }
         if (value is null) { writer.WriteNull(key); return; }
         if (typeof(T) == typeof(int)) writer.WriteNumber(key, Unsafe.As<T, int>(ref value));
         else if (typeof(T) == typeof(long)) writer.WriteNumber(key, Unsafe.As<T, long>(ref value));
         else if (typeof(T) == typeof(bool)) writer.WriteBoolean(key, Unsafe.As<T, bool>(ref value));
         else if (typeof(T) == typeof(double)) writer.WriteNumber(key, Number(Unsafe.As<T, double>(ref value)));
         else if (typeof(T) == typeof(float)) writer.WriteNumber(key, FloatNumber(Unsafe.As<T, float>(ref value)));
+        // Optional numbers and flags are written as the ones they hold (null was written above), without boxing.
+        else if (typeof(T) == typeof(int?)) writer.WriteNumber(key, (long)Unsafe.As<T, int?>(ref value)!.Value);
+        else if (typeof(T) == typeof(long?)) writer.WriteNumber(key, Unsafe.As<T, long?>(ref value)!.Value);
+        else if (typeof(T) == typeof(bool?)) writer.WriteBoolean(key, Unsafe.As<T, bool?>(ref value)!.Value);
         else if (typeof(T) == typeof(Vector2))
         {
             var v = Unsafe.As<T, Vector2>(ref value);

@@ -30,6 +30,9 @@ public readonly struct Wait
     /// </summary>
     public static Wait NextTurn(double seconds) => new(WaitKind.GameSeconds, seconds, null, null, newTurn: true);
 
+    /// <summary>Wait this many seconds of real time as a new turn (see <see cref="NextTurn"/>), whatever the time scale.</summary>
+    public static Wait RealNextTurn(double seconds) => new(WaitKind.RealSeconds, seconds, null, null, newTurn: true);
+
     /// <summary>Wait this many seconds of real time, whatever the time scale.</summary>
     public static Wait RealSeconds(double seconds) => new(WaitKind.RealSeconds, seconds, null, null);
 

@@ -24,6 +24,8 @@ internal sealed class CountingDevice : IGraphicsDevice
 
     public Vector2 MeasureText(FontHandle font, string text, float size, float spacing) => inner.MeasureText(font, text, size, spacing);
 
+    public Vector2 MeasureText(FontHandle font, ReadOnlySpan<char> text, float size, float spacing) => inner.MeasureText(font, text, size, spacing);
+
     public void BeginFrame(Color clear) => inner.BeginFrame(clear);
 
     public void DrawTexture(TextureHandle texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint)

@@ -37,6 +37,9 @@ public interface IGraphicsDevice
     /// <summary>Size in reference pixels of the text drawn at that size.</summary>
     Vector2 MeasureText(FontHandle font, string text, float size, float spacing);
 
+    /// <summary>The same for a part of a text (a line being wrapped), measured without making a string where the device can.</summary>
+    Vector2 MeasureText(FontHandle font, ReadOnlySpan<char> text, float size, float spacing) => MeasureText(font, text.ToString(), size, spacing);
+
     void BeginFrame(Color clear);
 
     /// <summary>

@@ -48,7 +48,9 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         return new FontHandle(++nextId, pixelSize);
     }
 
-    public Vector2 MeasureText(FontHandle font, string text, float size, float spacing)
+    public Vector2 MeasureText(FontHandle font, string text, float size, float spacing) => MeasureText(font, text.AsSpan(), size, spacing);
+
+    public Vector2 MeasureText(FontHandle font, ReadOnlySpan<char> text, float size, float spacing)
     {
         int widest = 0, lines = 1, run = 0;
         foreach (char c in text)

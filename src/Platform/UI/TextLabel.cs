@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Homeline.Platform.Core;
 using Homeline.Platform.Rendering;
 
@@ -108,6 +107,8 @@ public sealed class TextLabel : Graphic
         if (layoutCache == null || !ReferenceEquals(layoutDevice, device) || layoutKey != key)
         {
             layoutCache ??= new List<TextLine>();
+            previousLines.Clear();
+            foreach (var line in layoutCache) previousLines.Add(line.Text);
             layoutCache.Clear();
             Layout(device, font, rect, size, Text, layoutCache);
             layoutDevice = device;
@@ -178,34 +179,8 @@ public sealed class TextLabel : Graphic
         float spacing = CharacterSpacing * (FontSize > 0f ? size / FontSize : 1f);
         float maxWidth = Wrap ? rect.Width : float.PositiveInfinity;
         int first = into.Count;
-        var builder = new StringBuilder();
-        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
-        {
-            if (!Wrap || paragraph.Length == 0)
-            {
-                AddLine(device, font, paragraph, size, spacing, into);
-                continue;
-            }
-            builder.Clear();
-            foreach (var word in paragraph.Split(' '))
-            {
-                if (builder.Length > 0)
-                {
-                    string candidate = builder + " " + word;
-                    if (device.MeasureText(font, candidate, size, spacing).X > maxWidth)
-                    {
-                        AddLine(device, font, builder.ToString(), size, spacing, into);
-                        builder.Clear();
-                    }
-                    else
-                    {
-                        builder.Append(' ');
-                    }
-                }
-                builder.Append(word);
-            }
-            AddLine(device, font, builder.ToString(), size, spacing, into);
-        }
+        if (IsOneLine(device, font, text, size, spacing, Wrap, maxWidth)) AddLine(device, font, text, size, spacing, into);
+        else SplitLines(device, font, text, size, spacing, Wrap, maxWidth, into);
 
         float lineStep = size * LineSpacing;
         int count = into.Count - first;
@@ -227,6 +202,87 @@ public sealed class TextLabel : Graphic
             };
             into[first + i] = line with { Position = new Vector2(x, top + i * lineStep) };
         }
+    }
+
+    /// <summary>
+    /// A text that is one line as it stands: no line breaks and, when wrapped, no leading space (wrapping drops it)
+    /// and within the width. Such a text is its own line, laid out without a string made for it, so a label whose
+    /// number changes (a score, a reload's seconds) lays out for nothing. Widths grow with each letter while the
+    /// spacing is not negative, so every shorter run of its words fits too and wrapping would keep it whole.
+    /// </summary>
+    private static bool IsOneLine(IGraphicsDevice device, FontHandle font, string text, float size, float spacing, bool wrap, float maxWidth)
+    {
+        if (text.AsSpan().IndexOfAny('\n', '\r') >= 0) return false;
+        if (!wrap) return true;
+        return text[0] != ' ' && spacing >= 0f && device.MeasureText(font, text, size, spacing).X <= maxWidth;
+    }
+
+    // Lines broken at line breaks and, when wrapped, at the last space that keeps a line within the width (words are
+    // what lies between single spaces; a line never starts with the space it was broken at). The line being filled
+    // sits in a buffer of the label's and is measured there; a line equal to the one at its place in the previous
+    // layout keeps that one's string, so a text typed out letter by letter makes a string for its last line only.
+    private void SplitLines(IGraphicsDevice device, FontHandle font, string text, float size, float spacing, bool wrap, float maxWidth,
+        List<TextLine> into)
+    {
+        var all = text.Contains("\r\n", StringComparison.Ordinal) ? text.Replace("\r\n", "\n").AsSpan() : text.AsSpan();
+        while (true)
+        {
+            int end = all.IndexOf('\n');
+            var paragraph = end < 0 ? all : all[..end];
+            if (!wrap || paragraph.IsEmpty) AddLine(device, font, paragraph, size, spacing, into);
+            else WrapParagraph(device, font, paragraph, size, spacing, maxWidth, into);
+            if (end < 0) break;
+            all = all[(end + 1)..];
+        }
+    }
+
+    private char[] lineBuffer = new char[64];
+
+    private void WrapParagraph(IGraphicsDevice device, FontHandle font, ReadOnlySpan<char> paragraph, float size, float spacing, float maxWidth,
+        List<TextLine> into)
+    {
+        if (lineBuffer.Length < paragraph.Length) lineBuffer = new char[Math.Max(paragraph.Length, lineBuffer.Length * 2)];
+        int length = 0;
+        var rest = paragraph;
+        while (true)
+        {
+            int space = rest.IndexOf(' ');
+            var word = space < 0 ? rest : rest[..space];
+            if (length > 0)
+            {
+                lineBuffer[length] = ' ';
+                word.CopyTo(lineBuffer.AsSpan(length + 1));
+                if (device.MeasureText(font, lineBuffer.AsSpan(0, length + 1 + word.Length), size, spacing).X > maxWidth)
+                {
+                    AddLine(device, font, lineBuffer.AsSpan(0, length), size, spacing, into);
+                    word.CopyTo(lineBuffer);
+                    length = word.Length;
+                }
+                else
+                {
+                    length += 1 + word.Length;
+                }
+            }
+            else
+            {
+                word.CopyTo(lineBuffer);
+                length = word.Length;
+            }
+            if (space < 0) break;
+            rest = rest[(space + 1)..];
+        }
+        AddLine(device, font, lineBuffer.AsSpan(0, length), size, spacing, into);
+    }
+
+    // The previous layout's line strings, for lines that did not change.
+    private readonly List<string> previousLines = new();
+
+    private void AddLine(IGraphicsDevice device, FontHandle font, ReadOnlySpan<char> line, float size, float spacing, List<TextLine> into)
+    {
+        int at = into.Count;
+        string text = at < previousLines.Count && line.SequenceEqual(previousLines[at]) ? previousLines[at] : line.IsEmpty ? "" : new string(line);
+        float width = line.IsEmpty ? 0f : device.MeasureText(font, line, size, spacing).X;
+        into.Add(new TextLine(text, Vector2.Zero, size, width));
     }
 
     private static void AddLine(IGraphicsDevice device, FontHandle font, string text, float size, float spacing, List<TextLine> into)

@@ -1,0 +1,43 @@
+using System.Globalization;
+
+namespace Homeline.Platform.UI;
+
+/// <summary>
+/// Texts made from whole numbers, each made once: a label that counts (a score, the seconds of a reload, rounds left
+/// of a magazine) changes its text without making a string once each of its numbers was shown. Numbers from 0 below
+/// <see cref="Kept"/> (and pairs of them) are kept; others are made each time.
+/// </summary>
+public sealed class NumberTexts
+{
+    /// <summary>How many numbers (from 0) a text is kept for.</summary>
+    public const int Kept = 1024;
+
+    private static readonly NumberTexts Decimals = new(static n => n.ToString(CultureInfo.InvariantCulture));
+
+    private readonly Func<int, string> make;
+    private readonly string?[] made = new string?[Kept];
+
+    /// <param name="make">the text of a number (called once per kept number).</param>
+    public NumberTexts(Func<int, string> make) => this.make = make;
+
+    /// <summary>The number's text.</summary>
+    public string Of(int n) => (uint)n < Kept ? made[n] ??= make(n) : make(n);
+
+    /// <summary>The number in decimal digits, as <c>n.ToString(CultureInfo.InvariantCulture)</c> writes it.</summary>
+    public static string Decimal(int n) => Decimals.Of(n);
+}
+
+/// <summary>"left/total" texts of two whole numbers (rounds of a magazine, lives), each pair made once.</summary>
+public sealed class FractionTexts
+{
+    private readonly Dictionary<(int, int), string> made = new();
+
+    public string Of(int left, int total)
+    {
+        if (made.TryGetValue((left, total), out var text)) return text;
+        text = NumberTexts.Decimal(left) + "/" + NumberTexts.Decimal(total);
+        // Pairs within the kept numbers are kept; a text of larger ones is made each time.
+        if ((uint)left < NumberTexts.Kept && (uint)total < NumberTexts.Kept) made[(left, total)] = text;
+        return text;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+using Homeline.Platform.UI;
+
+namespace Homeline.Platform.Tests.UI;
+
+public class NumberTextsTests
+{
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(7, true)]
+    [InlineData(1023, true)]
+    [InlineData(1024, false)]
+    [InlineData(123456, false)]
+    [InlineData(-5, false)]
+    [InlineData(int.MinValue, false)]
+    public void Decimal_texts_are_the_numbers_and_kept_ones_are_made_once(int n, bool kept)
+    {
+        var first = NumberTexts.Decimal(n);
+        Assert.Equal(n.ToString(CultureInfo.InvariantCulture), first);
+        Assert.Equal(kept, ReferenceEquals(first, NumberTexts.Decimal(n)));
+    }
+
+    [Theory]
+    [InlineData(12, 30, "12/30", true)]
+    [InlineData(0, 5, "0/5", true)]
+    [InlineData(30, 30, "30/30", true)]
+    [InlineData(-1, 5, "-1/5", false)]
+    [InlineData(5, 5000, "5/5000", false)]
+    public void Fractions_read_left_over_total(int left, int total, string text, bool kept)
+    {
+        var fractions = new FractionTexts();
+        var first = fractions.Of(left, total);
+        Assert.Equal(text, first);
+        Assert.Equal(kept, ReferenceEquals(first, fractions.Of(left, total)));
+        Assert.NotEqual(first, fractions.Of(left + 1, total)); // pairs are told apart
+    }
+
+    [Fact]
+    public void Each_maker_keeps_its_own_texts()
+    {
+        var seconds = new NumberTexts(n => (n / 10.0).ToString("0.0", CultureInfo.InvariantCulture) + " s");
+        Assert.Equal("1.2 s", seconds.Of(12));
+        Assert.Equal("12", NumberTexts.Decimal(12));
+        Assert.Equal("0.0 s", seconds.Of(0));
+    }
+}
+
+[Collection(Homeline.Platform.Tests.AllocationCountCollection.Name)]
+public class NumberTextsAllocationTests
+{
+    [Fact]
+    public void A_counting_label_s_texts_cost_nothing_once_each_was_shown()
+    {
+        var fractions = new FractionTexts();
+        var seconds = new NumberTexts(n => "Reloading " + (n / 10.0).ToString("0.0", CultureInfo.InvariantCulture) + " s");
+        int sum = 0;
+        void Round()
+        {
+            for (int i = 0; i < 1000; i++)
+                sum += NumberTexts.Decimal(i).Length + fractions.Of(i % 31, 30).Length + seconds.Of(i % 120).Length;
+        }
+        Round();
+        int once = sum;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2 * once, sum);
+    }
+}
