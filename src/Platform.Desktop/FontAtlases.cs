@@ -147,7 +147,7 @@ internal sealed class FontAtlases : IDisposable
 
         public unsafe PendingAtlas(BakedAtlas baked)
         {
-            this.baked = baked;
+            this.baked = baked = baked.ForThisWindow();
             var image = baked.Atlas;
             texture = new Texture2D
             {
@@ -157,6 +157,7 @@ internal sealed class FontAtlases : IDisposable
                 Mipmaps = 1,
                 Format = image.Format,
             };
+            AlphaAtlas.ShowAsCoverage(texture);
         }
 
         /// <summary>Sends about that many bytes of rows; true once the whole picture is on the GPU.</summary>

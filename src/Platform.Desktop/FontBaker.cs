@@ -115,7 +115,20 @@ public sealed class FontBaker : IDisposable
             throw new InvalidDataException($"{path}: its glyphs could not be packed at {size} px");
         }
         if (mipmaps) Raylib.ImageMipmaps(&atlas);
+        // Drawing and measuring read the glyphs' metrics and the atlas, never the glyphs' own pictures: those go now.
+        FreeGlyphPictures(glyphs, Codepoints.Length);
+        AlphaAtlas.TryShrink(ref atlas);
         return new BakedAtlas(size, Codepoints.Length, atlas, (nint)glyphs, (nint)recs);
+    }
+
+    /// <summary>Frees the picture of each glyph once the atlas holds them; the metrics stay.</summary>
+    internal static unsafe void FreeGlyphPictures(GlyphInfo* glyphs, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
     }
 
     private static int[] BuildCodepoints()
@@ -154,7 +167,21 @@ public sealed class FontBaker : IDisposable
 internal readonly record struct BakedAtlas(int Size, int GlyphCount, Image Atlas, nint Glyphs, nint Recs)
 {
     /// <summary>Uploads the atlas and makes the raylib font (window thread); the font then owns the tables.</summary>
-    public Font ToFont() => ToFont(Raylib.LoadTextureFromImage(Atlas));
+    public Font ToFont()
+    {
+        var ready = ForThisWindow();
+        var texture = Raylib.LoadTextureFromImage(ready.Atlas);
+        AlphaAtlas.ShowAsCoverage(texture);
+        return ready.ToFont(texture);
+    }
+
+    /// <summary>The atlas in a format this window's GPU can show as it is (window thread, before upload).</summary>
+    public BakedAtlas ForThisWindow()
+    {
+        var atlas = Atlas;
+        AlphaAtlas.ReadyForUpload(ref atlas);
+        return this with { Atlas = atlas };
+    }
 
     /// <summary>Makes the raylib font over the atlas already on the GPU as <paramref name="texture"/> (window thread).</summary>
     public unsafe Font ToFont(Texture2D texture)

@@ -30,9 +30,12 @@ public static class BattleSceneBuilder
         var sound = CommonSceneParts.Sound(engine, content, sceneNumber);
         CommonSceneParts.Ads(engine, content);
 
+        // The three times of day's backgrounds: a level is fought at its own time and shows that one alone (the
+        // others are not the scene's pictures, so they are neither loaded with it nor kept); free mode goes through all.
+        var times = BackgroundTimes(mode, data);
         var bg = engine.CreateObject("Background");
         var bgRenderer = bg.AddComponent<SpriteRenderer>();
-        bgRenderer.Sprite = assets.GetSprite(layout.Backgrounds[LevelTime.Day]);
+        bgRenderer.Sprite = assets.GetSprite(layout.Backgrounds[times[0]]);
         bgRenderer.SortingLayer = LayerNames.Background;
         var overlay = engine.CreateObject("BackgroundOverlay");
         var overlayRenderer = overlay.AddComponent<SpriteRenderer>();
@@ -101,7 +104,7 @@ public static class BattleSceneBuilder
             CategoryIndex = w.CategoryIndex.ToArray(),
         }).ToArray();
         mc.BGMode = new[] { bgRenderer, overlayRenderer };
-        mc.AllTimesBG = new[] { LevelTime.Day, LevelTime.Evening, LevelTime.Night }.Select(t => assets.GetSprite(layout.Backgrounds[t])).ToArray();
+        mc.AllTimesBG = times.Select(t => assets.GetSprite(layout.Backgrounds[t])).ToArray();
         mc.CharactersInScene = team;
         mc.PositionToGenerate = points;
         mc.LevelComplete = popups.Complete;
@@ -123,6 +126,21 @@ public static class BattleSceneBuilder
         controllerObject.AddComponent<ShooterCues>().ReloadingLabel = hud.ReloadingLabel;
 
         if (content.Options.Autoplay) engine.CreateObject("Autoplay").AddComponent<AutoplayBot>();
+    }
+
+    /// <summary>
+    /// The time of day whose background each of the controller's three slots holds: day, evening and night, or for a
+    /// level the level's own time in all three (the controller shows the slot of the level's time, so it shows the
+    /// same picture, and nothing else of a level's scene names the other two).
+    /// </summary>
+    internal static LevelTime[] BackgroundTimes(ControllerType mode, GameData data)
+    {
+        LevelTime[] all = { LevelTime.Day, LevelTime.Evening, LevelTime.Night };
+        if (mode != ControllerType.LevelSelection) return all;
+        int level = GameManager.Instance.LevelNumber - 1;
+        if (level < 0 || level >= data.Levels.Count || (int)data.Levels[level].LevelMode is < 0 or > 2) return all;
+        var own = data.Levels[level].LevelMode;
+        return new[] { own, own, own };
     }
 
     private static LevelHandling ToHandling(LevelRecord l, IReadOnlyDictionary<string, SceneObject> templates) => new()
