@@ -497,7 +497,14 @@ public sealed class GameHost : IDisposable
         }
         StartupTimer.Mark("saved progress");
         // Each scene's pictures are readied while the loading doors are shut, and the last scene's released.
-        if (raylibDevice != null) e.Scenes.Loaded += _ => raylibDevice.KeepOnly(Platform.Rendering.SceneTextures.Collect(e));
+        if (raylibDevice != null)
+        {
+            e.Scenes.Loaded += _ =>
+            {
+                var (pictures, drawnAtHalf) = Platform.Rendering.SceneTextures.CollectWithSizes(e);
+                raylibDevice.KeepOnly(pictures, drawnAtHalf);
+            };
+        }
         e.Scenes.LoadNow(options.Scene);
         raylibDevice?.Prefetch(SceneTextures(e));
         // Nothing has played or drawn yet: a bad sound or picture stops the start here, in one line.
