@@ -496,6 +496,13 @@ public sealed class GameHost : IDisposable
             runs.ReplayOf = () => recorder?.CurrentFile is string file ? Path.GetFileName(file) : null;
         }
         StartupTimer.Mark("saved progress");
+        // The first battle of the session has the store's write path compiled on a worker: a free run saves its
+        // score on the frame it ends, and the session's first write compiled it there.
+        e.Scenes.Loaded += scene =>
+        {
+            if (scene is Homeline.Game.Names.SceneNumbers.LevelBattle or Homeline.Game.Names.SceneNumbers.FreeBattle)
+                writeRehearsal ??= SqlitePreferenceStore.RehearseWriteAhead();
+        };
         // Each scene's pictures are readied while the loading doors are shut, and the last scene's released.
         if (raylibDevice != null)
         {
@@ -549,6 +556,9 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>The shared board's client when a board server is named (<c>--board</c>, else the settings' <c>BoardUrl</c>); made once per run.</summary>
+    /// <summary>The store's write path compiled ahead, once per session (<see cref="SqlitePreferenceStore.RehearseWriteAhead"/>).</summary>
+    private Task<bool>? writeRehearsal;
+
     private SharedBoardClient? SharedBoard(AppSettings loaded)
     {
         var url = options.BoardUrl ?? loaded.BoardUrl;
