@@ -555,10 +555,10 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>The shared board's client when a board server is named (<c>--board</c>, else the settings' <c>BoardUrl</c>); made once per run.</summary>
     /// <summary>The store's write path compiled ahead, once per session (<see cref="SqlitePreferenceStore.RehearseWriteAhead"/>).</summary>
     private Task<bool>? writeRehearsal;
 
+    /// <summary>The shared board's client when a board server is named (<c>--board</c>, else the settings' <c>BoardUrl</c>); made once per run.</summary>
     private SharedBoardClient? SharedBoard(AppSettings loaded)
     {
         var url = options.BoardUrl ?? loaded.BoardUrl;
