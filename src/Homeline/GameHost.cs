@@ -504,8 +504,22 @@ public sealed class GameHost : IDisposable
             runs.ReplayOf = () => recorder?.CurrentFile is string file ? Path.GetFileName(file) : null;
         }
         StartupTimer.Mark("saved progress");
+        // The first battle of the session has the store's write path compiled on a worker: a free run saves its
+        // score on the frame it ends, and the session's first write compiled it there.
+        e.Scenes.Loaded += scene =>
+        {
+            if (scene is Homeline.Game.Names.SceneNumbers.LevelBattle or Homeline.Game.Names.SceneNumbers.FreeBattle)
+                writeRehearsal ??= SqlitePreferenceStore.RehearseWriteAhead();
+        };
         // Each scene's pictures are readied while the loading doors are shut, and the last scene's released.
-        if (raylibDevice != null) e.Scenes.Loaded += _ => raylibDevice.KeepOnly(Platform.Rendering.SceneTextures.Collect(e));
+        if (raylibDevice != null)
+        {
+            e.Scenes.Loaded += _ =>
+            {
+                var (pictures, drawnAtHalf) = Platform.Rendering.SceneTextures.CollectWithSizes(e);
+                raylibDevice.KeepOnly(pictures, drawnAtHalf);
+            };
+        }
         e.Scenes.LoadNow(options.Scene);
         raylibDevice?.Prefetch(SceneTextures(e));
         // Nothing has played or drawn yet: a bad sound or picture stops the start here, in one line.
@@ -556,6 +570,9 @@ public sealed class GameHost : IDisposable
             e.Log("The leaderboard of this machine cannot be opened (" + ex.Message + "); scores of this run are kept in memory only.");
         }
     }
+
+    /// <summary>The store's write path compiled ahead, once per session (<see cref="SqlitePreferenceStore.RehearseWriteAhead"/>).</summary>
+    private Task<bool>? writeRehearsal;
 
     /// <summary>The shared board's client when a board server is named (<c>--board</c>, else the settings' <c>BoardUrl</c>); made once per run.</summary>
     private SharedBoardClient? SharedBoard(AppSettings loaded)

@@ -109,6 +109,13 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// </summary>
     public void KeepOnly(IEnumerable<TextureHandle> handles) => textures.KeepOnly(handles.Select(h => h.Id));
 
+    /// <summary>
+    /// The same, where the scene draws <paramref name="drawnAtHalf"/> at half their size or smaller: those are decoded
+    /// ahead with their smaller mipmap levels, so their first draw (a popup that opens late) finds them ready.
+    /// </summary>
+    public void KeepOnly(IEnumerable<TextureHandle> handles, IEnumerable<TextureHandle> drawnAtHalf) =>
+        textures.KeepOnly(handles.Select(h => h.Id), drawnAtHalf.Select(h => h.Id));
+
     /// <summary>Bytes the textures hold on the GPU now (RGBA, every mipmap level).</summary>
     public long TextureBytes => textures.UploadedTexels * 4;
 

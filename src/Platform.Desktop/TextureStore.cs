@@ -99,10 +99,22 @@ internal sealed class TextureStore : IDisposable
     /// background decoding runs, and every other texture leaves the GPU at the start of the next frame
     /// (<see cref="ReleaseUnkept"/>).
     /// </summary>
-    public void KeepOnly(IEnumerable<int> wanted)
+    public void KeepOnly(IEnumerable<int> wanted) => KeepOnly(wanted, Array.Empty<int>());
+
+    /// <summary>
+    /// The same; the pictures of <paramref name="withChain"/> that are not decoded yet get their mipmap chain when
+    /// they are (the scene draws them at half their size or smaller), as a frame drawing them would ask.
+    /// </summary>
+    public void KeepOnly(IEnumerable<int> wanted, IEnumerable<int> withChain)
     {
         lock (gate)
         {
+            foreach (int id in withChain)
+            {
+                if (id <= 0 || id > slots.Count) continue;
+                var slot = slots[id - 1];
+                if (slot.State == SlotState.Pending) slot.WantsChain = true;
+            }
             kept = new HashSet<int>();
             toDecode.Clear();
             foreach (int id in wanted)

@@ -41,6 +41,33 @@ public class FrameStatsTests
         Assert.True(root.TryGetProperty("alloc_bytes_per_frame", out _));
     }
 
+    /// <summary>
+    /// Frames that allocate nothing report nothing, however long the run: the writer's own arrays of every frame's
+    /// costs (large objects in a long run, which can start a full collection at quit) are not the run's.
+    /// </summary>
+    [Theory]
+    [InlineData(600)]
+    [InlineData(40_000)]
+    [InlineData(100_000)]
+    public void The_writer_s_own_arrays_are_not_counted_as_the_run_s(int frames)
+    {
+        using var folder = new TempFolder();
+        var stats = new FrameStats(expectedSeconds: frames / 60.0 + 2);
+        for (int i = 0; i < frames + 60; i++)
+        {
+            stats.BeginFrame();
+            stats.UpdateDone();
+            stats.EndFrame(i / 60.0, TimeSpan.Zero);
+        }
+        stats.Write(folder.File("s.json"));
+
+        using var json = JsonDocument.Parse(File.ReadAllText(folder.File("s.json")));
+        var root = json.RootElement;
+        Assert.Equal(frames, root.GetProperty("measured_frames").GetInt32());
+        // The writer's arrays would be 24 bytes a frame (three costs, each copied and sorted, 4 bytes apiece).
+        Assert.InRange(root.GetProperty("alloc_bytes_per_frame").GetDouble(), 0, 1);
+    }
+
     [Fact]
     public void A_run_longer_than_expected_keeps_every_frame()
     {

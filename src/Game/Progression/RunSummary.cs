@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -53,7 +55,54 @@ public sealed class RunSummary
 
     [JsonIgnore] public bool IsVictory => Result == "victory";
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    /// <summary>
+    /// The summary as the run history keeps it: the serializer's own text for this class (fields in the order above,
+    /// its escaping and number forms), written field by field, so the end of a run does not build the serializer's
+    /// picture of the class (a few hundred kilobytes and a dozen milliseconds the first time) on the frame it ends.
+    /// </summary>
+    public string ToJson()
+    {
+        var buffer = new ArrayBufferWriter<byte>(512);
+        using (var w = new Utf8JsonWriter(buffer)) WriteTo(w);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private void WriteTo(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteString("mode", Mode);
+        w.WriteNumber("level", Level);
+        w.WriteNumber("character", Character);
+        w.WriteString("result", Result);
+        w.WriteNumber("stars", Stars);
+        w.WriteNumber("score", Score);
+        w.WriteNumber("wave", Wave);
+        w.WriteNumber("seconds", Seconds);
+        if (Kills == null) w.WriteNull("kills");
+        else
+        {
+            w.WriteStartObject("kills");
+            foreach (var (kind, count) in Kills) w.WriteNumber(kind, count);
+            w.WriteEndObject();
+        }
+        Numbers(w, "shots", Shots);
+        Numbers(w, "hits", Hits);
+        w.WriteNumber("lives_lost", LivesLost);
+        Numbers(w, "wave_kills", WaveKills);
+        w.WriteEndObject();
+    }
+
+    private static void Numbers(Utf8JsonWriter w, string name, IReadOnlyList<int>? values)
+    {
+        if (values == null)
+        {
+            w.WriteNull(name);
+            return;
+        }
+        w.WriteStartArray(name);
+        for (int i = 0; i < values.Count; i++) w.WriteNumberValue(values[i]);
+        w.WriteEndArray();
+    }
 
     /// <summary>The summary of a run history row, or null when the row is not one (a damaged row is left out of the figures, never a crash).</summary>
     public static RunSummary? Parse(string json)

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Numerics;
 using System.Reflection;
 using Homeline.Platform.Animation;
 using Homeline.Platform.Core;
+using Homeline.Platform.UI;
 
 namespace Homeline.Platform.Rendering;
 
@@ -26,6 +28,19 @@ public static class SceneTextures
         return walk.Found;
     }
 
+    /// <summary>
+    /// The scene's textures as <see cref="Collect(Engine)"/> finds them, and among them those that an interface image
+    /// of the scene (shown or still hidden, like a result popup) draws at half its size or smaller at the reference
+    /// size: they want their smaller mipmap levels from the start, so they can be readied with them before the
+    /// image first shows instead of being decoded again on the frame it does.
+    /// </summary>
+    public static (List<TextureHandle> Textures, List<TextureHandle> DrawnAtHalf) CollectWithSizes(Engine engine)
+    {
+        var walk = new Walk();
+        foreach (var obj in engine.Objects) walk.Visit(obj);
+        return (walk.Found, walk.DrawnAtHalf);
+    }
+
     /// <summary>The distinct textures of these objects, their children and everything their components reach.</summary>
     public static List<TextureHandle> Collect(IEnumerable<SceneObject> roots)
     {
@@ -38,9 +53,12 @@ public static class SceneTextures
     {
         private readonly HashSet<object> seen = new(ReferenceEqualityComparer.Instance);
         private readonly HashSet<int> ids = new();
+        private readonly HashSet<int> halved = new();
         private readonly Stack<object> pending = new();
 
         public List<TextureHandle> Found { get; } = new();
+
+        public List<TextureHandle> DrawnAtHalf { get; } = new();
 
         public void Visit(object start)
         {
@@ -69,12 +87,29 @@ public static class SceneTextures
                     foreach (var component in obj.Components) pending.Push(component);
                     break;
                 case Component component:
+                    if (component is Image image) NoteSize(image);
                     ReadFields(component);
                     break;
                 default:
                     if (IsGameData(item.GetType())) ReadFields(item);
                     break;
             }
+        }
+
+        /// <summary>
+        /// An image drawn whole (simple or filled) over a rectangle at most half its sprite's pixels across and down,
+        /// as the layout places it at the reference size (whether or not it is showing).
+        /// </summary>
+        private void NoteSize(Image image)
+        {
+            var sprite = image.Sprite;
+            if (sprite == null || sprite.Texture.Id == 0 || image.Type == ImageType.Sliced && sprite.Border != Vector4.Zero) return;
+            if (image.SceneObject.GetComponent<UiRect>() == null) return;
+            var rect = UiLayout.ScreenRectOf(image.SceneObject);
+            if (!(rect.Width > 0f && rect.Height > 0f)) return;
+            float across = MathF.Abs(sprite.Source.Width) / rect.Width;
+            float down = MathF.Abs(sprite.Source.Height) / rect.Height;
+            if (MathF.Min(across, down) >= 2f && halved.Add(sprite.Texture.Id)) DrawnAtHalf.Add(sprite.Texture);
         }
 
         private void ReadFields(object holder)

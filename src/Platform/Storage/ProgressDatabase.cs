@@ -40,6 +40,41 @@ internal static class ProgressDatabase
 
     public const string Delete = "DELETE FROM prefs WHERE key = $key";
 
+    /// <summary>
+    /// Runs a write of each kind the store makes (an int and a float, upserted in a transaction and committed) on a
+    /// scratch database in memory, so the code of that path is compiled before the game's first real write (the end
+    /// of a free run saves its score on the frame it ends: the first write of a session cost 5-6 ms of compiling).
+    /// Touches no file; safe from any thread. Returns false when SQLite refused (nothing is lost: the real write
+    /// then compiles it as before).
+    /// </summary>
+    public static bool RehearseWrite()
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:");
+            connection.Open();
+            using (var create = connection.CreateCommand())
+            {
+                create.CommandText = CreateTable;
+                create.ExecuteNonQuery();
+            }
+            using var upsert = Prepare(connection, Upsert, "$key", "$type", "$int", "$bits", "$real");
+            using var transaction = connection.BeginTransaction();
+            upsert.Transaction = transaction;
+            foreach (var entry in new[] { PreferenceEntry.OfInt(1), PreferenceEntry.OfFloat(1.5f) })
+            {
+                BindEntry(upsert, "rehearsal", entry);
+                upsert.ExecuteNonQuery();
+            }
+            transaction.Commit();
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>SQLite's Unix file layer takes paths of up to 512 bytes, its longest journal name ("-journal") included.</summary>
     private const int LongestPath = 512 - 8;
 

@@ -84,6 +84,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return store;
     }
 
+    /// <summary>
+    /// Compiles the write path ahead on a worker thread, on a scratch database (<see cref="ProgressDatabase.RehearseWrite"/>):
+    /// the file and the values are not touched. Returns the work, which never fails.
+    /// </summary>
+    public static Task<bool> RehearseWriteAhead() => Task.Run(ProgressDatabase.RehearseWrite);
+
     public int GetInt(string key, int defaultValue = 0) => map.GetInt(key, defaultValue);
 
     /// <summary>Every saved value as key, type and 32 bits (the float's IEEE-754 bits), in key order.</summary>

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Homeline.Platform.Animation;
 using Homeline.Platform.Core;
 using Homeline.Platform.Rendering;
 using Homeline.Platform.Tests.Animation;
+using Homeline.Platform.UI;
 
 namespace Homeline.Platform.Tests.Rendering;
 
@@ -97,5 +99,55 @@ public class SceneTexturesTests
         first.Backgrounds.AddRange(new[] { a, b });
 
         Assert.Equal(new[] { sheet }, SceneTextures.Collect(engine));
+    }
+}
+
+/// <summary>
+/// Which interface pictures the scene draws at half their size or smaller (at the reference size, shown or still
+/// hidden): those are decoded ahead with their smaller mipmap levels, so a popup that opens late finds them ready.
+/// </summary>
+public class SceneTexturesDrawnAtHalfTests
+{
+    public static TheoryData<string, Vector2, Vector2, ImageType, float, float, bool> Images => new()
+    {
+        { "a round button of a hidden popup, drawn at half its pixels", new(136, 144), new(68, 72), ImageType.Simple, 1f, 1f, true },
+        { "the same drawn at its own size", new(136, 144), new(136, 144), ImageType.Simple, 1f, 1f, false },
+        { "half across but not down", new(136, 144), new(68, 100), ImageType.Simple, 1f, 1f, false },
+        { "just over half", new(136, 144), new(69, 73), ImageType.Simple, 1f, 1f, false },
+        { "a quarter", new(200, 200), new(50, 50), ImageType.Simple, 1f, 1f, true },
+        { "a filled bar at half", new(200, 40), new(100, 20), ImageType.Filled, 1f, 1f, true },
+        { "a nine-sliced panel: its corners keep their size", new(128, 128), new(60, 60), ImageType.Sliced, 1f, 1f, false },
+        { "a star scaled to nothing before it grows", new(88, 88), new(20, 20), ImageType.Simple, 0f, 1f, false },
+        { "its own size inside a parent shown at half", new(136, 144), new(136, 144), ImageType.Simple, 1f, 0.5f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Images))]
+    public void An_interface_image_at_half_its_pixels_or_less_is_named(string why, Vector2 pixels, Vector2 size, ImageType type, float scale, float parentScale, bool halved)
+    {
+        var engine = new Engine(new EngineOptions());
+        var canvas = engine.CreateObject("canvas").AddComponent<Canvas>();
+        var popup = engine.CreateObject("popup", canvas.SceneObject);
+        popup.AddComponent<UiRect>().Stretch();
+        popup.LocalScale = new Vector2(parentScale, parentScale);
+        popup.SetActive(false);
+        var obj = engine.CreateObject("picture", popup);
+        obj.AddComponent<UiRect>().Size = size;
+        obj.LocalScale = new Vector2(scale, scale);
+        var texture = new TextureHandle(91_000, (int)pixels.X + 20, (int)pixels.Y + 20);
+        var border = type == ImageType.Sliced ? new Vector4(36, 36, 36, 36) : Vector4.Zero;
+        var image = obj.AddComponent<Image>();
+        image.Type = type;
+        image.Sprite = new Sprite("picture", "picture.png", texture, new RectF(10, 10, pixels.X, pixels.Y), new Vector2(0.5f, 0.5f), 1, border);
+        var other = engine.CreateObject("other", canvas.SceneObject);
+        other.AddComponent<UiRect>().Size = new Vector2(64, 64);
+        other.AddComponent<Image>().Sprite = TestSprites.Square("drawn_whole", 64);
+
+        var (all, drawnAtHalf) = SceneTextures.CollectWithSizes(engine);
+
+        Assert.Equal(SceneTextures.Collect(engine), all);
+        Assert.Contains(texture, all);
+        Assert.True(halved == drawnAtHalf.Contains(texture), why);
+        Assert.DoesNotContain(other.GetComponent<Image>()!.Sprite!.Texture, drawnAtHalf);
     }
 }
