@@ -129,13 +129,6 @@ public sealed class FrameStats
     /// <summary>Writes the figures as one JSON object (and a line break) to the file.</summary>
     public void Write(string path)
     {
-        // The run's collections and allocations as it ended, before this writer makes its own arrays of every frame's
-        // costs: in a long run they are large objects (over 85 KB each), whose allocation can start a full collection
-        // that the run itself never had.
-        Span<int> collectionsAtEnd = stackalloc int[3];
-        for (int g = 0; g < 3; g++) collectionsAtEnd[g] = GC.CollectionCount(g);
-        long threadBytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
-        long totalBytesAtEnd = GC.GetTotalAllocatedBytes(precise: false);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         using var stream = File.Create(path);
