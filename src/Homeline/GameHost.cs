@@ -422,6 +422,8 @@ public sealed class GameHost : IDisposable
         else if (headless) clock = new FixedStepClock(HeadlessFrame);
         else clock = steppedClock = new SteppedClock(new RaylibFrameClock());
         var e = new Engine(new EngineOptions { Clock = clock, Seed = seed, Log = log, RethrowErrors = false });
+        // The silent device's record of every sound is for tests; a run only hears the trace's sound events.
+        if (e.Audio.Device is Homeline.Platform.Audio.NullAudioDevice silent) silent.KeepRecords = false;
         if (traceSink != null)
         {
             e.Trace.AddSink(traceSink);

@@ -19,6 +19,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     private readonly Dictionary<string, int> clipIds = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> finished = new();
+    private readonly Stack<Voice> spareVoices = new();
     private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     private int nextVoice;
     private bool disposed;
@@ -75,7 +76,8 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public VoiceHandle Play(ClipHandle handle, float volume, bool loop)
     {
         var clip = ClipOf(handle);
-        var voice = new Voice(++nextVoice, clip, loop, clock.Elapsed.TotalSeconds);
+        var voice = spareVoices.TryPop(out var spare) ? spare : new Voice();
+        voice.Begin(++nextVoice, clip, loop, clock.Elapsed.TotalSeconds);
         volume = Math.Clamp(volume, 0f, 1f);
         bool overlapping = !clip.Stream && !loop;
         // One voice too many of a short clip stops its oldest, heard or not.
@@ -115,6 +117,8 @@ public sealed class RaylibAudioDevice : IAudioDevice
     {
         if (!voices.Remove(handle.Id, out var voice)) return;
         Release(voice);
+        // Nothing holds a voice but the table: the next play takes it again.
+        spareVoices.Push(voice);
     }
 
     public void SetVolume(VoiceHandle handle, float volume)
@@ -216,23 +220,28 @@ public sealed class RaylibAudioDevice : IAudioDevice
         public readonly List<int> Playing = new();
     }
 
+    /// <summary>One playing sound; a stopped voice is kept and begins again for a later play.</summary>
     private sealed class Voice
     {
-        public Voice(int id, Clip clip, bool loop, double startedAt)
+        public void Begin(int id, Clip clip, bool loop, double startedAt)
         {
             Id = id;
             Clip = clip;
             Loop = loop;
             StartedAt = startedAt;
+            Sound = default;
+            IsSound = false;
+            Music = default;
+            IsMusic = false;
         }
 
-        public int Id { get; }
+        public int Id { get; private set; }
 
-        public Clip Clip { get; }
+        public Clip Clip { get; private set; } = null!;
 
-        public bool Loop { get; }
+        public bool Loop { get; private set; }
 
-        public double StartedAt { get; }
+        public double StartedAt { get; private set; }
 
         public Sound Sound;
         public bool IsSound;

@@ -84,4 +84,55 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     [Fact]
     public void A_clip_from_another_device_is_refused() =>
         Assert.Throws<ArgumentException>(() => device.Play(new ClipHandle(99, 1), 1f, loop: false));
+
+    [Theory]
+    // plays a cycle (past the cap stops the oldest), looping, streamed
+    [InlineData(3, false, false)]
+    [InlineData(RaylibAudioDevice.MaxOverlap + 4, false, false)]
+    [InlineData(2, true, false)]
+    [InlineData(2, false, true)]
+    public void Playing_and_stopping_again_and_again_allocates_nothing_once_warm(int plays, bool loop, bool stream)
+    {
+        var clip = device.Load(Wav("shot.wav", 0.05), stream);
+        var handles = new VoiceHandle[plays];
+        void Cycle()
+        {
+            for (int i = 0; i < plays; i++) handles[i] = device.Play(clip, 0.5f, loop);
+            device.Update();
+            for (int i = 0; i < plays; i++) device.Stop(handles[i]);
+            device.Update();
+        }
+        for (int i = 0; i < 20; i++) Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(handles, h => Assert.False(device.IsPlaying(h)));
+    }
+
+    [Theory]
+    // the first play, the one that takes its stopped voice: looping or not
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void A_voice_taken_again_plays_as_a_new_one_and_its_old_handle_stays_stopped(bool firstLoops, bool nextLoops)
+    {
+        var shortClip = device.Load(Wav("tick.wav", 0.05), stream: false);
+        var longClip = device.Load(Wav("hum.wav", 2), stream: false);
+        var first = device.Play(firstLoops ? longClip : shortClip, 1f, firstLoops);
+        device.Stop(first);
+        var next = device.Play(longClip, 1f, nextLoops);
+        Assert.NotEqual(first, next);
+        Assert.False(device.IsPlaying(first));
+        Assert.True(device.IsPlaying(next));
+        device.Stop(first);
+        Assert.True(device.IsPlaying(next));
+        // A one-shot of the short clip ends with its clip; the long clip (or a loop) goes on.
+        var tick = device.Play(shortClip, 1f, loop: false);
+        Thread.Sleep(150);
+        device.Update();
+        Assert.False(device.IsPlaying(tick));
+        Assert.True(device.IsPlaying(next));
+        device.Stop(next);
+        Assert.False(device.IsPlaying(next));
+    }
 }

@@ -14,6 +14,7 @@ public sealed class KillPrizes : IBattleListener
     public const int RichCoins = 1500;
 
     private MainController controller = null!;
+    private Counters? counters;
 
     public void Attach(MainController controller)
     {
@@ -27,20 +28,42 @@ public sealed class KillPrizes : IBattleListener
     /// <summary>Every kill is the player's character's, whoever made it; each counter is read back after it is written.</summary>
     private void forPrizes(SceneObject temp)
     {
-        var save = new saved_progress(controller.Engine.Prefs);
+        var store = new saved_progress(controller.Engine.Prefs);
+        // The keys are made once per store (the host may attach another store after the first scene).
+        if (counters == null || !counters.Save.SameStore(store)) counters = new Counters(store);
+        var save = counters;
         int kills = save.KillZombie.Increment();
-        if (kills >= AssassinKills) save.Prize(saved_progress.Keys.ZombieAssassin).SetOnce();
-        if (kills >= HobbyKills) save.Prize(saved_progress.Keys.ShootingIsMyHobby).SetOnce();
-        if (kills >= BulkKills) save.Prize(saved_progress.Keys.ZombieInBulk).SetOnce();
+        if (kills >= AssassinKills) save.ZombieAssassin.SetOnce();
+        if (kills >= HobbyKills) save.ShootingIsMyHobby.SetOnce();
+        if (kills >= BulkKills) save.ZombieInBulk.SetOnce();
 
         if (controller.selectedCharacter == 1 && save.ArcherKills.Increment() == CharacterKills)
-            save.Prize(saved_progress.Keys.INeverMiss).SetOnce();
+            save.INeverMiss.SetOnce();
         if (controller.selectedCharacter == 2 && save.BomberKills.Increment() == CharacterKills)
-            save.Prize(saved_progress.Keys.AllGoesBoom).SetOnce();
-        if (save.TotalCoins.Value >= RichCoins) save.Prize(saved_progress.Keys.BeARichMan).SetOnce();
+            save.AllGoesBoom.SetOnce();
+        if (save.TotalCoins.Value >= RichCoins) save.BeARichMan.SetOnce();
 
         var enemy = temp.GetComponent<EnemyController>();
         if (enemy != null && enemy.isFlying && save.Kill50FlyingZombie.Increment() == FlyingKills)
-            save.Prize(saved_progress.Keys.DontFlyInFront).Value = 1;
+            save.DontFlyInFront.Value = 1;
+    }
+
+    /// <summary>The keys a kill reads and writes, made once for the store they live in (each is a key and its store).</summary>
+    private sealed class Counters(saved_progress save)
+    {
+        public saved_progress Save => save;
+        public SavedInt KillZombie => killZombie ??= save.KillZombie;
+        public SavedInt ArcherKills => archerKills ??= save.ArcherKills;
+        public SavedInt BomberKills => bomberKills ??= save.BomberKills;
+        public SavedInt TotalCoins => totalCoins ??= save.TotalCoins;
+        public SavedInt Kill50FlyingZombie => flying ??= save.Kill50FlyingZombie;
+        public SavedInt ZombieAssassin => assassin ??= save.Prize(saved_progress.Keys.ZombieAssassin);
+        public SavedInt ShootingIsMyHobby => hobby ??= save.Prize(saved_progress.Keys.ShootingIsMyHobby);
+        public SavedInt ZombieInBulk => bulk ??= save.Prize(saved_progress.Keys.ZombieInBulk);
+        public SavedInt INeverMiss => neverMiss ??= save.Prize(saved_progress.Keys.INeverMiss);
+        public SavedInt AllGoesBoom => allGoesBoom ??= save.Prize(saved_progress.Keys.AllGoesBoom);
+        public SavedInt BeARichMan => rich ??= save.Prize(saved_progress.Keys.BeARichMan);
+        public SavedInt DontFlyInFront => dontFly ??= save.Prize(saved_progress.Keys.DontFlyInFront);
+        private SavedInt? killZombie, archerKills, bomberKills, totalCoins, flying, assassin, hobby, bulk, neverMiss, allGoesBoom, rich, dontFly;
     }
 }

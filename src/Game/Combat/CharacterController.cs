@@ -242,39 +242,64 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
         MagazineValue += 1;
         MainController.instance?.UpdateBullets((int)Type, MagazineValue, numberOfBulletsToShoot);
         HasShooting = true;
-        RunRoutine(DelayForNextFire(), nameof(DelayForNextFire));
+        var pause = RoutineBody.Take(ref nextFire);
+        pause.Shooter = this;
+        RunRoutine(pause, nameof(DelayForNextFire));
     }
 
-    private IEnumerator<Wait> DelayForNextFire()
+    /// <summary>The pause after a shot, kept and started again for the next shot.</summary>
+    private DelayForNextFire? nextFire;
+
+    /// <summary>
+    /// After a shot: the gun turns back to rest over the pause; then, with the magazine empty, the shooter reloads
+    /// (waiting out the reload when it is one) and the HUD shows a full magazine.
+    /// </summary>
+    private sealed class DelayForNextFire : RoutineBody
     {
-        if (RotatingObject != null)
-            Engine.Tweens.Rotate(RotatingObject, RestAngle, Math.Max(0.01, shootDelayTime - 0.1)).SetEase(Ease.Linear);
-        yield return Wait.Seconds(shootDelayTime);
-        if (MagazineValue < numberOfBulletsToShoot)
+        public CharacterController Shooter = null!;
+
+        protected override bool Step(int index, out Wait wait)
         {
-            HasShooting = false;
-            yield break;
+            var c = Shooter;
+            wait = default;
+            switch (index)
+            {
+                case 0:
+                    if (c.RotatingObject != null)
+                        c.Engine.Tweens.Rotate(c.RotatingObject, RestAngle, Math.Max(0.01, c.shootDelayTime - 0.1)).SetEase(Ease.Linear);
+                    wait = Wait.Seconds(c.shootDelayTime);
+                    return true;
+                case 1:
+                    if (c.MagazineValue < c.numberOfBulletsToShoot)
+                    {
+                        c.HasShooting = false;
+                        return false;
+                    }
+                    if (c.isReloading)
+                    {
+                        if (c.animator != null) c.animator.Speed = 1f / c.reloadDelay;
+                        if (c.selectedGun < c.ReloadClip.Length) c.animator?.Play(c.ReloadClip[c.selectedGun].Name);
+                        c.Engine.Trace.Emit(TraceEvents.Reload, (int)c.Type);
+                        SoundManager.instance?.PlayEffect(c.ReloadSound);
+                        c.ReloadEndsAt = c.Time.Time + c.reloadDelay;
+                        wait = Wait.Seconds(c.reloadDelay);
+                        return true;
+                    }
+                    c.Engine.Trace.Emit(TraceEvents.Reload, (int)c.Type);
+                    SoundManager.instance?.PlayEffect(c.ReloadSound);
+                    c.MagazineValue = 0;
+                    c.HasShooting = false;
+                    MainController.instance?.UpdateBullets((int)c.Type, 0, c.numberOfBulletsToShoot);
+                    return false;
+                default:
+                    c.ReloadEndsAt = double.NaN;
+                    c.MagazineValue = 0;
+                    c.HasShooting = false;
+                    if (c.animator != null) c.animator.Speed = 1;
+                    MainController.instance?.UpdateBullets((int)c.Type, 0, c.numberOfBulletsToShoot);
+                    return false;
+            }
         }
-        if (isReloading)
-        {
-            if (animator != null) animator.Speed = 1f / reloadDelay;
-            if (selectedGun < ReloadClip.Length) animator?.Play(ReloadClip[selectedGun].Name);
-            Engine.Trace.Emit(TraceEvents.Reload, (int)Type);
-            SoundManager.instance?.PlayEffect(ReloadSound);
-            ReloadEndsAt = Time.Time + reloadDelay;
-            yield return Wait.Seconds(reloadDelay);
-            ReloadEndsAt = double.NaN;
-            MagazineValue = 0;
-            HasShooting = false;
-            if (animator != null) animator.Speed = 1;
-            MainController.instance?.UpdateBullets((int)Type, 0, numberOfBulletsToShoot);
-            yield break;
-        }
-        Engine.Trace.Emit(TraceEvents.Reload, (int)Type);
-        SoundManager.instance?.PlayEffect(ReloadSound);
-        MagazineValue = 0;
-        HasShooting = false;
-        MainController.instance?.UpdateBullets((int)Type, 0, numberOfBulletsToShoot);
     }
 
     private static Vector2 Up(float rotationDegrees)

@@ -20,6 +20,9 @@ public readonly struct saved_progress
 
     public saved_progress(IPreferenceStore store) => this.store = store;
 
+    /// <summary>Both read and write the same store.</summary>
+    public bool SameStore(saved_progress other) => ReferenceEquals(store, other.store);
+
     /// <summary>The names of the keys, for the table, the tests and the rare reader that needs the text itself.</summary>
     public static class Keys
     {

@@ -19,8 +19,14 @@ public sealed class NullAudioDevice : IAudioDevice
 
     public bool Available => false;
 
-    /// <summary>Every play ("one-shot" or "loop") and stop, in order.</summary>
+    /// <summary>Every play ("one-shot" or "loop") and stop, in order (while <see cref="KeepRecords"/> is on).</summary>
     public IReadOnlyList<AudioRecord> Records => records;
+
+    /// <summary>
+    /// Notes every play and stop in <see cref="Records"/> (on by default). A game run turns it off: nobody reads the
+    /// record there, and a battle's thousands of shots would only grow it.
+    /// </summary>
+    public bool KeepRecords { get; set; } = true;
 
     public float MasterVolume { get; private set; } = 1f;
 
@@ -66,14 +72,14 @@ public sealed class NullAudioDevice : IAudioDevice
         int id = ++nextVoice;
         double length = clips.TryGetValue(clip.Id, out var c) ? c.length : clip.Length;
         voices[id] = new Voice(label, Now(), length, loop, volume);
-        records.Add(new AudioRecord(label.Clip, label.Source, loop ? "loop" : "one-shot"));
+        if (KeepRecords) records.Add(new AudioRecord(label.Clip, label.Source, loop ? "loop" : "one-shot"));
         return new VoiceHandle(id);
     }
 
     public void Stop(VoiceHandle voice)
     {
         if (!voices.Remove(voice.Id, out var v)) return;
-        records.Add(new AudioRecord(v.Label.Clip, v.Label.Source, "stop"));
+        if (KeepRecords) records.Add(new AudioRecord(v.Label.Clip, v.Label.Source, "stop"));
     }
 
     public void SetVolume(VoiceHandle voice, float volume)

@@ -71,6 +71,7 @@ public sealed class Scheduler
 
     internal void Stop(Routine routine)
     {
+        if (routine.Body is RoutineBody body) body.Dropped();
         routine.Body = null;
         routine.Owner = null;
         routine.Condition = null;

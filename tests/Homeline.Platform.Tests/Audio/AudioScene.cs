@@ -9,10 +9,10 @@ internal sealed class AudioScene : IDisposable
 {
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("homeline-audio-");
 
-    public AudioScene()
+    public AudioScene(bool traceToMemory = true)
     {
         Engine = new Engine(new EngineOptions { Log = Log });
-        Engine.Trace.AddSink(Trace);
+        if (traceToMemory) Engine.Trace.AddSink(Trace);
     }
 
     public Engine Engine { get; }

@@ -1,0 +1,36 @@
+using Homeline.Platform.Storage;
+
+namespace Homeline.Platform.Tests.Storage;
+
+/// <summary>A kill's counters are written through to the progress file without new objects once the store is warm.</summary>
+[Collection(AllocationCountCollection.Name)]
+public class PreferenceWriteAllocationTests
+{
+    [Theory]
+    // ints a cycle, floats a cycle, with a listener on Written
+    [InlineData(1, 0, false)]
+    [InlineData(3, 1, true)]
+    [InlineData(0, 2, true)]
+    public void Writing_values_through_allocates_nothing_once_warm(int ints, int floats, bool listen)
+    {
+        using var dir = new TempDataDir();
+        using var store = SqlitePreferenceStore.Open(dir.Path);
+        string[] intKeys = Enumerable.Range(0, ints).Select(i => $"KillZombie{i}").ToArray();
+        string[] floatKeys = Enumerable.Range(0, floats).Select(i => $"Volume{i}").ToArray();
+        int written = 0;
+        if (listen) store.Written += _ => written++;
+        int n = 0;
+        void Cycle()
+        {
+            n++;
+            foreach (var key in intKeys) store.SetInt(key, n * 7 - 3);
+            foreach (var key in floatKeys) store.SetFloat(key, n % 5 == 0 ? float.NaN : n * 0.25f);
+        }
+        for (int i = 0; i < 50; i++) Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        if (listen) Assert.Equal(350 * (ints + floats), written);
+        foreach (var key in intKeys) Assert.Equal(350 * 7 - 3, store.GetInt(key));
+    }
+}
