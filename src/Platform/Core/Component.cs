@@ -59,6 +59,19 @@ public abstract class Component
         Attach(obj);
     }
 
+    /// <summary>A copy made ahead for a pool: on its object, but with no creation number and destroyed until it is handed out.</summary>
+    internal void PrepareForPool(SceneObject obj)
+    {
+        owner = obj;
+        attached = false;
+        awoken = false;
+        started = false;
+        live = false;
+        startQueued = false;
+        sequence = 0;
+        IsDestroyed = true;
+    }
+
     internal Component CloneShallow() => (Component)MemberwiseClone();
 
     // ---- lifecycle handlers ----------------------------------------------------------------
