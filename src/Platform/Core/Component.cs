@@ -49,12 +49,7 @@ public abstract class Component
 
     internal void ResetForClone(SceneObject obj)
     {
-        owner = null;
-        attached = false;
-        awoken = false;
-        started = false;
-        live = false;
-        startQueued = false;
+        ForgetLifecycle();
         IsDestroyed = false;
         Attach(obj);
     }
@@ -62,14 +57,21 @@ public abstract class Component
     /// <summary>A copy made ahead for a pool: on its object, but with no creation number and destroyed until it is handed out.</summary>
     internal void PrepareForPool(SceneObject obj)
     {
+        ForgetLifecycle();
         owner = obj;
+        sequence = 0;
+        IsDestroyed = true;
+    }
+
+    // A copy starts unattached, before its Awake, OnEnable and Start.
+    private void ForgetLifecycle()
+    {
+        owner = null;
         attached = false;
         awoken = false;
         started = false;
         live = false;
         startQueued = false;
-        sequence = 0;
-        IsDestroyed = true;
     }
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
