@@ -98,6 +98,8 @@ public sealed partial class MainController : Component, IFrameTick
     private void SetUpScene()
     {
         var game = GameManager.Instance;
+        // While the doors still cover the field: the clones this battle spawns, made ahead.
+        BattlePools.Fill(this, game.LevelNumber - 1);
         var save = new saved_progress(Engine.Prefs);
         counterofZombies = 0;
         selectedCharacter = game.SelectedCharacter;

@@ -72,13 +72,34 @@ internal sealed class ClonePool
         return null;
     }
 
+    /// <summary>Clones made for this pool so far (handed out or waiting): the most it has had out at once, at least.</summary>
+    public int MadeCount { get; private set; }
+
     /// <summary>A new clone made through the pool: its parts are noted so that it can be renewed later.</summary>
     public SceneObject CloneNew(Engine engine)
     {
         var record = new PooledClone(this);
         var root = Cloner.Clone(engine, template, record);
         root.pooled = record;
+        MadeCount++;
         return root;
+    }
+
+    /// <summary>
+    /// Makes clones ahead until the pool has made <paramref name="count"/>: they wait as destroyed clones do, and the
+    /// first take renews one exactly as it renews a clone that lived (fresh creation numbers, the template's state).
+    /// Until then nothing in the scene sees them.
+    /// </summary>
+    public void Prepare(Engine engine, int count)
+    {
+        while (MadeCount < count)
+        {
+            var record = new PooledClone(this);
+            var root = Cloner.Prepare(engine, template, record);
+            root.pooled = record;
+            MadeCount++;
+            free.Push(record);
+        }
     }
 
     /// <summary>Keeps a destroyed clone for the next take, if it still has the shape it was made with.</summary>

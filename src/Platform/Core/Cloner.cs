@@ -31,7 +31,15 @@ internal static class Cloner
     public static SceneObject Clone(Engine engine, SceneObject original) => Clone(engine, original, null);
 
     /// <param name="record">notes the clone's parts for its pool, or null.</param>
-    public static SceneObject Clone(Engine engine, SceneObject original, PooledClone? record)
+    public static SceneObject Clone(Engine engine, SceneObject original, PooledClone? record) => Clone(engine, original, record, prepared: false);
+
+    /// <summary>
+    /// A clone made ahead for its pool: the same copy, but nothing of it enters the scene (no creation numbers, not
+    /// among the engine's objects, no ticks, no Awake); its parts stay destroyed until the pool renews it.
+    /// </summary>
+    public static SceneObject Prepare(Engine engine, SceneObject original, PooledClone record) => Clone(engine, original, record, prepared: true);
+
+    private static SceneObject Clone(Engine engine, SceneObject original, PooledClone? record, bool prepared)
     {
         var spare = spareMaps ??= new Stack<Maps>();
         var maps = spare.Count > 0 ? spare.Pop() : new Maps();
@@ -39,10 +47,11 @@ internal static class Cloner
         {
             var objectMap = maps.Objects;
             var componentMap = maps.Components;
-            var root = CopyTree(engine, original, null, objectMap, componentMap, record);
+            var root = CopyTree(engine, original, null, objectMap, componentMap, record, prepared);
             foreach (var (_, copy) in componentMap) Remap(copy, objectMap, componentMap);
             record?.NoteOwnedCollections();
-            foreach (var (_, copy) in componentMap) engine.RegisterClonedComponent(copy);
+            if (!prepared)
+                foreach (var (_, copy) in componentMap) engine.RegisterClonedComponent(copy);
             return root;
         }
         finally
@@ -55,9 +64,9 @@ internal static class Cloner
     }
 
     private static SceneObject CopyTree(Engine engine, SceneObject source, SceneObject? parent,
-        Dictionary<SceneObject, SceneObject> objectMap, Dictionary<Component, Component> componentMap, PooledClone? record)
+        Dictionary<SceneObject, SceneObject> objectMap, Dictionary<Component, Component> componentMap, PooledClone? record, bool prepared)
     {
-        var copy = engine.CreateClonedObject(source.Name);
+        var copy = prepared ? new SceneObject(engine, source.Name) : engine.CreateClonedObject(source.Name);
         copy.Tag = source.Tag;
         copy.LocalPosition = source.LocalPosition;
         copy.LocalRotation = source.LocalRotation;
@@ -75,13 +84,14 @@ internal static class Cloner
         {
             if (c.IsDestroyed) continue;
             var cc = c.CloneShallow();
-            cc.ResetForClone(copy);
+            if (prepared) cc.PrepareForPool(copy);
+            else cc.ResetForClone(copy);
             copy.components.Add(cc);
             componentMap[c] = cc;
             record?.NoteComponent(c, cc);
         }
         foreach (var child in source.children)
-            if (!child.IsDestroyed) CopyTree(engine, child, copy, objectMap, componentMap, record);
+            if (!child.IsDestroyed) CopyTree(engine, child, copy, objectMap, componentMap, record, prepared);
         return copy;
     }
 

@@ -49,14 +49,29 @@ public abstract class Component
 
     internal void ResetForClone(SceneObject obj)
     {
+        ForgetLifecycle();
+        IsDestroyed = false;
+        Attach(obj);
+    }
+
+    /// <summary>A copy made ahead for a pool: on its object, but with no creation number and destroyed until it is handed out.</summary>
+    internal void PrepareForPool(SceneObject obj)
+    {
+        ForgetLifecycle();
+        owner = obj;
+        sequence = 0;
+        IsDestroyed = true;
+    }
+
+    // A copy starts unattached, before its Awake, OnEnable and Start.
+    private void ForgetLifecycle()
+    {
         owner = null;
         attached = false;
         awoken = false;
         started = false;
         live = false;
         startQueued = false;
-        IsDestroyed = false;
-        Attach(obj);
     }
 
     internal Component CloneShallow() => (Component)MemberwiseClone();

@@ -259,6 +259,26 @@ public sealed class Engine : IDisposable
     /// </summary>
     public bool ReusesPooledClones { get; set; } = true;
 
+    /// <summary>
+    /// Fills a pooled template's pool before play (a scene's set-up, under the loader's doors): clones are made until
+    /// the pool has made <paramref name="count"/> in all, so the first spawns of a battle renew kept clones instead of
+    /// making new ones. The clones made here are outside the scene until handed out: no creation numbers, no Awake,
+    /// no ticks, no tag lookups, no physics; handed out, each is exactly a renewed clone. The pool still grows when
+    /// play needs more. Does nothing while reuse is off (or <see cref="PreparesPooledClones"/> is).
+    /// </summary>
+    public void PrepareClones(SceneObject template, int count)
+    {
+        if (template.clonePool == null) throw new InvalidOperationException($"'{template.Name}' is not pooled: only a pooled template's clones can be made ahead");
+        if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, $"a count of clones to make ahead of '{template.Name}' cannot be negative");
+        if (ReusesPooledClones && PreparesPooledClones) template.clonePool.Prepare(this, count);
+    }
+
+    /// <summary>Whether <see cref="PrepareClones"/> makes clones ahead (the default); off, pools fill during play only (tests compare the two).</summary>
+    public bool PreparesPooledClones { get; set; } = true;
+
+    /// <summary>Clones the template's pool has made, handed out or waiting (0 when it is not pooled): the most out at once, at least.</summary>
+    public int PoolMadeCount(SceneObject template) => template.clonePool?.MadeCount ?? 0;
+
     /// <summary>Clones of the template waiting in its pool (0 when it is not pooled).</summary>
     public int PooledCount(SceneObject template) => template.clonePool?.FreeCount ?? 0;
 

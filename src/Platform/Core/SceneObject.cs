@@ -26,6 +26,17 @@ public sealed class SceneObject
         Sequence = engine.NextSequence();
     }
 
+    /// <summary>
+    /// A part of a clone made ahead for a pool (<see cref="Engine.PrepareClones"/>): outside the scene, with no
+    /// creation number (it takes one when it is handed out), and destroyed until then.
+    /// </summary>
+    internal SceneObject(Engine engine, string name)
+    {
+        Engine = engine;
+        Name = name;
+        IsDestroyed = true;
+    }
+
     public Engine Engine { get; }
 
     public string Name { get; set; }

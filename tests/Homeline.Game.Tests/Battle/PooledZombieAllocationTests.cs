@@ -40,6 +40,54 @@ public class PooledZombieAllocationTests
         return sum / cycles;
     }
 
+    // The first zombies of a kind in a battle, as the spawner brings them in (spawn, 3 frames of walk, removal): the
+    // engine's lists warmed by new clones of the kind made outside its pool and by another kind's pooled clone, so
+    // that what is left is the kind's own first clones; the battle's pools filled at set-up or not.
+    private static long FirstCycles(string kind, bool ahead)
+    {
+        var game = TestGame.Start(scene: 2, level: 20, character: 0).Quiet();
+        game.Engine.PreparesPooledClones = ahead;
+        game.Step().Step();
+        foreach (var member in game.Controller.CharactersInScene) member.SetActive(false);
+        game.Engine.Trace.RemoveSink(game.Trace);
+        game.Controller.LifesLost = 1_000_000;
+        var template = game.Template(kind);
+        long One(SceneObject which)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var zombie = game.Engine.Instantiate(which, new Vector3(4, 0, 0), 0f);
+            zombie.SetActive(true);
+            game.Controller.GeneratedEnemies.Add(zombie);
+            for (int i = 0; i < 3; i++) game.Engine.Frame();
+            game.Engine.Destroy(zombie);
+            game.Engine.Frame();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        game.Engine.ReusesPooledClones = false;
+        for (int i = 0; i < 40; i++) One(template);
+        game.Engine.ReusesPooledClones = true;
+        One(game.Template("runner"));
+        return One(template) + One(template) + One(template);
+    }
+
+    // The walk's completion callback, made once per zombie object (EnemyController's table of arrivals): the first
+    // walk of a clone made ahead makes it, as a new clone's does.
+    private const long ArrivalCallback = 64;
+
+    [Theory]
+    [InlineData("walker")]
+    [InlineData("flyer")]
+    [InlineData("boss")]
+    public void The_first_zombies_of_a_battle_filled_at_set_up_make_no_clone(string kind)
+    {
+        long ahead = FirstCycles(kind, ahead: true);
+        long filling = FirstCycles(kind, ahead: false);
+
+        Assert.True(filling > 1000, $"the first {kind} clone made in play should show in the count ({filling} B)");
+        // The three zombies are one kept clone handed out three times (the last one back is the first taken).
+        Assert.Equal(ArrivalCallback, ahead);
+    }
+
     [Theory]
     [InlineData("walker")]
     [InlineData("flyer")]

@@ -15,13 +15,16 @@ namespace Homeline.Game.Tests.Battle;
 /// </summary>
 public class PooledZombieTests
 {
-    private sealed record Battle(List<string> Trace, List<string> States, Dictionary<string, int> ReusedByKind, int Spawns);
+    private sealed record Battle(List<string> Trace, List<string> States, Dictionary<string, int> ReusedByKind, int Spawns,
+        int MadeAtSetUp, int MadeInPlay);
 
     // A whole battle played by the bot (with its power-ups); every second each zombie on the field is described.
-    private static Battle Play(int scene, int? level, int seed, double seconds, bool reuse)
+    // With reuse on, the pools are filled at the battle's set-up or (ahead off) only as zombies go.
+    private static Battle Play(int scene, int? level, int seed, double seconds, bool reuse, bool ahead = true)
     {
         var game = TestGame.Start(scene, level: level, seed: seed, autoplay: true, prefs: s => s.SetInt("MaxUnlockLevel", 20));
         game.Engine.ReusesPooledClones = reuse;
+        game.Engine.PreparesPooledClones = ahead;
         var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
         var reused = new Dictionary<string, int>();
         int spawns = 0;
@@ -35,6 +38,9 @@ public class PooledZombieTests
             states.Add(CloneState.Describe(e.Zombie, template));
         };
         game.Step();
+        var zombieTemplates = game.Controller.LevelData.SelectMany(l => l.ZombiesInThisLevel).Distinct().ToList();
+        int Made() => zombieTemplates.Sum(game.Engine.PoolMadeCount);
+        int madeAtSetUp = Made();
         game.Controller.LifesLost = 1000;
         for (double t = 0; t < seconds; t += 1)
         {
@@ -45,17 +51,22 @@ public class PooledZombieTests
             foreach (var zombie in game.Controller.GeneratedEnemies.OrderBy(z => z.GetComponent<EnemyController>()!.ZombieId))
                 states.Add(CloneState.Describe(zombie, templates[zombie.Name]));
         }
-        return new Battle(game.Trace.Lines.ToList(), states, reused, spawns);
+        return new Battle(game.Trace.Lines.ToList(), states, reused, spawns, madeAtSetUp, Made() - madeAtSetUp);
     }
 
     // Level 20: bosses and flyers, the freeze and the dynamite; free mode: every kind in waves, with every power.
+    // The last column: zombie clones the battle still makes during play once its pools were filled at set-up (a
+    // level spawns each of its zombies once, so none; free mode's random later waves could outgrow the set waves'
+    // shares, which these 400 s do not).
     [Theory]
-    [InlineData(2, 20, 3, 200, "boss flyer", "freeze blast")]
-    [InlineData(3, null, 2, 400, "flyer walker brute runner", "freeze blast missile")]
-    [InlineData(2, 9, 1, 120, "walker", "freeze blast")]
-    public void Reused_zombies_play_a_real_battle_exactly_as_new_ones(int scene, int? level, int seed, double seconds, string reusedKinds, string powers)
+    [InlineData(2, 20, 3, 200, "boss flyer", "freeze blast", 0)]
+    [InlineData(3, null, 2, 400, "flyer walker brute runner", "freeze blast missile", 0)]
+    [InlineData(2, 9, 1, 120, "walker", "freeze blast", 0)]
+    public void Reused_zombies_play_a_real_battle_exactly_as_new_ones(int scene, int? level, int seed, double seconds, string reusedKinds, string powers,
+        int madeInPlayAhead)
     {
-        var pooled = Play(scene, level, seed, seconds, reuse: true);
+        var pooled = Play(scene, level, seed, seconds, reuse: true, ahead: false);
+        var ahead = Play(scene, level, seed, seconds, reuse: true, ahead: true);
         var fresh = Play(scene, level, seed, seconds, reuse: false);
 
         Assert.Empty(fresh.ReusedByKind);
@@ -63,10 +74,19 @@ public class PooledZombieTests
             Assert.True(pooled.ReusedByKind.GetValueOrDefault(kind) > 0, $"no {kind} was reused ({string.Join(", ", pooled.ReusedByKind)}) in {pooled.Spawns} spawns: {Summary(pooled.Trace)}");
         foreach (var power in powers.Split(' '))
             Assert.True(pooled.Trace.Any(l => l.Contains($"\"e\":\"{power}\"")), $"no {power} in the battle: {Summary(pooled.Trace)}");
-        Assert.Equal(fresh.Spawns, pooled.Spawns);
-        Assert.Equal(fresh.States.Count, pooled.States.Count);
-        for (int i = 0; i < fresh.States.Count; i++) Assert.Equal(fresh.States[i], pooled.States[i]);
-        Assert.Equal(fresh.Trace, pooled.Trace);
+        // Filling as zombies go: nothing made at set-up; filled at set-up: made then, and (levels) none made in play.
+        Assert.Equal(0, pooled.MadeAtSetUp);
+        Assert.True(pooled.MadeInPlay > 0);
+        Assert.True(ahead.MadeAtSetUp > 0);
+        if (madeInPlayAhead >= 0) Assert.Equal(madeInPlayAhead, ahead.MadeInPlay);
+        Assert.True(ahead.MadeInPlay < pooled.MadeInPlay, $"filled at set-up, the battle still made {ahead.MadeInPlay} zombie clones (filling as they go: {pooled.MadeInPlay})");
+        foreach (var twin in new[] { pooled, ahead })
+        {
+            Assert.Equal(fresh.Spawns, twin.Spawns);
+            Assert.Equal(fresh.States.Count, twin.States.Count);
+            for (int i = 0; i < fresh.States.Count; i++) Assert.Equal(fresh.States[i], twin.States[i]);
+            Assert.Equal(fresh.Trace, twin.Trace);
+        }
     }
 
     private static string Summary(List<string> trace) => string.Join(", ", trace

@@ -73,7 +73,8 @@ public class ClonePoolTests
         public readonly SceneObject Template;
         public readonly SceneObject Wall;
 
-        public Twin(bool pooled)
+        /// <param name="ahead">clones made ahead for the pool, as a battle's set-up makes them.</param>
+        public Twin(bool pooled, int ahead = 0)
         {
             Engine.ReusesPooledClones = pooled;
             Wall = Engine.CreateObject("wall");
@@ -96,6 +97,7 @@ public class ClonePoolTests
             shot.buddies[0] = tailShot;
             shot.outside = Wall;
             Engine.PoolClones(Template);
+            Engine.PrepareClones(Template, ahead);
         }
 
         public SceneObject Spawn(float y = 0) => Engine.Instantiate(Template, new Vector3(0, y, 0), 0f);
@@ -169,14 +171,29 @@ public class ClonePoolTests
         return (before, after, string.Join("\n", twin.Journal.Lines), first, second);
     }
 
-    [Theory]
-    [MemberData(nameof(Lives))]
-    public void A_reused_clone_is_the_new_clone_it_stands_for(string life)
+    /// <summary>Each life, with the pool filling as clones go (0) or filled ahead with one or three clones.</summary>
+    public static TheoryData<string, int> LivesAhead
     {
-        var pooled = Run(new Twin(pooled: true), life);
+        get
+        {
+            var data = new TheoryData<string, int>();
+            foreach (var life in Lives)
+                foreach (int ahead in new[] { 0, 1, 3 }) data.Add(life, ahead);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LivesAhead))]
+    public void A_reused_clone_is_the_new_clone_it_stands_for(string life, int ahead)
+    {
+        var twin = new Twin(pooled: true, ahead);
+        var pooled = Run(twin, life);
         var fresh = Run(new Twin(pooled: false), life);
 
         Assert.Same(pooled.First, pooled.Second);
+        // One clone out at a time: the pool made one, or only those made ahead.
+        Assert.Equal(Math.Max(ahead, 1), twin.Engine.PoolMadeCount(twin.Template));
         Assert.NotSame(fresh.First, fresh.Second);
         Assert.Equal(fresh.Before, pooled.Before);
         Assert.Equal(fresh.After, pooled.After);
@@ -303,6 +320,166 @@ public class ClonePoolTests
             if (pooled) Assert.Equal(0, least);
             else Assert.True(least > 500, $"a new clone costs only {least} bytes: the measure misses it");
         }
+    }
+
+    [Fact]
+    public void Handing_out_clones_made_ahead_allocates_nothing()
+    {
+        // The process's field copiers, made at a type's first renewal, are made by another engine's.
+        var other = new Twin(pooled: true);
+        other.Engine.Destroy(other.Spawn());
+        other.Engine.Frame();
+        other.Spawn();
+        foreach (int ahead in new[] { 3, 0 })
+        {
+            var twin = new Twin(pooled: true);
+            foreach (var shot in twin.Template.GetComponentsInChildren<Shot>(includeInactive: true))
+            {
+                shot.Enabled = false;
+                shot.journal = null;
+            }
+            var e = twin.Engine;
+            // The engine's own lists and the cloner's maps warmed by two clones made outside the pool; then the
+            // pool's clones are made ahead (or not).
+            e.ReusesPooledClones = false;
+            for (int round = 0; round < 3; round++)
+            {
+                var warmA = twin.Spawn();
+                var warmB = twin.Spawn(1);
+                e.Frame();
+                e.Destroy(warmA);
+                e.Destroy(warmB);
+                e.Frame();
+            }
+            e.ReusesPooledClones = true;
+            Assert.Equal(0, e.PooledCount(twin.Template));
+            // The engine's list of clones going back to their pools, warmed by another pooled template.
+            var small = e.CreateTemplate("small");
+            e.PoolClones(small);
+            e.Destroy(e.Instantiate(small));
+            e.Frame();
+            e.PrepareClones(twin.Template, ahead);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var a = twin.Spawn();
+            var b = twin.Spawn(1);
+            e.Frame();
+            e.Destroy(a);
+            e.Destroy(b);
+            e.Frame();
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (ahead > 0) Assert.Equal(0, spent);
+            else Assert.True(spent > 500, $"two new clones cost only {spent} bytes: the measure misses them");
+        }
+    }
+
+    /// <summary>Notes every contact a clone made ahead would give, were it in the scene.</summary>
+    private sealed class Probe : Component, ITriggerHandler2D
+    {
+        public readonly List<string> Contacts = new();
+
+        public void OnTriggerEnter2D(Collider2D other) => Contacts.Add("enter " + other.SceneObject.Name);
+
+        public void OnTriggerStay2D(Collider2D other) => Contacts.Add("stay " + other.SceneObject.Name);
+    }
+
+    [Fact]
+    public void A_clone_made_ahead_is_out_of_the_scene_until_it_is_handed_out()
+    {
+        (Twin Twin, Probe Probe) Make(int ahead)
+        {
+            var twin = new Twin(pooled: true);
+            twin.Template.Tag = "Player";
+            // A body with a trigger where the template stands, and so would its clones if they were in the scene.
+            var post = twin.Engine.CreateObject("post");
+            post.AddComponent<Rigidbody2D>().GravityScale = 0;
+            post.AddComponent<BoxCollider2D>().IsTrigger = true;
+            var probe = post.AddComponent<Probe>();
+            twin.Engine.PrepareClones(twin.Template, ahead);
+            return (twin, probe);
+        }
+
+        var (ready, readyProbe) = Make(3);
+        var (plain, plainProbe) = Make(0);
+        Assert.Equal(3, ready.Engine.PooledCount(ready.Template));
+        Assert.Equal(0, plain.Engine.PooledCount(plain.Template));
+        foreach (var (twin, _) in new[] { (ready, readyProbe), (plain, plainProbe) }) twin.Engine.RunFor(0.5);
+
+        // Not among the objects, not found by tag, no Awake, OnEnable, Start or tick, no contact, no random draw.
+        Assert.Equal(plain.Engine.ObjectCount, ready.Engine.ObjectCount);
+        Assert.Null(ready.Engine.FindWithTag("Player"));
+        Assert.Empty(ready.Journal.Lines);
+        Assert.Empty(readyProbe.Contacts);
+        Assert.Equal(plain.Engine.Random.Range(0, 1_000_000), ready.Engine.Random.Range(0, 1_000_000));
+
+        // Handed out, it is the clone a pool without clones made ahead makes: same creation numbers, same life.
+        var first = ready.Spawn();
+        var twinFirst = plain.Spawn();
+        Assert.Equal(CloneState.Describe(twinFirst, plain.Template), CloneState.Describe(first, ready.Template));
+        Assert.Same(first, ready.Engine.FindWithTag("Player"));
+        foreach (var twin in new[] { ready, plain }) twin.Engine.RunFor(2);
+        Assert.Equal(CloneState.Describe(twinFirst, plain.Template), CloneState.Describe(first, ready.Template));
+        Assert.Equal(string.Join("\n", plain.Journal.Lines), string.Join("\n", ready.Journal.Lines));
+        Assert.Contains(ready.Journal.Lines, l => l.Contains("enter wall"));
+        Assert.Equal(string.Join("\n", plainProbe.Contacts), string.Join("\n", readyProbe.Contacts));
+        Assert.NotEmpty(readyProbe.Contacts);
+        Assert.Equal(3, ready.Engine.PoolMadeCount(ready.Template));
+    }
+
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(2, 4)]
+    [InlineData(2, 7)]
+    [InlineData(5, 3)]
+    public void A_pool_made_ahead_grows_when_more_clones_are_out_at_once(int ahead, int atOnce)
+    {
+        (List<string> States, string Journal, int Made, bool SecondRoundReused) Play(Twin twin)
+        {
+            var e = twin.Engine;
+            var states = new List<string>();
+            var round = new List<SceneObject>();
+            for (int i = 0; i < atOnce; i++) round.Add(twin.Spawn(i * 1.5f));
+            e.RunFor(0.5);
+            foreach (var clone in round) states.Add(CloneState.Describe(clone, twin.Template));
+            foreach (var clone in round) e.Destroy(clone);
+            e.Frame();
+            var again = new List<SceneObject>();
+            for (int i = 0; i < atOnce; i++) again.Add(twin.Spawn(-i * 1.5f));
+            e.RunFor(0.5);
+            foreach (var clone in again) states.Add(CloneState.Describe(clone, twin.Template));
+            bool reused = again.All(c => round.Contains(c));
+            return (states, string.Join("\n", twin.Journal.Lines), e.PoolMadeCount(twin.Template), reused);
+        }
+
+        var ready = Play(new Twin(pooled: true, ahead));
+        var fresh = Play(new Twin(pooled: false));
+
+        Assert.Equal(Math.Max(ahead, atOnce), ready.Made);
+        Assert.True(ready.SecondRoundReused);
+        Assert.Equal(fresh.States, ready.States);
+        Assert.Equal(fresh.Journal, ready.Journal);
+    }
+
+    [Fact]
+    public void Clones_are_made_ahead_only_for_a_pooled_template_and_only_while_reuse_is_on()
+    {
+        var engine = new Engine();
+        var loose = engine.CreateTemplate("loose");
+        Assert.Throws<InvalidOperationException>(() => engine.PrepareClones(loose, 2));
+        var pooled = engine.CreateTemplate("pooled");
+        engine.PoolClones(pooled);
+        Assert.Throws<ArgumentOutOfRangeException>(() => engine.PrepareClones(pooled, -1));
+        engine.ReusesPooledClones = false;
+        engine.PrepareClones(pooled, 2);
+        Assert.Equal(0, engine.PooledCount(pooled));
+        engine.ReusesPooledClones = true;
+        engine.PreparesPooledClones = false;
+        engine.PrepareClones(pooled, 2);
+        Assert.Equal(0, engine.PooledCount(pooled));
+        engine.PreparesPooledClones = true;
+        engine.PrepareClones(pooled, 2);
+        engine.PrepareClones(pooled, 1);
+        Assert.Equal(2, engine.PooledCount(pooled));
+        Assert.Equal(2, engine.PoolMadeCount(pooled));
     }
 
     [Fact]

@@ -1,0 +1,84 @@
+using Homeline.Game.Combat;
+using Homeline.Platform.Core;
+
+namespace Homeline.Game.Battle;
+
+/// <summary>
+/// Fills the battle's clone pools while the scene sets up (the loader's doors still cover the field): as many clones
+/// of each zombie kind as the battle can have out at once, and of the shooters' bullets, their hit effects and the
+/// zombies' remains as many as a battle was seen to have out at once, with room to spare. Play then renews kept
+/// clones instead of making new ones; the pools still grow if a battle needs more.
+/// </summary>
+public static class BattlePools
+{
+    /// <summary>Bullets of one gun out at once, and hit splats or blasts of one gun's bullets (a busy battle has 2 to 6).</summary>
+    public const int ShotsAhead = 8;
+
+    /// <summary>Remains of one kind on the field at once: they fade within 3 s (a busy battle has 1 to 5).</summary>
+    public const int RemainsAhead = 6;
+
+    /// <summary>Fills the pools of what the battle of <paramref name="controller"/> spawns (level <paramref name="levelIndex"/>, from 0, in level mode).</summary>
+    public static void Fill(MainController controller, int levelIndex)
+    {
+        var engine = controller.Engine;
+        var zombies = controller.Controller == ControllerType.FreeMode
+            ? FreeModeZombies(controller.Waves, controller.CategoryData)
+            : levelIndex >= 0 && levelIndex < controller.LevelData.Length ? LevelZombies(controller.LevelData[levelIndex]) : new Dictionary<SceneObject, int>();
+        foreach (var (template, count) in zombies)
+        {
+            engine.PrepareClones(template, count);
+            if (template.GetComponent<EnemyController>()?.ZombieParts is { } remains)
+                engine.PrepareClones(remains, Math.Min(count, RemainsAhead));
+        }
+        foreach (var character in controller.CharactersInScene)
+        {
+            if (character.GetComponent<CharacterController>() is not { } shooter) continue;
+            foreach (var bullet in shooter.Bullet)
+            {
+                engine.PrepareClones(bullet, ShotsAhead);
+                if (bullet.GetComponent<Bullet>()?.Effect is { } effect) engine.PrepareClones(effect, ShotsAhead);
+            }
+        }
+    }
+
+    /// <summary>A level spawns each of its zombies once: each kind's count in the level is the most it can have out.</summary>
+    public static Dictionary<SceneObject, int> LevelZombies(LevelHandling level)
+    {
+        var counts = new Dictionary<SceneObject, int>();
+        var sequence = level.GeneratingSequenceInThisLevel;
+        int spawns = Math.Min(level.totalNumberInLevel, sequence.Count);
+        for (int i = 0; i < spawns; i++)
+        {
+            int k = sequence[i];
+            if (k < 0 || k >= level.ZombiesInThisLevel.Length) continue;
+            var template = level.ZombiesInThisLevel[k];
+            counts[template] = counts.GetValueOrDefault(template) + 1;
+        }
+        return counts;
+    }
+
+    /// <summary>
+    /// Free mode draws each zombie of a wave from one of the wave's categories, then one of its kinds, both evenly:
+    /// for each kind, the share a wave draws of it, over the set waves, at its largest, plus one. Later waves (drawn
+    /// at random, one zombie more each) grow the pools as they need.
+    /// </summary>
+    public static Dictionary<SceneObject, int> FreeModeZombies(WaveHandling[] waves, CategoryHandling[] categories)
+    {
+        var counts = new Dictionary<SceneObject, int>();
+        var share = new Dictionary<SceneObject, double>();
+        foreach (var wave in waves)
+        {
+            share.Clear();
+            int drawn = wave.CategoryIndex.Length;
+            foreach (int c in wave.CategoryIndex)
+            {
+                if (c < 0 || c >= categories.Length) continue;
+                var kinds = categories[c].ZombiesInWave;
+                foreach (var kind in kinds) share[kind] = share.GetValueOrDefault(kind) + 1.0 / drawn / kinds.Length;
+            }
+            foreach (var (kind, part) in share)
+                counts[kind] = Math.Max(counts.GetValueOrDefault(kind), (int)Math.Ceiling(part * wave.NumberOfZombies - 1e-9) + 1);
+        }
+        return counts;
+    }
+}
