@@ -51,19 +51,18 @@ public sealed class KillPrizes : IBattleListener
     /// <summary>The keys a kill reads and writes, made once for the store they live in (each is a key and its store).</summary>
     private sealed class Counters(saved_progress save)
     {
-        public saved_progress Save => save;
-        public SavedInt KillZombie => killZombie ??= save.KillZombie;
-        public SavedInt ArcherKills => archerKills ??= save.ArcherKills;
-        public SavedInt BomberKills => bomberKills ??= save.BomberKills;
-        public SavedInt TotalCoins => totalCoins ??= save.TotalCoins;
-        public SavedInt Kill50FlyingZombie => flying ??= save.Kill50FlyingZombie;
-        public SavedInt ZombieAssassin => assassin ??= save.Prize(saved_progress.Keys.ZombieAssassin);
-        public SavedInt ShootingIsMyHobby => hobby ??= save.Prize(saved_progress.Keys.ShootingIsMyHobby);
-        public SavedInt ZombieInBulk => bulk ??= save.Prize(saved_progress.Keys.ZombieInBulk);
-        public SavedInt INeverMiss => neverMiss ??= save.Prize(saved_progress.Keys.INeverMiss);
-        public SavedInt AllGoesBoom => allGoesBoom ??= save.Prize(saved_progress.Keys.AllGoesBoom);
-        public SavedInt BeARichMan => rich ??= save.Prize(saved_progress.Keys.BeARichMan);
-        public SavedInt DontFlyInFront => dontFly ??= save.Prize(saved_progress.Keys.DontFlyInFront);
-        private SavedInt? killZombie, archerKills, bomberKills, totalCoins, flying, assassin, hobby, bulk, neverMiss, allGoesBoom, rich, dontFly;
+        public saved_progress Save { get; } = save;
+        public SavedInt KillZombie { get; } = save.KillZombie;
+        public SavedInt ArcherKills { get; } = save.ArcherKills;
+        public SavedInt BomberKills { get; } = save.BomberKills;
+        public SavedInt TotalCoins { get; } = save.TotalCoins;
+        public SavedInt Kill50FlyingZombie { get; } = save.Kill50FlyingZombie;
+        public SavedInt ZombieAssassin { get; } = save.Prize(saved_progress.Keys.ZombieAssassin);
+        public SavedInt ShootingIsMyHobby { get; } = save.Prize(saved_progress.Keys.ShootingIsMyHobby);
+        public SavedInt ZombieInBulk { get; } = save.Prize(saved_progress.Keys.ZombieInBulk);
+        public SavedInt INeverMiss { get; } = save.Prize(saved_progress.Keys.INeverMiss);
+        public SavedInt AllGoesBoom { get; } = save.Prize(saved_progress.Keys.AllGoesBoom);
+        public SavedInt BeARichMan { get; } = save.Prize(saved_progress.Keys.BeARichMan);
+        public SavedInt DontFlyInFront { get; } = save.Prize(saved_progress.Keys.DontFlyInFront);
     }
 }

@@ -58,15 +58,12 @@ internal static class ProgressDatabase
                 create.CommandText = CreateTable;
                 create.ExecuteNonQuery();
             }
-            using var upsert = Prepare(connection, Upsert, "$key", "$type", "$int", "$bits", "$real");
-            using var transaction = connection.BeginTransaction();
-            upsert.Transaction = transaction;
-            foreach (var entry in new[] { PreferenceEntry.OfInt(1), PreferenceEntry.OfFloat(1.5f) })
-            {
-                BindEntry(upsert, "rehearsal", entry);
-                upsert.ExecuteNonQuery();
-            }
-            transaction.Commit();
+            // The statements the store's own writes run (see SqlitePreferenceStore).
+            using var write = new WriteStatements(connection);
+            write.Begin();
+            write.Upsert("rehearsal", PreferenceEntry.OfInt(1));
+            write.Upsert("rehearsal", PreferenceEntry.OfFloat(1.5f));
+            write.Commit();
             return true;
         }
         catch (SqliteException)
@@ -144,25 +141,6 @@ internal static class ProgressDatabase
         if ((ex.SqliteErrorCode & 0xFF) is SqliteCodes.ReadOnly or SqliteCodes.Perm or SqliteCodes.Auth)
             return "the file is read-only or access is denied";
         return $"SQLite cannot use it ({TrimSentence(ex.Message)}) though its folder can be written";
-    }
-
-    public static void BindEntry(SqliteCommand upsert, string key, PreferenceEntry entry)
-    {
-        upsert.Parameters["$key"].Value = key;
-        upsert.Parameters["$type"].Value = (int)entry.Type;
-        if (entry.Type == PreferenceType.Int)
-        {
-            upsert.Parameters["$int"].Value = entry.Bits;
-            upsert.Parameters["$bits"].Value = DBNull.Value;
-            upsert.Parameters["$real"].Value = DBNull.Value;
-        }
-        else
-        {
-            var value = entry.FloatValue;
-            upsert.Parameters["$int"].Value = DBNull.Value;
-            upsert.Parameters["$bits"].Value = entry.Bits;
-            upsert.Parameters["$real"].Value = float.IsNaN(value) ? DBNull.Value : (double)value;
-        }
     }
 
     public static SqliteCommand Prepare(SqliteConnection connection, string sql, params string[] parameters)
