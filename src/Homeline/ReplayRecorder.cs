@@ -31,7 +31,7 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     private readonly Func<string>? data;
     private readonly string folder;
     private readonly Func<DateTime> now;
-    private readonly KeptLines kept = new();
+    private readonly KeptLines kept;
     // The one writer of the input and once-a-second lines, over one buffer: a line makes no objects.
     private readonly System.Buffers.ArrayBufferWriter<byte> lineBuffer = new(4096);
     private readonly Utf8JsonWriter lineWriter;
@@ -67,6 +67,7 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
         this.start = start;
         this.now = now ?? (() => DateTime.UtcNow);
         folder = Path.Combine(dataDir, ReplayFile.FolderName);
+        kept = new KeptLines(dataDir);
         engine.Trace.AddSink(this);
         engine.Scenes.Loaded += OnSceneLoaded;
         // A run that starts in a battle (--scene 2 or 3) records it from its first frame.
@@ -220,6 +221,19 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     public byte[]? Snapshot()
     {
         if (broken || writer == null || battle == null || outcome == null) return null;
+        try
+        {
+            return Compressed(battle, outcome);
+        }
+        catch (IOException ex)
+        {
+            engine.Log($"replays: the run's input cannot be read back ({ex.Message.Trim().TrimEnd('.')}); no replay for the board");
+            return null;
+        }
+    }
+
+    private byte[] Compressed(ReplayHeader battle, byte[] outcome)
+    {
         var output = new MemoryStream();
         using (var zip = new System.IO.Compression.GZipStream(output, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
         {
@@ -421,6 +435,7 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     {
         engine.Trace.RemoveSink(this);
         engine.Scenes.Loaded -= OnSceneLoaded;
+        kept.Dispose();
         Task.WhenAll(trimming).ContinueWith(static _ => { }, TaskContinuationOptions.ExecuteSynchronously).Wait();
     }
 }
