@@ -48,14 +48,15 @@ public class ReplayRecorderTests : IDisposable
         }
     }
 
-    private (Engine, ReplayRecorder, JitteryClock, SteppedClock) Recording(string dataDir, IInputSource player, ITraceSink? trace = null)
+    private (Engine, ReplayRecorder, JitteryClock, SteppedClock) Recording(string dataDir, IInputSource player, ITraceSink? trace = null, int startScene = 3)
     {
         var jitter = new JitteryClock();
         var clock = new SteppedClock(jitter);
         var engine = new Engine(new EngineOptions { Clock = clock, Seed = 17 });
+        engine.Scenes.Register(0, "Title", static _ => { });
         engine.Scenes.Register(3, "FreeBattle", static _ => { });
         if (trace != null) engine.Trace.AddSink(trace);
-        engine.Scenes.LoadNow(3);
+        engine.Scenes.LoadNow(startScene);
         var header = new ReplayHeader { Version = "1.0.0", Data = "abc", Seed = 17, Scene = 3, Prefs = new[] { ("TotalCoins", PreferenceType.Int, 250), ("TotalScore", PreferenceType.Float, BitConverter.SingleToInt32Bits(31.5f)) } };
         var recorder = new ReplayRecorder(engine, player, clock, header, dataDir, () => new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc));
         engine.Input.Source = recorder;
@@ -102,6 +103,47 @@ public class ReplayRecorderTests : IDisposable
             Assert.Equal((s.Pos, s.Pressed, s.Released, s.Held), (input!.PointerPosition, input.PointerPressed, input.PointerReleased, input.PointerDown));
         }
         Assert.Equal(new[] { "space" }, replay.InputOf(600)!.Keys);
+    }
+
+    // Ten minutes on the title before the battle: the battle's file starts with all of them, read back from where the
+    // run's input was kept while no file was open.
+    [Fact]
+    public void A_battle_after_ten_minutes_of_menus_starts_its_file_with_every_frame_of_them()
+    {
+        var (engine, recorder, _, _) = Recording(temp.Path, new RestlessPlayer(), startScene: 0);
+        var seen = new List<(int Frame, Vector2 Pos, bool Pressed, bool Released, bool Held)>();
+        var realTimes = new List<double>();
+        void Play(double until)
+        {
+            while (engine.Time.RealTime < until)
+            {
+                engine.Frame();
+                realTimes.Add(engine.Time.RealTime);
+                var i = engine.Input;
+                if (i.PointerPressedThisFrame || i.PointerReleasedThisFrame || i.PointerHeld) seen.Add((engine.Time.FrameCount, i.PointerScreenPosition, i.PointerPressedThisFrame, i.PointerReleasedThisFrame, i.PointerHeld));
+            }
+        }
+        Play(600);
+        Assert.Empty(Directory.GetFiles(temp.Path, "*", SearchOption.AllDirectories));
+        engine.Scenes.LoadNow(3);
+        Play(610);
+        recorder.Finish("until");
+        recorder.Dispose();
+
+        var replay = ReplayFile.Read(Assert.Single(Directory.GetFiles(Path.Combine(temp.Path, "replays"))));
+        Assert.Equal(engine.Time.FrameCount, replay.Frames);
+        double real = 0;
+        for (int f = 2; f <= replay.Frames; f++)
+        {
+            real += Math.Min(replay.StepOf(f), EngineTime.MaxFrameDelta);
+            Assert.Equal(realTimes[f - 1], real, 9);
+        }
+        foreach (var s in seen)
+        {
+            var input = replay.InputOf(s.Frame);
+            Assert.NotNull(input);
+            Assert.Equal((s.Pos, s.Pressed, s.Released, s.Held), (input!.PointerPosition, input.PointerPressed, input.PointerReleased, input.PointerDown));
+        }
     }
 
     [Fact]
