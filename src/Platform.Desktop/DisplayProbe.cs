@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Homeline.Platform.Desktop;
 
 /// <summary>
@@ -30,12 +28,11 @@ public static class DisplayProbe
             problem = $"no X server answers at DISPLAY={display}";
             return false;
         }
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        if (!WindowLibraries.X11Loads())
         {
             problem = "the X11 client library is missing (Debian: apt-get install libx11-6 libgl1 libglx-mesa0 libgl1-mesa-dri)";
             return false;
         }
-        NativeLibrary.Free(x11);
         problem = "";
         return true;
     }
