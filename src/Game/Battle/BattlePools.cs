@@ -6,8 +6,8 @@ namespace Homeline.Game.Battle;
 /// <summary>
 /// Fills the battle's clone pools while the scene sets up (the loader's doors still cover the field): as many clones
 /// of each zombie kind as the battle can have out at once, and of the shooters' bullets, their hit effects and the
-/// zombies' remains as many as a battle was seen to have out at once, with room to spare. Play then renews kept
-/// clones instead of making new ones; the pools still grow if a battle needs more.
+/// zombies' remains as many as a battle was seen to have out at once, with room to spare, and the room of the tweens
+/// they run. Play then renews kept clones instead of making new ones; the pools still grow if a battle needs more.
 /// </summary>
 public static class BattlePools
 {
@@ -17,6 +17,9 @@ public static class BattlePools
     /// <summary>Remains of one kind on the field at once: they fade within 3 s (a busy battle has 1 to 5).</summary>
     public const int RemainsAhead = 6;
 
+    /// <summary>Tweens besides the zombies' walks and the remains' fades: shooters' turns, strikes, banners, the HUD's.</summary>
+    public const int OtherTweensAhead = 64;
+
     /// <summary>Fills the pools of what the battle of <paramref name="controller"/> spawns (level <paramref name="levelIndex"/>, from 0, in level mode).</summary>
     public static void Fill(MainController controller, int levelIndex)
     {
@@ -24,12 +27,19 @@ public static class BattlePools
         var zombies = controller.Controller == ControllerType.FreeMode
             ? FreeModeZombies(controller.Waves, controller.CategoryData)
             : levelIndex >= 0 && levelIndex < controller.LevelData.Length ? LevelZombies(controller.LevelData[levelIndex]) : new Dictionary<SceneObject, int>();
+        int tweens = OtherTweensAhead;
         foreach (var (template, count) in zombies)
         {
             engine.PrepareClones(template, count);
+            tweens += count;
             if (template.GetComponent<EnemyController>()?.ZombieParts is { } remains)
+            {
                 engine.PrepareClones(remains, Math.Min(count, RemainsAhead));
+                tweens += Math.Min(count, RemainsAhead) * remains.Children.Count;
+            }
         }
+        // A zombie walks with one tween, and each piece of its remains fades with one.
+        engine.Tweens.Reserve(tweens);
         foreach (var character in controller.CharactersInScene)
         {
             if (character.GetComponent<CharacterController>() is not { } shooter) continue;
