@@ -40,6 +40,7 @@ public static class BattlePools
         }
         // A zombie walks with one tween, and each piece of its remains fades with one.
         engine.Tweens.Reserve(tweens);
+        engine.Audio.LoadClipsAhead();
         foreach (var character in controller.CharactersInScene)
         {
             if (character.GetComponent<CharacterController>() is not { } shooter) continue;

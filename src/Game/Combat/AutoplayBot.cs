@@ -33,10 +33,10 @@ public sealed class AutoplayBot : Component, IFrameTick
 
     private readonly List<SceneObject> zombies = new();
     // Zombies are held for one life: a zombie that died is forgotten even when its clone comes back as a new one.
-    private readonly Dictionary<LifeRef<SceneObject>, Track> tracks = new();
+    private readonly Dictionary<LifeRef<SceneObject>, Track> tracks = new(64);
     private readonly List<Pending> pending = new();
     private readonly List<LifeRef<SceneObject>> gone = new();
-    private readonly List<(float time, SceneObject zombie)> ranked = new();
+    private readonly List<(float time, SceneObject zombie)> ranked = new(64);
     private double nextClickAt;
     private double readySince;
     private bool wasBusy = true;

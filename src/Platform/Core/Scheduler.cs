@@ -10,7 +10,7 @@ public sealed class Scheduler
     private readonly Engine engine;
     // A routine's place in the order: an entry counts while its sequence is the routine's own (a new turn
     // moves the routine to a new entry at the end and leaves the old one behind, dropped at the next compaction).
-    private readonly List<(Routine Routine, long Sequence)> routines = new();
+    private readonly List<(Routine Routine, long Sequence)> routines = new(64);
     private readonly List<DelayedCall> calls = new();
     private readonly Stack<DelayedCall> freeCalls = new();
     // Routines started without a handle for anyone to keep, back from the compaction after they ended.

@@ -10,7 +10,8 @@ namespace Homeline.Platform.Physics;
 internal sealed class ContactTracker
 {
     private readonly Engine engine;
-    private readonly List<ContactEvent> queue = new();
+    // Room for a busy battle's contacts of a step (up to about 100), so that no step grows the queue.
+    private readonly List<ContactEvent> queue = new(128);
     private Contact[] contacts = new Contact[64];
     private Contact[] spare = new Contact[64];
     private int count;
