@@ -1,5 +1,6 @@
 using Homeline.Game.Combat;
 using Homeline.Platform.Core;
+using Homeline.Platform.UI;
 
 namespace Homeline.Game.Battle;
 
@@ -20,6 +21,9 @@ public static class BattlePools
     /// <summary>Tweens besides the zombies' walks and the remains' fades: shooters' turns, strikes, banners, the HUD's.</summary>
     public const int OtherTweensAhead = 64;
 
+    /// <summary>Routines besides the freezes: the shooters' pauses, the powers', the spawner's, the HUD's.</summary>
+    public const int OtherRoutinesAhead = 32;
+
     /// <summary>Fills the pools of what the battle of <paramref name="controller"/> spawns (level <paramref name="levelIndex"/>, from 0, in level mode).</summary>
     public static void Fill(MainController controller, int levelIndex)
     {
@@ -27,11 +31,12 @@ public static class BattlePools
         var zombies = controller.Controller == ControllerType.FreeMode
             ? FreeModeZombies(controller.Waves, controller.CategoryData)
             : levelIndex >= 0 && levelIndex < controller.LevelData.Length ? LevelZombies(controller.LevelData[levelIndex]) : new Dictionary<SceneObject, int>();
-        int tweens = OtherTweensAhead;
+        int tweens = OtherTweensAhead, outAtOnce = 0;
         foreach (var (template, count) in zombies)
         {
             engine.PrepareClones(template, count);
             tweens += count;
+            outAtOnce += count;
             if (template.GetComponent<EnemyController>()?.ZombieParts is { } remains)
             {
                 engine.PrepareClones(remains, Math.Min(count, RemainsAhead));
@@ -40,7 +45,13 @@ public static class BattlePools
         }
         // A zombie walks with one tween, and each piece of its remains fades with one.
         engine.Tweens.Reserve(tweens);
+        // Routines: a freeze holds each zombie on the field with one, beside the shooters' pauses and the powers'.
+        engine.Scheduler.Reserve(outAtOnce + OtherRoutinesAhead);
+        foreach (var o in engine.Objects)
+            if (o.GetComponent<PowerUps>() is { Power: PowerType.Freeze } freeze) freeze.PrepareFreezes(outAtOnce);
         engine.Audio.LoadClipsAhead();
+        // The HUD's numbers (coins, rounds, lives, a power's seconds) up to 255, made now rather than when first shown.
+        for (int n = 0; n < 256; n++) NumberTexts.Decimal(n);
         foreach (var character in controller.CharactersInScene)
         {
             if (character.GetComponent<CharacterController>() is not { } shooter) continue;

@@ -218,6 +218,14 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
     // The zombies' freezes, kept for the next use of the power: the n-th zombie frozen takes the n-th.
     private readonly List<EnemyController.Freeze?> freezes = new();
 
+    /// <summary>Makes the freezes of that many zombies ahead (the most the battle has out at once).</summary>
+    public void PrepareFreezes(int zombies)
+    {
+        freezes.EnsureCapacity(zombies);
+        frozen.EnsureCapacity(zombies);
+        while (freezes.Count < zombies) freezes.Add(new EnemyController.Freeze());
+    }
+
     private void FreezeAll()
     {
         Vibration.Once(Engine);

@@ -233,6 +233,17 @@ public sealed class Scheduler
         }
     }
 
+    /// <summary>
+    /// Makes room ahead for <paramref name="count"/> routines started without a handle at once (their handles and
+    /// the list's room), so that play up to that many makes none. The routines started later run the same.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, "a count of routines cannot be negative");
+        routines.EnsureCapacity(count);
+        while (freeRoutines.Count < count) freeRoutines.Push(new Routine { Reusable = true });
+    }
+
     private void Compact()
     {
         int kept = 0;
