@@ -1,4 +1,5 @@
 using Homeline.Game.Combat;
+using Homeline.Platform.Animation;
 using Homeline.Platform.Core;
 using Homeline.Platform.UI;
 
@@ -50,6 +51,11 @@ public static class BattlePools
         foreach (var o in engine.Objects)
             if (o.GetComponent<PowerUps>() is { Power: PowerType.Freeze } freeze) freeze.PrepareFreezes(outAtOnce);
         engine.Audio.LoadClipsAhead();
+        // The animation events' methods (the shooters' shot, the zombies' steps), looked up before the first event.
+        foreach (var o in engine.Objects)
+            if (!o.IsDestroyed) o.GetComponent<Animator>()?.PrepareEvents();
+        foreach (var template in zombies.Keys)
+            foreach (var animator in template.GetComponentsInChildren<Animator>(includeInactive: true)) animator.PrepareEvents();
         // The HUD's numbers (coins, rounds, lives, a power's seconds) up to 255, made now rather than when first shown.
         for (int n = 0; n < 256; n++) NumberTexts.Decimal(n);
         foreach (var character in controller.CharactersInScene)
