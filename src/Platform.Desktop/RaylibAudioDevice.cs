@@ -17,15 +17,22 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     private readonly List<Clip> clips = new();
     private readonly Dictionary<string, int> clipIds = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, Voice> voices = new();
-    private readonly List<int> finished = new();
-    private readonly Stack<Voice> spareVoices = new();
+    // Room for the voices a busy battle has at once (shots, hits, kills and a loop: up to about 40), so that its
+    // plays and stops grow no table.
+    private const int VoicesAhead = 64;
+    private readonly Dictionary<int, Voice> voices = new(VoicesAhead);
+    private readonly Dictionary<int, Voice>.ValueCollection playing;
+    private readonly List<int> finished = new(VoicesAhead);
+    private readonly Stack<Voice> spareVoices = new(VoicesAhead);
     private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     private int nextVoice;
     private bool disposed;
 
     public RaylibAudioDevice()
     {
+        for (int i = 0; i < VoicesAhead; i++) spareVoices.Push(new Voice());
+        // The table's view of its voices is made at its first use: made here, the first update makes nothing.
+        playing = voices.Values;
         RaylibLog.EnsureRouted();
         if (SoundOutputProbe.Exists())
         {
@@ -133,7 +140,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Update()
     {
-        foreach (var voice in voices.Values)
+        foreach (var voice in playing)
         {
             if (voice.IsMusic) Raylib.UpdateMusicStream(voice.Music);
             if (!StillPlaying(voice)) finished.Add(voice.Id);
@@ -216,8 +223,8 @@ public sealed class RaylibAudioDevice : IAudioDevice
         public double Length;
         public Sound Sound;
         public bool HasSound;
-        public readonly List<Sound> FreeAliases = new();
-        public readonly List<int> Playing = new();
+        public readonly List<Sound> FreeAliases = new(MaxOverlap);
+        public readonly List<int> Playing = new(MaxOverlap);
     }
 
     /// <summary>One playing sound; a stopped voice is kept and begins again for a later play.</summary>

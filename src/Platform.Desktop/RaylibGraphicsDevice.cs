@@ -35,8 +35,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly TextureStore textures = new();
     private readonly List<FontAtlases> fonts = new();
     private readonly Dictionary<(string, int), int> fontIds = new();
-    private readonly List<(int id, int level, bool chain)> missing = new();
-    private readonly Dictionary<int, (int level, bool chain)> levels = new();
+    // Room for the pictures a frame draws (a busy battle draws about 150 different ones), so that no frame grows them.
+    private readonly List<(int id, int level, bool chain)> missing = new(256);
+    private readonly Dictionary<int, (int level, bool chain)> levels = new(256);
     private readonly RectF[] occluders = new RectF[MaxOccluders];
     private DrawCommand[] commands = new DrawCommand[256];
     private int commandCount;

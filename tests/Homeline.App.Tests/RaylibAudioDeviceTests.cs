@@ -85,6 +85,31 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     public void A_clip_from_another_device_is_refused() =>
         Assert.Throws<ArgumentException>(() => device.Play(new ClipHandle(99, 1), 1f, loop: false));
 
+    // Forty short sounds at once over four clips, as a busy battle has (shots, hits, kills), played and stopped by
+    // a device that has played nothing yet (another device played the same first, so the code is compiled).
+    private static long FirstBusyMoment(RaylibAudioDevice on, ClipHandle[] clips)
+    {
+        var handles = new VoiceHandle[40];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < handles.Length; i++) handles[i] = on.Play(clips[i % clips.Length], 0.5f, loop: false);
+        on.Update();
+        foreach (var h in handles) on.Stop(h);
+        on.Update();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void A_first_busy_moment_of_forty_sounds_allocates_nothing()
+    {
+        using var fresh = new RaylibAudioDevice();
+        string[] files = ["shot.wav", "hit.wav", "kill.wav", "spawn.wav"];
+        var warm = files.Select(f => device.Load(Wav(f, 0.05), stream: false)).ToArray();
+        var clips = files.Select(f => fresh.Load(temp.File(f), stream: false)).ToArray();
+        FirstBusyMoment(device, warm);
+
+        Assert.Equal(0, FirstBusyMoment(fresh, clips));
+    }
+
     [Theory]
     // plays a cycle (past the cap stops the oldest), looping, streamed
     [InlineData(3, false, false)]

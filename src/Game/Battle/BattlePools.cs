@@ -1,13 +1,15 @@
 using Homeline.Game.Combat;
+using Homeline.Platform.Animation;
 using Homeline.Platform.Core;
+using Homeline.Platform.UI;
 
 namespace Homeline.Game.Battle;
 
 /// <summary>
 /// Fills the battle's clone pools while the scene sets up (the loader's doors still cover the field): as many clones
 /// of each zombie kind as the battle can have out at once, and of the shooters' bullets, their hit effects and the
-/// zombies' remains as many as a battle was seen to have out at once, with room to spare. Play then renews kept
-/// clones instead of making new ones; the pools still grow if a battle needs more.
+/// zombies' remains as many as a battle was seen to have out at once, with room to spare, and the room of the tweens
+/// they run. Play then renews kept clones instead of making new ones; the pools still grow if a battle needs more.
 /// </summary>
 public static class BattlePools
 {
@@ -17,6 +19,12 @@ public static class BattlePools
     /// <summary>Remains of one kind on the field at once: they fade within 3 s (a busy battle has 1 to 5).</summary>
     public const int RemainsAhead = 6;
 
+    /// <summary>Tweens besides the zombies' walks and the remains' fades: shooters' turns, strikes, banners, the HUD's.</summary>
+    public const int OtherTweensAhead = 64;
+
+    /// <summary>Routines besides the freezes: the shooters' pauses, the powers', the spawner's, the HUD's.</summary>
+    public const int OtherRoutinesAhead = 32;
+
     /// <summary>Fills the pools of what the battle of <paramref name="controller"/> spawns (level <paramref name="levelIndex"/>, from 0, in level mode).</summary>
     public static void Fill(MainController controller, int levelIndex)
     {
@@ -24,12 +32,32 @@ public static class BattlePools
         var zombies = controller.Controller == ControllerType.FreeMode
             ? FreeModeZombies(controller.Waves, controller.CategoryData)
             : levelIndex >= 0 && levelIndex < controller.LevelData.Length ? LevelZombies(controller.LevelData[levelIndex]) : new Dictionary<SceneObject, int>();
+        int tweens = OtherTweensAhead, outAtOnce = 0;
         foreach (var (template, count) in zombies)
         {
             engine.PrepareClones(template, count);
+            tweens += count;
+            outAtOnce += count;
             if (template.GetComponent<EnemyController>()?.ZombieParts is { } remains)
+            {
                 engine.PrepareClones(remains, Math.Min(count, RemainsAhead));
+                tweens += Math.Min(count, RemainsAhead) * remains.Children.Count;
+            }
         }
+        // A zombie walks with one tween, and each piece of its remains fades with one.
+        engine.Tweens.Reserve(tweens);
+        // Routines: a freeze holds each zombie on the field with one, beside the shooters' pauses and the powers'.
+        engine.Scheduler.Reserve(outAtOnce + OtherRoutinesAhead);
+        foreach (var o in engine.Objects)
+            if (o.GetComponent<PowerUps>() is { Power: PowerType.Freeze } freeze) freeze.PrepareFreezes(outAtOnce);
+        engine.Audio.LoadClipsAhead();
+        // The animation events' methods (the shooters' shot, the zombies' steps), looked up before the first event.
+        foreach (var o in engine.Objects)
+            if (!o.IsDestroyed) o.GetComponent<Animator>()?.PrepareEvents();
+        foreach (var template in zombies.Keys)
+            foreach (var animator in template.GetComponentsInChildren<Animator>(includeInactive: true)) animator.PrepareEvents();
+        // The HUD's numbers (coins, rounds, lives, a power's seconds) up to 255, made now rather than when first shown.
+        for (int n = 0; n < 256; n++) NumberTexts.Decimal(n);
         foreach (var character in controller.CharactersInScene)
         {
             if (character.GetComponent<CharacterController>() is not { } shooter) continue;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Homeline.Platform.Animation;
 using Homeline.Platform.Core;
 using Homeline.Platform.Physics;
@@ -54,11 +53,8 @@ public sealed class EnemyController : Component, ITriggerHandler2D
         StartHealth = health;
         barLength = HealthBar != null ? HealthBar.Size.X : 0;
         float home = isBoss ? BossHomeLine : HomeLine;
-        Engine.Tweens.MoveX(SceneObject, home, speed).SetEase(Ease.Linear).OnComplete(arrivals.GetValue(this, static e => e.Arrive));
+        Engine.Tweens.MoveX(SceneObject, home, speed).SetEase(Ease.Linear).OnComplete(static e => ((EnemyController)e).Arrive(), this);
     }
-
-    // The walk's end callback, made once per zombie object: a zombie whose clone is reused keeps the one it made.
-    private static readonly ConditionalWeakTable<EnemyController, Action> arrivals = new();
 
     private void Arrive()
     {
@@ -116,20 +112,49 @@ public sealed class EnemyController : Component, ITriggerHandler2D
     /// <summary>Stops the zombie for a number of seconds.</summary>
     public void FreezeEffect(int FreezeDuration)
     {
-        FreezeTime = FreezeDuration;
-        StartRoutine(FreezeMe(), nameof(FreezeMe));
+        Freeze? kept = null;
+        FreezeEffect(FreezeDuration, ref kept);
     }
 
-    private IEnumerator<Wait> FreezeMe()
+    /// <summary>
+    /// Stops the zombie for <paramref name="seconds"/>, running the freeze <paramref name="kept"/> when it is free (the
+    /// freeze power keeps one for each zombie it froze, for its next use), else a new one left in it.
+    /// </summary>
+    public void FreezeEffect(int seconds, ref Freeze? kept)
     {
-        Engine.Tweens.Pause(SceneObject);
-        FreezeImage?.SetActive(true);
-        var animator = GetComponent<Animator>();
-        if (animator != null) animator.Enabled = false;
-        yield return Wait.Seconds(FreezeTime);
-        Engine.Tweens.Play(SceneObject);
-        FreezeImage?.SetActive(false);
-        if (animator != null) animator.Enabled = true;
+        FreezeTime = seconds;
+        var freeze = RoutineBody.Take(ref kept);
+        freeze.Zombie = this;
+        RunRoutine(freeze, FreezeName);
+    }
+
+    private const string FreezeName = "FreezeMe";
+
+    /// <summary>A zombie's freeze: its walk and animation held for its freeze time.</summary>
+    public sealed class Freeze : RoutineBody
+    {
+        internal EnemyController Zombie = null!;
+        private Animator? animator;
+
+        protected override bool Step(int index, out Wait wait)
+        {
+            var z = Zombie;
+            wait = default;
+            if (index == 0)
+            {
+                z.Engine.Tweens.Pause(z.SceneObject);
+                z.FreezeImage?.SetActive(true);
+                animator = z.GetComponent<Animator>();
+                if (animator != null) animator.Enabled = false;
+                wait = Wait.Seconds(z.FreezeTime);
+                return true;
+            }
+            z.Engine.Tweens.Play(z.SceneObject);
+            z.FreezeImage?.SetActive(false);
+            if (animator != null) animator.Enabled = true;
+            animator = null;
+            return false;
+        }
     }
 
     /// <summary>Moves the zombie to a lane's sorting layer; returns the highest order, the lane's next base.</summary>

@@ -47,7 +47,7 @@ public sealed partial class MainController
         if (WaveNumberText != null)
         {
             var banner = WaveNumberText.SceneObject;
-            Engine.Tweens.Scale(banner, new Vector2(WaveBannerShrink, WaveBannerShrink), 1).OnComplete(() => banner.SetActive(false));
+            Engine.Tweens.Scale(banner, new Vector2(WaveBannerShrink, WaveBannerShrink), 1).OnComplete(static b => ((SceneObject)b).SetActive(false), banner);
         }
         StartRoutine(GenerateZombieForFreeMode(), nameof(GenerateZombieForFreeMode));
     }

@@ -205,8 +205,11 @@ public sealed partial class MainController : Component, IFrameTick
     /// <summary>The saved coin balance plus the coins of this run.</summary>
     public void CoinsInGame()
     {
-        if (RuntimeScore != null) RuntimeScore.Text = Decimal(new saved_progress(Engine.Prefs).TotalCoins.Value + counterForCoins);
+        if (RuntimeScore != null) RuntimeScore.Text = Decimal((totalCoins ??= new saved_progress(Engine.Prefs).TotalCoins).Value + counterForCoins);
     }
+
+    // The saved coin balance's key, made at its first read (the battle's set-up) and read again after every kill.
+    private SavedInt? totalCoins;
 
     public void ScoreInGame()
     {

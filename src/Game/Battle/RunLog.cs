@@ -11,7 +11,8 @@ public sealed class RunLog : IBattleListener
 {
     private MainController controller = null!;
     private readonly RunSummary run = new();
-    private readonly Dictionary<EnemyController, string> kinds = new();
+    // Room for a level's zombies out at once (60 at most), so that spawning grows no table.
+    private readonly Dictionary<EnemyController, string> kinds = new(64);
     private double startedAt;
     private int lives;
     private int wave;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Homeline.Platform.Core;
 using Homeline.Platform.Rendering;
 using Homeline.Platform.Tweening;
@@ -12,9 +11,10 @@ public sealed class ZombieParts : Component
 
     protected override void Start()
     {
-        foreach (var child in SceneObject.Children)
+        var children = SceneObject.Children;
+        for (int c = 0; c < children.Count; c++)
         {
-            var renderer = child.GetComponent<SpriteRenderer>();
+            var renderer = children[c].GetComponent<SpriteRenderer>();
             if (renderer != null) sp.Add(renderer);
         }
         if (sp.Count == 0)
@@ -24,11 +24,8 @@ public sealed class ZombieParts : Component
         }
         for (int i = 1; i < sp.Count; i++)
             Engine.Tweens.Color(sp[i], new Color(1, 1, 1, 0), 2).SetEase(Ease.Linear);
-        Engine.Tweens.Color(sp[0], new Color(1, 1, 1, 0), 3).SetEase(Ease.Linear).OnComplete(ends.GetValue(this, static p => p.clearColor));
+        Engine.Tweens.Color(sp[0], new Color(1, 1, 1, 0), 3).SetEase(Ease.Linear).OnComplete(static p => ((ZombieParts)p).clearColor(), this);
     }
-
-    // The fade's end callback, made once per remains object: remains whose clone is reused keep the one they made.
-    private static readonly ConditionalWeakTable<ZombieParts, Action> ends = new();
 
     private void clearColor() => Destroy(SceneObject);
 }

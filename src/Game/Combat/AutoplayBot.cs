@@ -31,12 +31,12 @@ public sealed class AutoplayBot : Component, IFrameTick
     /// <summary>From the gun being ready again to the next click: a player's reaction.</summary>
     public const double ReactionTime = 0.1;
 
-    private readonly List<SceneObject> zombies = new();
+    private readonly List<SceneObject> zombies = new(64);
     // Zombies are held for one life: a zombie that died is forgotten even when its clone comes back as a new one.
-    private readonly Dictionary<LifeRef<SceneObject>, Track> tracks = new();
-    private readonly List<Pending> pending = new();
-    private readonly List<LifeRef<SceneObject>> gone = new();
-    private readonly List<(float time, SceneObject zombie)> ranked = new();
+    private readonly Dictionary<LifeRef<SceneObject>, Track> tracks = new(64);
+    private readonly List<Pending> pending = new(64);
+    private readonly List<LifeRef<SceneObject>> gone = new(64);
+    private readonly List<(float time, SceneObject zombie)> ranked = new(64);
     private double nextClickAt;
     private double readySince;
     private bool wasBusy = true;

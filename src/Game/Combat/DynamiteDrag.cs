@@ -138,12 +138,37 @@ public sealed class DynamiteDrag : Component, IFrameTick
             fuse.Enabled = true;
             fuse.Play(LitClip.Name);
         }
-        StartRoutine(BlastNow(), nameof(BlastNow));
+        var body = RoutineBody.Take(ref blastNow);
+        body.Dynamite = this;
+        RunRoutine(body, nameof(BlastNow));
     }
 
-    private IEnumerator<Wait> BlastNow()
+    /// <summary>The fuse, the blast and the return to the parking place, kept for the next throw.</summary>
+    private BlastSteps? blastNow;
+
+    private sealed class BlastSteps : RoutineBody
     {
-        yield return Wait.Seconds(FuseSeconds);
+        public DynamiteDrag Dynamite = null!;
+
+        protected override bool Step(int index, out Wait wait) => Dynamite.BlastNow(index, out wait);
+    }
+
+    private bool BlastNow(int step, out Wait wait)
+    {
+        wait = default;
+        if (step == 0)
+        {
+            wait = Wait.Seconds(FuseSeconds);
+            return true;
+        }
+        if (step == 2)
+        {
+            SceneObject.Position = ParkingPosition;
+            if (area != null) area.Color = new Color(1, 1, 1, 1);
+            if (stick != null) stick.Color = new Color(1, 1, 1, 1);
+            parked = true;
+            return false;
+        }
         if (ParticleAnimator != null && BlastClip != null)
         {
             ParticleAnimator.SceneObject.SetActive(true);
@@ -161,11 +186,8 @@ public sealed class DynamiteDrag : Component, IFrameTick
         }
         AllowedToCount = false;
         HitTheZombies();
-        yield return Wait.Seconds(AfterBlastSeconds);
-        SceneObject.Position = ParkingPosition;
-        if (area != null) area.Color = new Color(1, 1, 1, 1);
-        if (stick != null) stick.Color = new Color(1, 1, 1, 1);
-        parked = true;
+        wait = Wait.Seconds(AfterBlastSeconds);
+        return true;
     }
 
     private void HitTheZombies()

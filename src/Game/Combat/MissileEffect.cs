@@ -52,12 +52,15 @@ public sealed class MissileEffect : Component
         isAllowedToCheck = true;
         if (Missile == null) return;
         Engine.Tweens.LocalMoveY(Missile, 0, FallSpeed).SetSpeedBased().SetEase(Ease.Linear).SetDelay(MarkSeconds)
-            .OnStart(() =>
-            {
-                SetAlpha(Missile, 1);
-                SetAlpha(Area, 0);
-            })
-            .OnComplete(Impact);
+            .OnStart(static m => ((MissileEffect)m).Falls(), this)
+            .OnComplete(static m => ((MissileEffect)m).Impact(), this);
+    }
+
+    /// <summary>The mark gives way to the falling missile.</summary>
+    private void Falls()
+    {
+        SetAlpha(Missile, 1);
+        SetAlpha(Area, 0);
     }
 
     private void Impact()

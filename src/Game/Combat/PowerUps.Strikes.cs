@@ -26,18 +26,30 @@ public sealed partial class PowerUps
             var area = MissileArea[i];
             area.LocalPosition = new Vector3(area.LocalPosition.X, Random.Range(StrikeLowest, StrikeHighest), 0);
         }
-        StartRoutine(FiringMissile(), nameof(FiringMissile));
+        RunRoutine(PowerStep.Take(ref firingMissile, this, PowerStep.Missile), nameof(FiringMissile));
     }
 
-    private IEnumerator<Wait> FiringMissile()
+    private PowerStep? firingMissile;
+
+    // Three missiles a second apart; the button reloads half a second after the last.
+    private bool FiringMissile(int step, out Wait wait)
     {
-        Fire(0);
-        yield return Wait.Seconds(1);
-        Fire(1);
-        yield return Wait.Seconds(1);
-        Fire(2);
-        yield return Wait.Seconds(0.5);
-        ReloadNow();
+        wait = default;
+        switch (step)
+        {
+            case 0:
+            case 1:
+                Fire(step);
+                wait = Wait.Seconds(1);
+                return true;
+            case 2:
+                Fire(2);
+                wait = Wait.Seconds(0.5);
+                return true;
+            default:
+                ReloadNow();
+                return false;
+        }
     }
 
     private void Fire(int n)
@@ -53,7 +65,7 @@ public sealed partial class PowerUps
         TankLaser?.SetActive(true);
         SoundManager.instance?.PlayLoop(SoundManager.instance.TankMove);
         Engine.Trace.Emit(TraceEvents.Tank, "in");
-        Engine.Tweens.MoveX(Tank, TankInX, TankDriveSeconds).OnComplete(StartTankAttack);
+        Engine.Tweens.MoveX(Tank, TankInX, TankDriveSeconds).OnComplete(static p => ((PowerUps)p).StartTankAttack(), this);
     }
 
     private void StartTankAttack()
@@ -67,36 +79,59 @@ public sealed partial class PowerUps
         if (TankEffector != null) TankEffector.CanEffect = true;
         Vibration.Once(Engine);
         Engine.Trace.Emit(TraceEvents.Tank, "attack");
-        StartRoutine(TankAttacking(), nameof(TankAttacking));
+        RunRoutine(PowerStep.Take(ref tankAttacking, this, PowerStep.Tank), nameof(TankAttacking));
     }
 
-    private IEnumerator<Wait> TankAttacking()
+    private PowerStep? tankAttacking;
+
+    private bool TankAttacking(int step, out Wait wait)
     {
-        yield return Wait.Seconds(Radius[PowerLevel()]);
+        wait = default;
+        if (step == 0)
+        {
+            wait = Wait.Seconds(Radius[PowerLevel()]);
+            return true;
+        }
         SoundManager.instance?.StopLoop();
-        if (Tank == null) yield break;
+        if (Tank == null) return false;
         Engine.Tweens.MoveX(Tank, TankOutX, TankDriveSeconds).SetDelay(TankLeaveDelay)
-            .OnStart(() =>
-            {
-                if (TankEffector != null) TankEffector.CanEffect = false;
-                TankAnimator()?.SetBool(AttackDone, true);
-                SoundManager.instance?.PlayLoop(SoundManager.instance.TankMove);
-                Engine.Trace.Emit(TraceEvents.Tank, "leave");
-            })
-            .OnComplete(() =>
-            {
-                SoundManager.instance?.StopLoop();
-                Engine.Trace.Emit(TraceEvents.Tank, "gone");
-                ReloadNow();
-            });
+            .OnStart(static p => ((PowerUps)p).TankLeaves(), this)
+            .OnComplete(static p => ((PowerUps)p).TankGone(), this);
+        return false;
+    }
+
+    private void TankLeaves()
+    {
+        if (TankEffector != null) TankEffector.CanEffect = false;
+        TankAnimator()?.SetBool(AttackDone, true);
+        SoundManager.instance?.PlayLoop(SoundManager.instance.TankMove);
+        Engine.Trace.Emit(TraceEvents.Tank, "leave");
+    }
+
+    private void TankGone()
+    {
+        SoundManager.instance?.StopLoop();
+        Engine.Trace.Emit(TraceEvents.Tank, "gone");
+        ReloadNow();
     }
 
     /// <summary>The tank's animation controller that has the attack: on the tank, or on its turret below it.</summary>
     private Animator? TankAnimator()
     {
         if (Tank == null || TankAttack == null) return null;
-        foreach (var a in Tank.GetComponentsInChildren<Animator>())
-            if (a.HasState(TankAttack.Name)) return a;
-        return null;
+        tankAnimators.Clear();
+        Tank.GetComponentsInChildren(tankAnimators);
+        Animator? found = null;
+        foreach (var a in tankAnimators)
+        {
+            if (!a.HasState(TankAttack.Name)) continue;
+            found = a;
+            break;
+        }
+        tankAnimators.Clear();
+        return found;
     }
+
+    // The tank's animation controllers, gathered in one list kept for every look.
+    private readonly List<Animator> tankAnimators = new();
 }

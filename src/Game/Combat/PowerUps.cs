@@ -58,9 +58,20 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
     /// <summary>The power's upgrade level (0 to the top level of its tables), as saved under <see cref="NameOfPower"/>.</summary>
     public int PowerLevel()
     {
-        int saved = new saved_progress(Engine.Prefs).PowerLevel(NameOfPower).Value;
+        int saved = SavedKeys().Level.Value;
         // A saved level beyond the tables (an edited or damaged save) uses the nearest level the tables hold.
         return Math.Clamp(saved, 0, Math.Max(0, ReloadingTime.Length - 1));
+    }
+
+    // The power's saved keys (its level, its use count), made at the first read: the button's start.
+    private (SavedInt Level, SavedInt Uses)? savedKeys;
+
+    private (SavedInt Level, SavedInt Uses) SavedKeys()
+    {
+        if (savedKeys is { } keys) return keys;
+        var save = new saved_progress(Engine.Prefs);
+        savedKeys = keys = (save.PowerLevel(NameOfPower), UseCount(save, Power));
+        return keys;
     }
 
     protected override void Start()
@@ -143,10 +154,9 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
     /// <summary>Counts the use; the prize becomes claimable when the count reaches its threshold exactly.</summary>
     private void CountUse()
     {
-        var save = new saved_progress(Engine.Prefs);
         var (threshold, prize) = UsePrize(Power);
-        int count = UseCount(save, Power).Increment();
-        if (count == threshold) save.Prize(prize).SetOnce();
+        int count = SavedKeys().Uses.Increment();
+        if (count == threshold) new saved_progress(Engine.Prefs).Prize(prize).SetOnce();
     }
 
     public static SavedInt UseCount(saved_progress save, PowerType power) => power switch
@@ -205,6 +215,17 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
 
     private readonly List<int> frozen = new();
 
+    // The zombies' freezes, kept for the next use of the power: the n-th zombie frozen takes the n-th.
+    private readonly List<EnemyController.Freeze?> freezes = new();
+
+    /// <summary>Makes the freezes of that many zombies ahead (the most the battle has out at once).</summary>
+    public void PrepareFreezes(int zombies)
+    {
+        freezes.EnsureCapacity(zombies);
+        frozen.EnsureCapacity(zombies);
+        while (freezes.Count < zombies) freezes.Add(new EnemyController.Freeze());
+    }
+
     private void FreezeAll()
     {
         Vibration.Once(Engine);
@@ -219,7 +240,10 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
             {
                 var enemy = zombie.GetComponent<EnemyController>();
                 if (enemy == null) continue;
-                enemy.FreezeEffect(seconds);
+                if (frozen.Count == freezes.Count) freezes.Add(null);
+                var kept = freezes[frozen.Count];
+                enemy.FreezeEffect(seconds, ref kept);
+                freezes[frozen.Count] = kept;
                 frozen.Add(enemy.ZombieId);
             }
             controller.IsFreeze = true;
@@ -233,16 +257,50 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
             FreezeOverlay.SceneObject.SetActive(true);
             Engine.Tweens.Fade(FreezeOverlay, FrostAlpha, 0.3);
         }
-        StartRoutine(AfterFreezeEffect(), nameof(AfterFreezeEffect));
+        RunRoutine(PowerStep.Take(ref afterFreeze, this, PowerStep.Freeze), nameof(AfterFreezeEffect));
     }
 
-    private IEnumerator<Wait> AfterFreezeEffect()
+    private PowerStep? afterFreeze;
+
+    private bool AfterFreezeEffect(int step, out Wait wait)
     {
-        yield return Wait.Seconds(PowerValue[PowerLevel()]);
+        wait = default;
+        if (step == 0)
+        {
+            wait = Wait.Seconds(PowerValue[PowerLevel()]);
+            return true;
+        }
         SoundManager.instance?.StopLoop();
         if (MainController.instance != null) MainController.instance.IsFreeze = false;
         FreezeOverlay?.SceneObject.SetActive(false);
         ReloadNow();
+        return false;
+    }
+
+    /// <summary>
+    /// A power's timed steps (the freeze's end, the missiles, the tank's stay), one kept body per power started
+    /// again at each use.
+    /// </summary>
+    private sealed class PowerStep : RoutineBody
+    {
+        public const int Freeze = 0, Missile = 1, Tank = 2;
+        private PowerUps power = null!;
+        private int which;
+
+        public static PowerStep Take(ref PowerStep? kept, PowerUps power, int which)
+        {
+            var body = Take(ref kept);
+            body.power = power;
+            body.which = which;
+            return body;
+        }
+
+        protected override bool Step(int index, out Wait wait) => which switch
+        {
+            Freeze => power.AfterFreezeEffect(index, out wait),
+            Missile => power.FiringMissile(index, out wait),
+            _ => power.TankAttacking(index, out wait),
+        };
     }
 
     // ---- dynamite ----------------------------------------------------------------------------

@@ -21,6 +21,14 @@ public sealed class ShooterCues : Component, IFrameTick
     private CharacterController? cachedPlayer;
     private int playerIndex = -1;
 
+    // Reloads last a few seconds (1.2 to 1.6 s in the shooters' tables): their labels are made before play.
+    private const int TenthsAhead = 50;
+
+    protected override void Start()
+    {
+        for (int tenths = 0; tenths <= TenthsAhead; tenths++) reloadTexts.Of(tenths);
+    }
+
     public void Tick()
     {
         var player = PlayerShooter();

@@ -29,7 +29,7 @@ public static class Vibration
 
     /// <summary>Whether a vibration asked for now would be felt: the switch is on and motion is not reduced.</summary>
     public static bool Allowed(Engine engine) =>
-        new saved_progress(engine.Prefs).Vibration.IsSet && !DesktopSettings.Current.Values.ReducedMotion;
+        new saved_progress(engine.Prefs).VibrationIsOn && !DesktopSettings.Current.Values.ReducedMotion;
 
     public static void Vibrate(Engine engine) => Vibrate(engine, DefaultMilliseconds);
 

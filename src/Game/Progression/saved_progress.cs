@@ -121,6 +121,9 @@ public readonly struct saved_progress
     public SavedInt Music => Int(Keys.Music);
     public SavedInt Volume => Int(Keys.Volume);
     public SavedInt Vibration => Int(Keys.Vibration);
+
+    /// <summary>The "Vibration" switch is on (as <c>Vibration.IsSet</c>, read without making the key's holder).</summary>
+    public bool VibrationIsOn => store.GetInt(Keys.Vibration) == 1;
     public SavedInt ConsentSet => Int(Keys.ConsentSet);
     public SavedInt PolicyOff => Int(Keys.PolicyOff);
     public SavedInt LoggedInToLeaderBoard => Int(Keys.LoggedInToLeaderBoard);

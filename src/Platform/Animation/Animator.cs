@@ -228,6 +228,18 @@ public sealed class Animator : Component, IFrameTick
                 if (!HasReceiver(e.Method)) throw MissingMethod(state.Clip, e);
     }
 
+    /// <summary>
+    /// Looks up now, on each of the object's components, the method of every event of every state's clip, as the
+    /// events' calls do: the first event in play (a battle's first shot) then finds its methods ready.
+    /// </summary>
+    public void PrepareEvents()
+    {
+        var components = SceneObject.Components;
+        foreach (var state in states)
+            foreach (var e in state.Clip.events)
+                for (int i = 0; i < components.Count; i++) AnimationEventMethods.Find(components[i].GetType(), e.Method);
+    }
+
     protected override void OnEnable()
     {
         if (current < 0 && defaultState >= 0) Enter(defaultState);

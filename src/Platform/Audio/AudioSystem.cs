@@ -48,6 +48,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             device = value;
             usingOwnDevice = false;
             ApplyMaster();
+            if (clipsAhead) LoadClipsOnDevice();
         }
     }
 
@@ -75,6 +76,23 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             muted = value;
             ApplyMaster();
         }
+    }
+
+    /// <summary>
+    /// Loads every clip made so far on the device now, and on any device set later, instead of at each clip's
+    /// first play there (a battle asks while its doors are shut: a first shot or kill sound then loads nothing).
+    /// </summary>
+    public void LoadClipsAhead()
+    {
+        clipsAhead = true;
+        LoadClipsOnDevice();
+    }
+
+    private bool clipsAhead;
+
+    private void LoadClipsOnDevice()
+    {
+        foreach (var clip in clips.Values) clip.On(device);
     }
 
     /// <summary>Clips made so far.</summary>

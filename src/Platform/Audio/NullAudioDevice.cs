@@ -10,7 +10,7 @@ public sealed class NullAudioDevice : IAudioDevice
     private readonly Func<double>? clock;
     private readonly List<AudioRecord> records = new();
     private readonly Dictionary<int, (string path, double length)> clips = new();
-    private readonly Dictionary<int, Voice> voices = new();
+    private readonly Dictionary<int, Voice> voices = new(64);
     private readonly List<int> ended = new();
     private int nextClip;
     private int nextVoice;

@@ -100,6 +100,8 @@ internal sealed class ClonePool
             MadeCount++;
             free.Push(record);
         }
+        // The first renewal of a kind's clone in play would otherwise build its components' field copiers there.
+        if (shape != null) Cloner.PrepareFieldCopiers(shape.TemplateComponents);
     }
 
     /// <summary>Keeps a destroyed clone for the next take, if it still has the shape it was made with.</summary>

@@ -211,6 +211,12 @@ internal static class Cloner
         fieldCopiers.GetOrAdd(type, static t => MakeFieldCopier(t))(from, into);
     }
 
+    /// <summary>Builds the field copiers of these components' types now, so that no renewal builds one.</summary>
+    internal static void PrepareFieldCopiers(List<Component> components)
+    {
+        foreach (var c in components) fieldCopiers.GetOrAdd(c.GetType(), static t => MakeFieldCopier(t));
+    }
+
     private static Action<Component, Component> MakeFieldCopier(Type type)
     {
         var method = new DynamicMethod("CopyFields_" + type.Name, null, new[] { typeof(Component), typeof(Component) }, typeof(Cloner).Module, skipVisibility: true);

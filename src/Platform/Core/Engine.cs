@@ -270,7 +270,31 @@ public sealed class Engine : IDisposable
     {
         if (template.clonePool == null) throw new InvalidOperationException($"'{template.Name}' is not pooled: only a pooled template's clones can be made ahead");
         if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, $"a count of clones to make ahead of '{template.Name}' cannot be negative");
-        if (ReusesPooledClones && PreparesPooledClones) template.clonePool.Prepare(this, count);
+        if (!ReusesPooledClones || !PreparesPooledClones) return;
+        template.clonePool.Prepare(this, count);
+        if (template.clonePool.Shape is { } shape) MakeRoomForPrepared(shape, count);
+    }
+
+    // What the clones made ahead take in the engine's lists once they are all out at once, added up over the
+    // templates: the lists get that room at once, so that handing them out in play grows none of them.
+    private int preparedObjects, preparedFrameTicks, preparedFixedTicks, preparedLateTicks, preparedColliders, preparedBodies;
+
+    private void MakeRoomForPrepared(CloneShape shape, int count)
+    {
+        preparedObjects += shape.TemplateObjects.Count * count;
+        foreach (var c in shape.TemplateComponents)
+        {
+            if (c is IFrameTick) preparedFrameTicks += count;
+            if (c is IFixedTick) preparedFixedTicks += count;
+            if (c is ILateTick) preparedLateTicks += count;
+            if (c is Physics.Collider2D) preparedColliders += count;
+            if (c is Physics.Rigidbody2D) preparedBodies += count;
+        }
+        Physics.MakeRoom(preparedColliders, preparedBodies);
+        objects.EnsureCapacity(objects.Count + preparedObjects);
+        frameTicks.EnsureCapacity(frameTicks.Count + preparedFrameTicks);
+        fixedTicks.EnsureCapacity(fixedTicks.Count + preparedFixedTicks);
+        lateTicks.EnsureCapacity(lateTicks.Count + preparedLateTicks);
     }
 
     /// <summary>Whether <see cref="PrepareClones"/> makes clones ahead (the default); off, pools fill during play only (tests compare the two).</summary>

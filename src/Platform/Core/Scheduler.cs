@@ -10,7 +10,7 @@ public sealed class Scheduler
     private readonly Engine engine;
     // A routine's place in the order: an entry counts while its sequence is the routine's own (a new turn
     // moves the routine to a new entry at the end and leaves the old one behind, dropped at the next compaction).
-    private readonly List<(Routine Routine, long Sequence)> routines = new();
+    private readonly List<(Routine Routine, long Sequence)> routines = new(64);
     private readonly List<DelayedCall> calls = new();
     private readonly Stack<DelayedCall> freeCalls = new();
     // Routines started without a handle for anyone to keep, back from the compaction after they ended.
@@ -231,6 +231,17 @@ public sealed class Scheduler
         {
             engine.ReportError($"delayed call {method.Method.Name} of '{c.Owner?.SceneObject.Name}'", ex);
         }
+    }
+
+    /// <summary>
+    /// Makes room ahead for <paramref name="count"/> routines started without a handle at once (their handles and
+    /// the list's room), so that play up to that many makes none. The routines started later run the same.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, "a count of routines cannot be negative");
+        routines.EnsureCapacity(count);
+        while (freeRoutines.Count < count) freeRoutines.Push(new Routine { Reusable = true });
     }
 
     private void Compact()

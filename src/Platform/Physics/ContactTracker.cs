@@ -10,9 +10,11 @@ namespace Homeline.Platform.Physics;
 internal sealed class ContactTracker
 {
     private readonly Engine engine;
-    private readonly List<ContactEvent> queue = new();
-    private Contact[] contacts = new Contact[64];
-    private Contact[] spare = new Contact[64];
+    // Room for a busy battle's contacts of a step (up to about 100), so that no step grows the queue.
+    private readonly List<ContactEvent> queue = new(128);
+    // Room for a busy battle's touching pairs (over 64 when the field is full), so that no step grows them.
+    private Contact[] contacts = new Contact[256];
+    private Contact[] spare = new Contact[256];
     private int count;
     private bool dispatching;
 

@@ -128,6 +128,15 @@ public sealed class Physics2D : IEngineSystem
 
     internal void AddBody(Rigidbody2D b) => Insert(bodies, b);
 
+    /// <summary>Gives the lists room for this many more colliders and bodies (clones made ahead, once all out).</summary>
+    internal void MakeRoom(int moreColliders, int moreBodies)
+    {
+        colliders.EnsureCapacity(colliders.Count + moreColliders);
+        bodies.EnsureCapacity(bodies.Count + moreBodies);
+        int n = colliders.Count + moreColliders;
+        if (proxies.Length < n) proxies = new ColliderProxy[n];
+    }
+
     internal void RemoveBody(Rigidbody2D b)
     {
         int at = IndexOf(bodies, b);

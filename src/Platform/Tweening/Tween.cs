@@ -85,14 +85,47 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Called once, when the tween begins (after its delay). Replaces an earlier start callback.</summary>
     public Tween OnStart(Action callback)
     {
-        if (IsActive) state!.StartCallback = callback;
+        if (!IsActive) return this;
+        state!.StartCallback = callback;
+        state.StartWithState = null;
+        state.StartState = null;
+        return this;
+    }
+
+    /// <summary>As <see cref="OnStart(Action)"/>, handing <paramref name="argument"/> to the callback (see <see cref="OnComplete(Action{object}, object)"/>).</summary>
+    public Tween OnStart(Action<object> callback, object argument)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        ArgumentNullException.ThrowIfNull(argument);
+        if (!IsActive) return this;
+        state!.StartCallback = null;
+        state.StartWithState = callback;
+        state.StartState = argument;
         return this;
     }
 
     /// <summary>Called once when the last run ends (never for endless loops, never for a kill without completion).</summary>
     public Tween OnComplete(Action callback)
     {
-        if (IsActive) state!.CompleteCallback = callback;
+        if (!IsActive) return this;
+        state!.CompleteCallback = callback;
+        state.CompleteWithState = null;
+        state.CompleteState = null;
+        return this;
+    }
+
+    /// <summary>
+    /// As <see cref="OnComplete(Action)"/>, handing <paramref name="argument"/> to the callback: with a static lambda
+    /// the call makes no delegate per object (a pooled zombie ending its walk). Replaces an earlier complete callback.
+    /// </summary>
+    public Tween OnComplete(Action<object> callback, object argument)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        ArgumentNullException.ThrowIfNull(argument);
+        if (!IsActive) return this;
+        state!.CompleteCallback = null;
+        state.CompleteWithState = callback;
+        state.CompleteState = argument;
         return this;
     }
 

@@ -170,6 +170,17 @@ public sealed class TweenManager : IEngineSystem
         return s;
     }
 
+    /// <summary>
+    /// Makes room ahead for <paramref name="count"/> tweens running at once (their storage and the list's room), so
+    /// that play up to that many makes none. It changes nothing else: the tweens made later are the same.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, "a count of tweens cannot be negative");
+        if (tweens.Capacity < count) tweens.Capacity = count;
+        for (int n = tweens.Count + free.Count; n < count; n++) free.Push(new TweenState(this));
+    }
+
     // ---- control -----------------------------------------------------------------------------
 
     /// <summary>Pauses every active tween.</summary>
@@ -332,7 +343,8 @@ public sealed class TweenManager : IEngineSystem
         s.CaptureStart();
         if (s.SpeedBased) s.Duration = s.Distance() / s.Duration;
         s.Started = true;
-        Call(s.StartCallback, s.Owner, "OnStart");
+        if (s.StartWithState != null) Call(s.StartWithState, s.StartState!, s.Owner, "OnStart");
+        else Call(s.StartCallback, s.Owner, "OnStart");
         return s.Version == version;
     }
 
@@ -363,9 +375,12 @@ public sealed class TweenManager : IEngineSystem
         Call(s.UpdateCallback, s.Owner, "OnUpdate");
         if (s.Version != version) return;
         var onComplete = s.CompleteCallback;
+        var withState = s.CompleteWithState;
+        var argument = s.CompleteState;
         var owner = s.Owner;
         Retire(s);
-        Call(onComplete, owner, "OnComplete");
+        if (withState != null) Call(withState, argument!, owner, "OnComplete");
+        else Call(onComplete, owner, "OnComplete");
     }
 
     private void Retire(TweenState s)
@@ -390,6 +405,18 @@ public sealed class TweenManager : IEngineSystem
         try
         {
             callback();
+        }
+        catch (Exception ex) when (ex is not GameCodeException)
+        {
+            engine.ReportError(Where(owner, which), ex);
+        }
+    }
+
+    private void Call(Action<object> callback, object argument, SceneObject? owner, string which)
+    {
+        try
+        {
+            callback(argument);
         }
         catch (Exception ex) when (ex is not GameCodeException)
         {

@@ -49,7 +49,15 @@ internal sealed class TweenState
     internal LoopType LoopType;
 
     internal Action? StartCallback;
+
+    /// <summary>A start callback given with its argument (instead of <see cref="StartCallback"/>).</summary>
+    internal Action<object>? StartWithState;
+    internal object? StartState;
     internal Action? CompleteCallback;
+
+    /// <summary>A complete callback given with its argument (instead of <see cref="CompleteCallback"/>).</summary>
+    internal Action<object>? CompleteWithState;
+    internal object? CompleteState;
     internal Action? UpdateCallback;
 
     internal TweenState(TweenManager manager) => Manager = manager;
@@ -89,7 +97,11 @@ internal sealed class TweenState
         Getter = null;
         Setter = null;
         StartCallback = null;
+        StartWithState = null;
+        StartState = null;
         CompleteCallback = null;
+        CompleteWithState = null;
+        CompleteState = null;
         UpdateCallback = null;
     }
 

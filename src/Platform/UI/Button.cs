@@ -97,20 +97,45 @@ public sealed class Button : Component
         RefreshLook();
     }
 
+    // The handlers a press runs, copied here: the button's own buffer, or a new one for a press inside a press.
+    private Action?[] runBuffer = Array.Empty<Action?>();
+    private bool runningHandlers;
+
     private void Run(List<Action> handlers, string what)
     {
-        if (handlers.Count == 0) return;
+        int count = handlers.Count;
+        if (count == 0) return;
         // A handler may add or remove handlers; this press runs the ones there were when it began.
-        var snapshot = handlers.ToArray();
-        foreach (var handler in snapshot)
+        bool own = !runningHandlers;
+        Action?[] snapshot;
+        if (own)
         {
-            try
+            if (runBuffer.Length < count) runBuffer = new Action?[count];
+            snapshot = runBuffer;
+            runningHandlers = true;
+        }
+        else snapshot = new Action?[count];
+        handlers.CopyTo(snapshot!);
+        try
+        {
+            for (int i = 0; i < count; i++)
             {
-                handler();
+                try
+                {
+                    snapshot[i]!();
+                }
+                catch (Exception ex) when (ex is not GameCodeException)
+                {
+                    Engine.ReportError($"{what} handler of button '{SceneObject.Name}'", ex);
+                }
             }
-            catch (Exception ex) when (ex is not GameCodeException)
+        }
+        finally
+        {
+            if (own)
             {
-                Engine.ReportError($"{what} handler of button '{SceneObject.Name}'", ex);
+                Array.Clear(snapshot, 0, count);
+                runningHandlers = false;
             }
         }
     }

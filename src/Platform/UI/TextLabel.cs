@@ -12,7 +12,10 @@ namespace Homeline.Platform.UI;
 /// </summary>
 public sealed class TextLabel : Graphic
 {
-    private List<TextLine>? layoutCache;
+    // Made with the label, so that a label first shown in play (a reload's seconds, a wave's banner) lays out into
+    // room it already has.
+    private readonly List<TextLine> layoutCache = new(4);
+    private bool laidOut;
     private IGraphicsDevice? layoutDevice;
     private LayoutKey layoutKey;
 
@@ -104,9 +107,9 @@ public sealed class TextLabel : Graphic
     private List<TextLine> CachedLayout(IGraphicsDevice device, FontHandle font, RectF rect, float size)
     {
         var key = new LayoutKey(Text, rect, size, font, HorizontalAlign, VerticalAlign, Wrap, LineSpacing, CharacterSpacing);
-        if (layoutCache == null || !ReferenceEquals(layoutDevice, device) || layoutKey != key)
+        if (!laidOut || !ReferenceEquals(layoutDevice, device) || layoutKey != key)
         {
-            layoutCache ??= new List<TextLine>();
+            laidOut = true;
             previousLines.Clear();
             foreach (var line in layoutCache) previousLines.Add(line.Text);
             layoutCache.Clear();
@@ -275,7 +278,7 @@ public sealed class TextLabel : Graphic
     }
 
     // The previous layout's line strings, for lines that did not change.
-    private readonly List<string> previousLines = new();
+    private readonly List<string> previousLines = new(4);
 
     private void AddLine(IGraphicsDevice device, FontHandle font, ReadOnlySpan<char> line, float size, float spacing, List<TextLine> into)
     {

@@ -14,8 +14,9 @@ public sealed class UiSystem : IEngineSystem
 {
     private readonly Engine engine;
     private readonly List<Canvas> canvases = new();
-    private readonly List<Graphic> ordered = new();
-    private readonly List<Graphic> scratch = new();
+    // Room for a battle's interface (about 150 graphics), so that the first hit test or draw grows neither.
+    private readonly List<Graphic> ordered = new(256);
+    private readonly List<Graphic> scratch = new(256);
     private bool canvasesSorted = true;
     private SceneObject? squeezed;
     private float squeeze = 1f;

@@ -70,10 +70,6 @@ public class PooledZombieAllocationTests
         return One(template) + One(template) + One(template);
     }
 
-    // The walk's completion callback, made once per zombie object (EnemyController's table of arrivals): the first
-    // walk of a clone made ahead makes it, as a new clone's does.
-    private const long ArrivalCallback = 64;
-
     [Theory]
     [InlineData("walker")]
     [InlineData("flyer")]
@@ -84,8 +80,9 @@ public class PooledZombieAllocationTests
         long filling = FirstCycles(kind, ahead: false);
 
         Assert.True(filling > 1000, $"the first {kind} clone made in play should show in the count ({filling} B)");
-        // The three zombies are one kept clone handed out three times (the last one back is the first taken).
-        Assert.Equal(ArrivalCallback, ahead);
+        // The three zombies are one kept clone handed out three times (the last one back is the first taken); its
+        // first walk makes no completion callback of its own.
+        Assert.Equal(0, ahead);
     }
 
     [Theory]

@@ -322,6 +322,40 @@ public class ClonePoolTests
         }
     }
 
+    // A battle's worth of clones made ahead (each an object with a child, one ticking), handed out one a frame and all
+    // kept out: the bytes counted while they come out, after the first few warmed the engine's per-frame lists.
+    private static long HandOutOneAFrame(int count)
+    {
+        var engine = new Engine();
+        var template = engine.CreateTemplate("walker");
+        template.AddComponent<Tweening.Ticker>();
+        engine.CreateTemplate("leg", template);
+        engine.PoolClones(template);
+        engine.PrepareClones(template, count);
+        engine.Frame();
+        for (int i = 0; i < 4; i++)
+        {
+            engine.Instantiate(template, Vector3.Zero, 0f);
+            engine.Frame();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 4; i < count; i++)
+        {
+            engine.Instantiate(template, Vector3.Zero, 0f);
+            engine.Frame();
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Handing_out_a_battles_worth_of_clones_made_ahead_grows_none_of_the_engines_lists()
+    {
+        HandOutOneAFrame(8);
+
+        // 300 clones are 600 objects: past the object list's room of 512 had the lists not been given theirs.
+        Assert.Equal(0, HandOutOneAFrame(300));
+    }
+
     [Fact]
     public void Handing_out_clones_made_ahead_allocates_nothing()
     {
