@@ -23,11 +23,12 @@ public sealed record GameData(
     /// <summary>
     /// Reads every scene data file and checks it whole, then runs <paramref name="alsoCheck"/> over the result (the screens
     /// against what the game binds from them); any mistake stops the load with one line naming the file, the entry and
-    /// the field of the first mistake, followed by the others.
+    /// the field of the first mistake, followed by the others. With <paramref name="ahead"/> the files come from
+    /// other threads that read and parse them side by side; the report is the same.
     /// </summary>
-    public static GameData Load(string scenesDir, AssetLibrary assets, Func<GameData, IEnumerable<SceneDataException>>? alsoCheck = null)
+    public static GameData Load(string scenesDir, AssetLibrary assets, Func<GameData, IEnumerable<SceneDataException>>? alsoCheck = null, ReadAheadFiles? ahead = null)
     {
-        var reader = new DataReader(scenesDir, "scenes");
+        var reader = new DataReader(scenesDir, "scenes", ahead);
         var check = new AssetCheck(assets);
         var zombies = ZombieKind.LoadAll(reader, check);
         var characters = CharacterData.LoadAll(reader, check);

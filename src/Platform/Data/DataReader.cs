@@ -9,8 +9,6 @@ namespace Homeline.Platform.Data;
 /// </summary>
 public sealed class DataReader
 {
-    private static readonly JsonDocumentOptions options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     private readonly string folder;
     private readonly string label;
     private readonly List<DataProblemException> problems = new();
@@ -18,12 +16,17 @@ public sealed class DataReader
     private readonly List<DataNode> objects = new();
     private readonly HashSet<string> opened = new(StringComparer.Ordinal);
 
+    private readonly ReadAheadFiles? ahead;
+
     /// <param name="folder">The folder the files are read from.</param>
     /// <param name="label">How the folder is named in messages, e.g. "scenes" for "scenes/levels.json: ...".</param>
-    public DataReader(string folder, string label)
+    /// <param name="ahead">The folder's files being read ahead on other threads, if they are; the reader takes each as it opens it.</param>
+    public DataReader(string folder, string label, ReadAheadFiles? ahead = null)
     {
+        if (ahead != null && ahead.Folder != folder) throw new ArgumentException($"the files read ahead are of {ahead.Folder}, not of {folder}", nameof(ahead));
         this.folder = folder;
         this.label = label;
+        this.ahead = ahead;
     }
 
     public IReadOnlyList<DataProblemException> Problems => problems;
@@ -33,29 +36,10 @@ public sealed class DataReader
     {
         string display = label + "/" + fileName;
         opened.Add(fileName);
-        string path = Path.Combine(folder, fileName);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return Failed(display, "the file is missing");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return Failed(display, $"cannot be read: {ex.Message}");
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(text, options);
-            return new DataNode(this, display, "", doc.RootElement.Clone());
-        }
-        catch (JsonException ex)
-        {
-            return Failed(display, $"not valid JSON (line {ex.LineNumber + 1}): {ex.Message.Split('.')[0]}");
-        }
+        var parsed = ahead != null && ahead.TryTake(fileName, out var reading)
+            ? reading.GetAwaiter().GetResult()
+            : ReadAheadFiles.Parse(Path.Combine(folder, fileName));
+        return parsed.Problem != null ? Failed(display, parsed.Problem) : new DataNode(this, display, "", parsed.Root);
     }
 
     /// <summary>Records a mistake found outside a node (e.g. across files).</summary>
@@ -84,7 +68,7 @@ public sealed class DataReader
         {
             foreach (var file in Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
             {
-                string name = Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/');
+                string name = ReadAheadFiles.NameIn(folder, file);
                 if (!opened.Contains(name)) Report(new DataProblemException(label + "/" + name, "no part of the game reads this file (misnamed, or left over?)"));
             }
         }
