@@ -8,6 +8,7 @@ using Homeline.Game.Frontend;
 using Homeline.Game.Services;
 using Homeline.Platform.Assets;
 using Homeline.Platform.Core;
+using Homeline.Platform.Data;
 using Homeline.Platform.Desktop;
 using Homeline.Platform.Diagnostics;
 using Homeline.Platform.Input;
@@ -390,6 +391,8 @@ public sealed class GameHost : IDisposable
     /// </summary>
     private Workers Begin(bool drawing, bool headless, BufferedLog waitingLog, string assetsDir, string scenesDir, Task media)
     {
+        // The designers' files are read and parsed on spare cores from now on; their checks need the asset tables.
+        var scenesAhead = ReadAheadFiles.Start(scenesDir);
         // The game's data reader uses the JSON serializer once (for the sorting layers); its first use spends tens of
         // milliseconds setting itself up, which a spare core does now, while the asset tables load.
         _ = Task.Run(static () => JsonSerializer.Deserialize<List<string>>("[]"));
@@ -408,7 +411,7 @@ public sealed class GameHost : IDisposable
         var storage = Task.Run(() => OpenStorage(waitingLog));
         var assets = Task.Run(() => library = LoadAssets(assetsDir));
         // The designers' data needs the asset tables, not the engine: it is read while the engine is made.
-        var data = assets.ContinueWith(t => Screens.LoadChecked(scenesDir, t.Result), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var data = assets.ContinueWith(t => Screens.LoadChecked(scenesDir, t.Result, scenesAhead), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         var game = Task.Run(() => StartGame(made, storage, assets, data, media, assetsDir, scenesDir));
         return new Workers(made, storage, assets, data, game);
     }

@@ -107,7 +107,10 @@ public static class Screens
         return problems;
     }
 
-    /// <summary>Reads and checks the whole of the designers' data as the game does at start: the files, then every screen.</summary>
-    public static GameData LoadChecked(string scenesDir, AssetLibrary assets) =>
-        GameData.Load(scenesDir, assets, data => Problems(data, assets));
+    /// <summary>
+    /// Reads and checks the whole of the designers' data as the game does at start: the files, then every screen. The
+    /// files are read and parsed side by side (from <paramref name="ahead"/> when the start began reading them earlier).
+    /// </summary>
+    public static GameData LoadChecked(string scenesDir, AssetLibrary assets, ReadAheadFiles? ahead = null) =>
+        GameData.Load(scenesDir, assets, data => Problems(data, assets), ahead ?? ReadAheadFiles.Start(scenesDir));
 }

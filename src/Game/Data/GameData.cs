@@ -23,25 +23,46 @@ public sealed record GameData(
     /// <summary>
     /// Reads every scene data file and checks it whole, then runs <paramref name="alsoCheck"/> over the result (the screens
     /// against what the game binds from them); any mistake stops the load with one line naming the file, the entry and
-    /// the field of the first mistake, followed by the others.
+    /// the field of the first mistake, followed by the others. With <paramref name="ahead"/> the files come from
+    /// other threads that read and parse them side by side, and the interface layouts are read on another core while
+    /// the rest is read here; the report is the same.
     /// </summary>
-    public static GameData Load(string scenesDir, AssetLibrary assets, Func<GameData, IEnumerable<SceneDataException>>? alsoCheck = null)
+    public static GameData Load(string scenesDir, AssetLibrary assets, Func<GameData, IEnumerable<SceneDataException>>? alsoCheck = null, ReadAheadFiles? ahead = null)
     {
-        var reader = new DataReader(scenesDir, "scenes");
+        var reader = new DataReader(scenesDir, "scenes", ahead);
         var check = new AssetCheck(assets);
+        // The interface layouts are most of the data: side by side, another core reads them while the rest is read
+        // here, and their report takes its usual place, after the sorting layers'.
+        var uiReader = ahead != null ? reader.Fork() : null;
+        var uiRead = uiReader != null ? Task.Run(() => UiScreens.Load(uiReader, scenesDir, check)) : null;
         var zombies = ZombieKind.LoadAll(reader, check);
         var characters = CharacterData.LoadAll(reader, check);
         var battle = BattleLayout.Load(reader, check);
+        var levels = LevelRecord.LoadAll(reader, zombies);
+        var freeMode = FreeModeData.Load(reader, zombies);
+        var upgrades = UpgradePrices.LoadAll(reader, characters);
+        var sounds = SoundMap.Load(reader, check);
+        var layers = LoadLayers(reader);
+        UiScreens ui;
+        if (uiRead != null)
+        {
+            ui = uiRead.GetAwaiter().GetResult();
+            reader.Join(uiReader!);
+        }
+        else
+        {
+            ui = UiScreens.Load(reader, scenesDir, check);
+        }
         var data = new GameData(
             zombies,
-            LevelRecord.LoadAll(reader, zombies),
-            FreeModeData.Load(reader, zombies),
+            levels,
+            freeMode,
             characters,
-            UpgradePrices.LoadAll(reader, characters),
+            upgrades,
             battle,
-            SoundMap.Load(reader, check),
-            LoadLayers(reader),
-            UiScreens.Load(reader, scenesDir, check),
+            sounds,
+            layers,
+            ui,
             ProgressionData.Load(reader),
             PowerData.LoadAll(reader, battle.ItemUnlockTexts),
             AdsData.Load(reader, check));

@@ -9,21 +9,29 @@ namespace Homeline.Platform.Data;
 /// </summary>
 public sealed class DataReader
 {
-    private static readonly JsonDocumentOptions options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     private readonly string folder;
     private readonly string label;
     private readonly List<DataProblemException> problems = new();
+    // Beside each problem, what makes it the same mistake as another (the first one kept), for a fork's join.
+    private readonly List<string> problemKeys = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly List<DataNode> objects = new();
     private readonly HashSet<string> opened = new(StringComparer.Ordinal);
 
+    private readonly ReadAheadFiles? ahead;
+
+    // A fork, once joined, passes whatever its nodes report later (their unread fields) to the reader it joined.
+    private DataReader? joinedInto;
+
     /// <param name="folder">The folder the files are read from.</param>
     /// <param name="label">How the folder is named in messages, e.g. "scenes" for "scenes/levels.json: ...".</param>
-    public DataReader(string folder, string label)
+    /// <param name="ahead">The folder's files being read ahead on other threads, if they are; the reader takes each as it opens it.</param>
+    public DataReader(string folder, string label, ReadAheadFiles? ahead = null)
     {
+        if (ahead != null && ahead.Folder != folder) throw new ArgumentException($"the files read ahead are of {ahead.Folder}, not of {folder}", nameof(ahead));
         this.folder = folder;
         this.label = label;
+        this.ahead = ahead;
     }
 
     public IReadOnlyList<DataProblemException> Problems => problems;
@@ -33,43 +41,53 @@ public sealed class DataReader
     {
         string display = label + "/" + fileName;
         opened.Add(fileName);
-        string path = Path.Combine(folder, fileName);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return Failed(display, "the file is missing");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return Failed(display, $"cannot be read: {ex.Message}");
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(text, options);
-            return new DataNode(this, display, "", doc.RootElement.Clone());
-        }
-        catch (JsonException ex)
-        {
-            return Failed(display, $"not valid JSON (line {ex.LineNumber + 1}): {ex.Message.Split('.')[0]}");
-        }
+        var parsed = ahead != null && ahead.TryTake(fileName, out var reading)
+            ? reading.GetAwaiter().GetResult()
+            : ReadAheadFiles.Parse(Path.Combine(folder, fileName));
+        return parsed.Problem != null ? Failed(display, parsed.Problem) : new DataNode(this, display, "", parsed.Root);
+    }
+
+    /// <summary>
+    /// A reader of the same folder for files that another thread reads meanwhile (files this reader does not open).
+    /// <see cref="Join"/> then takes in what the fork found as if this reader had read those files at that point.
+    /// </summary>
+    public DataReader Fork() => new(folder, label, ahead);
+
+    /// <summary>
+    /// Takes in a fork's reading, once it has ended: its mistakes, in their order, after the ones found here so far (the
+    /// report is the one reading those files here, now, would give), the files it opened, and its nodes for the end's
+    /// check of unread fields.
+    /// </summary>
+    public void Join(DataReader fork)
+    {
+        if (fork.folder != folder || fork.label != label) throw new ArgumentException("the fork reads another folder", nameof(fork));
+        if (fork.joinedInto != null) throw new InvalidOperationException("the fork has already been joined");
+        fork.joinedInto = this;
+        for (int i = 0; i < fork.problems.Count; i++) Add(fork.problemKeys[i], fork.problems[i]);
+        objects.AddRange(fork.objects);
+        opened.UnionWith(fork.opened);
     }
 
     /// <summary>Records a mistake found outside a node (e.g. across files).</summary>
-    public void Report(DataProblemException problem)
+    public void Report(DataProblemException problem) => Add(problem.Message, problem);
+
+    internal void Report(DataNode node, string field, DataProblemException problem) => Add($"{node.File}\n{node.Where}\n{field}", problem);
+
+    internal void Track(DataNode node)
     {
-        if (reported.Add(problem.Message)) problems.Add(problem);
+        if (joinedInto != null) joinedInto.Track(node);
+        else objects.Add(node);
     }
 
-    internal void Report(DataNode node, string field, DataProblemException problem)
+    private void Add(string key, DataProblemException problem)
     {
-        if (reported.Add($"{node.File}\n{node.Where}\n{field}")) problems.Add(problem);
+        if (joinedInto != null) joinedInto.Add(key, problem);
+        else if (reported.Add(key))
+        {
+            problems.Add(problem);
+            problemKeys.Add(key);
+        }
     }
-
-    internal void Track(DataNode node) => objects.Add(node);
 
     /// <summary>
     /// Ends the reading: a field no part of the game asked for, or a .json file in the folder that nothing opened, is a
@@ -84,7 +102,7 @@ public sealed class DataReader
         {
             foreach (var file in Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
             {
-                string name = Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/');
+                string name = ReadAheadFiles.NameIn(folder, file);
                 if (!opened.Contains(name)) Report(new DataProblemException(label + "/" + name, "no part of the game reads this file (misnamed, or left over?)"));
             }
         }

@@ -174,6 +174,36 @@ public class SceneDataTests
         Assert.Equal("scenes/characters.json: character 1: gun 2: body must be a text, not 7", line);
     }
 
+    /// <summary>
+    /// The start reads and parses the files side by side ahead of their checks; the report must be the one a reading
+    /// file after file gives, line for line in the same order. Each mistake is "file|path|value" as for Break.
+    /// </summary>
+    [Theory]
+    [InlineData("zombies.json|kinds.brute.health|\"lots\"", "levels.json|levels[4].LevelMode|\"Dusk\"", "ui/hud.json|children[0].sprite|\"no_such_sprite\"")]
+    [InlineData("ui/selection.json|children[0].fontSize|\"big\"", "ui/accessibility.json|children[0].colour|\"#FFFFFF\"", "battle.json|characterOrder|[]")]
+    [InlineData("characters.json||<no file>", "upgrades.json|economy[2].Name|\"bomberman\"", "ui/title.json||{ \"children\": [ ")]
+    [InlineData("levels.json||{ \"levels\": [ ", "free_mode.json|waves[3].CategoryIndex[1]|9", "notes.json||{ \"todo\": 1 }")]
+    [InlineData("ads/homeline-banner.json|cards[1].link|\"https://example.com\"", "ads/homeline-old.json||{ \"cards\": [] }", "ui/hud.json|children[2].children[0].children[0].name|\"Life\"", "sorting_layers.json|[4]|<delete>")]
+    [InlineData("sounds.json|SoundManager.ZombieKill|\"no_such_sound\"", "ui/zz_spare.json||{ \"name\": \"Spare\" }", "zombies.json||<no file>", "powers.json||[")]
+    public void Files_read_ahead_give_the_same_report_line_for_line(params string[] mistakes)
+    {
+        using var copy = new ScenesCopy();
+        foreach (var mistake in mistakes)
+        {
+            var part = mistake.Split('|');
+            copy.Break(part[0], part[1], part[2]);
+        }
+
+        var oneByOne = Assert.Throws<DataProblemException>(() => GameData.Load(copy.Dir, TestGame.Assets, data => Screens.Problems(data, TestGame.Assets)));
+        var ahead = Assert.Throws<DataProblemException>(() => LoadChecked(copy.Dir));
+        var startedEarly = Assert.Throws<DataProblemException>(() => Screens.LoadChecked(copy.Dir, TestGame.Assets, ReadAheadFiles.Start(copy.Dir)));
+
+        Assert.True(oneByOne.All.Count >= mistakes.Length, string.Join("\n", oneByOne.All));
+        Assert.Equal(oneByOne.All, ahead.All);
+        Assert.Equal(oneByOne.Message, ahead.Message);
+        Assert.Equal(oneByOne.All, startedEarly.All);
+    }
+
     [Fact]
     public void The_pictures_the_builders_draw_by_name_are_checked_against_the_assets()
     {
