@@ -111,6 +111,7 @@ public sealed partial class MainController : Component, IFrameTick
             LevelNumber = game.LevelNumber - 1;
             TotalLifes = LevelLives;
             LifesLost = LevelLives;
+            Fractions.Prepare(TotalLifes);
             if (StageBar != null) StageBar.FillAmount = 0;
             var record = LevelData[LevelNumber];
             if (BGMode.Length > 0 && (int)record.LevelMode >= 0 && (int)record.LevelMode <= 2)
@@ -128,6 +129,7 @@ public sealed partial class MainController : Component, IFrameTick
             WaveSelected = -1;
             TotalLifes = FreeModeLives;
             LifesLost = FreeModeLives;
+            Fractions.Prepare(TotalLifes);
             if (StageBar != null) StageBar.FillAmount = 0;
             if (BGMode.Length > 0 && AllTimesBG.Length > 0) BGMode[0].Sprite = AllTimesBG[0];
             WaveZombieCounter = 7;
@@ -199,6 +201,7 @@ public sealed partial class MainController : Component, IFrameTick
         if (selectedCharacter < 0 || selectedCharacter >= CharactersInScene.Length) return;
         var player = CharactersInScene[selectedCharacter].GetComponent<CharacterController>();
         if (player == null || (int)player.Type != type) return;
+        Fractions.Prepare(totalLength);
         if (Bullets != null) Bullets.Text = Fractions.Of(totalLength - magazineLength, totalLength);
     }
 

@@ -31,6 +31,17 @@ public sealed class NumberTexts
 public sealed class FractionTexts
 {
     private readonly Dictionary<(int, int), string> made = new();
+    private readonly HashSet<int> prepared = new();
+
+    /// <summary>
+    /// Makes the texts of every pair of <paramref name="total"/> now (0/total to total/total), so a label counting
+    /// down from it (a magazine, the lives) makes none when it first shows one. Totals past the kept numbers are left.
+    /// </summary>
+    public void Prepare(int total)
+    {
+        if ((uint)total >= NumberTexts.Kept || !prepared.Add(total)) return;
+        for (int left = 0; left <= total; left++) Of(left, total);
+    }
 
     public string Of(int left, int total)
     {

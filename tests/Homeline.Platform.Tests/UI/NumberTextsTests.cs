@@ -66,4 +66,35 @@ public class NumberTextsAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(2 * once, sum);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(15)]
+    [InlineData(30)]
+    [InlineData(1023)]
+    public void A_prepared_total_s_pairs_cost_nothing_when_first_shown(int total)
+    {
+        var fractions = new FractionTexts();
+        fractions.Prepare(total);
+        fractions.Prepare(total); // a second call makes nothing again
+        var fresh = new FractionTexts();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int length = 0;
+        for (int left = total; left >= 0; left--) length += fractions.Of(left, total).Length;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        for (int left = total; left >= 0; left--) length -= fresh.Of(left, total).Length;
+        Assert.Equal(0, length);
+        Assert.Equal("0/" + total, fractions.Of(0, total));
+        Assert.Equal(total + "/" + total, fractions.Of(total, total));
+    }
+
+    [Theory]
+    [InlineData(NumberTexts.Kept)]
+    [InlineData(-1)]
+    public void Totals_outside_the_kept_numbers_are_not_prepared(int total)
+    {
+        var fractions = new FractionTexts();
+        fractions.Prepare(total);
+        Assert.False(ReferenceEquals(fractions.Of(0, total), fractions.Of(0, total)));
+    }
 }
