@@ -75,6 +75,9 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
     // Reused by the target search so that it allocates nothing per step.
     private List<SceneObject>? candidates;
 
+    /// <summary>Zombies a shooter's look for the nearest one has room for before its list grows.</summary>
+    internal const int CandidatesAhead = 128;
+
     // Reused for each shot's bullet sprites.
     private List<SpriteRenderer>? bulletRenderers;
 
@@ -173,7 +176,8 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
 
     private void GetNearestEnemy()
     {
-        candidates ??= new List<SceneObject>();
+        // Room for a crowded field from the first look on, so the list does not grow as the zombies come.
+        candidates ??= new List<SceneObject>(CandidatesAhead);
         var own = SceneObject.Position;
         foreach (var tag in TargetTag)
         {
