@@ -191,6 +191,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         connection = opened;
         delete = ProgressDatabase.Prepare(opened, ProgressDatabase.Delete, "$key");
         statements = new WriteStatements(opened);
+        // The keys the file holds are the ones play writes again (kills, coins, power uses): their texts made now.
+        foreach (var (key, _, _) in map.Snapshot()) statements.PrepareKey(key);
     }
 
     private void Set(string key, PreferenceEntry entry)

@@ -38,13 +38,20 @@ internal sealed class WriteStatements : IDisposable
         if (SQLitePCL.raw.sqlite3_get_autocommit(db) == 0) Run(rollback);
     }
 
-    public void Upsert(string name, PreferenceEntry entry)
+    /// <summary>Makes the key's UTF-8 text now (the keys a file already holds, when it opens), so its first write makes none.</summary>
+    public byte[] PrepareKey(string name)
     {
         if (!keyTexts.TryGetValue(name, out var text))
         {
             text = System.Text.Encoding.UTF8.GetBytes(name);
             keyTexts.Add(name, text);
         }
+        return text;
+    }
+
+    public void Upsert(string name, PreferenceEntry entry)
+    {
+        var text = PrepareKey(name);
         Check(SQLitePCL.raw.sqlite3_bind_text(upsert, key, text.AsSpan()));
         Check(SQLitePCL.raw.sqlite3_bind_int(upsert, type, (int)entry.Type));
         if (entry.Type == PreferenceType.Int)

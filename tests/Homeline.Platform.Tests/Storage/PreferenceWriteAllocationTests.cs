@@ -33,4 +33,22 @@ public class PreferenceWriteAllocationTests
         if (listen) Assert.Equal(350 * (ints + floats), written);
         foreach (var key in intKeys) Assert.Equal(350 * 7 - 3, store.GetInt(key));
     }
+
+    [Fact]
+    public void The_first_write_of_a_key_the_file_already_holds_allocates_nothing()
+    {
+        using var dir = new TempDataDir();
+        string[] keys = { "KillZombie", "MissileUse", "FreezeUse", "DynamiteUse", "TotalCoins" };
+        using (var first = SqlitePreferenceStore.Open(dir.Path))
+        {
+            first.SetInt("Warm", 1);
+            foreach (var key in keys) first.SetInt(key, 3);
+        }
+        using var store = SqlitePreferenceStore.Open(dir.Path);
+        for (int i = 0; i < 20; i++) store.SetInt("Warm", i); // the write path itself, warm
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var key in keys) store.SetInt(key, 4);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        foreach (var key in keys) Assert.Equal(4, store.GetInt(key));
+    }
 }
