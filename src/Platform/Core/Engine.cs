@@ -277,7 +277,7 @@ public sealed class Engine : IDisposable
 
     // What the clones made ahead take in the engine's lists once they are all out at once, added up over the
     // templates: the lists get that room at once, so that handing them out in play grows none of them.
-    private int preparedObjects, preparedFrameTicks, preparedFixedTicks, preparedLateTicks, preparedColliders, preparedBodies;
+    private int preparedObjects, preparedFrameTicks, preparedFixedTicks, preparedLateTicks, preparedColliders, preparedBodies, preparedSprites;
 
     private void MakeRoomForPrepared(CloneShape shape, int count)
     {
@@ -289,8 +289,10 @@ public sealed class Engine : IDisposable
             if (c is ILateTick) preparedLateTicks += count;
             if (c is Physics.Collider2D) preparedColliders += count;
             if (c is Physics.Rigidbody2D) preparedBodies += count;
+            if (c is SpriteRenderer) preparedSprites += count;
         }
         Physics.MakeRoom(preparedColliders, preparedBodies);
+        Renderer.MakeRoom(preparedSprites);
         objects.EnsureCapacity(objects.Count + preparedObjects);
         frameTicks.EnsureCapacity(frameTicks.Count + preparedFrameTicks);
         fixedTicks.EnsureCapacity(fixedTicks.Count + preparedFixedTicks);

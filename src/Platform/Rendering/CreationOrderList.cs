@@ -14,6 +14,9 @@ internal sealed class CreationOrderList<T> where T : Component
 
     public T this[int i] => items[i];
 
+    /// <summary>Gives the list room for <paramref name="capacity"/> items, so adding up to that many grows nothing.</summary>
+    public void EnsureCapacity(int capacity) => items.EnsureCapacity(capacity);
+
     public void Add(T item)
     {
         int at = Find(item.sequence);

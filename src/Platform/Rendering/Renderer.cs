@@ -223,6 +223,17 @@ public sealed class Renderer
 
     internal void Remove(SpriteRenderer sr) => sprites.Remove(sr);
 
+    /// <summary>
+    /// Room for <paramref name="more"/> sprites beyond the live ones (clones made ahead, all out at once): in the
+    /// live list and in the sort keys, so that showing them grows neither.
+    /// </summary>
+    internal void MakeRoom(int more)
+    {
+        int total = sprites.Count + more;
+        sprites.EnsureCapacity(total);
+        if (keys.Length < total) keys = new ulong[total];
+    }
+
     internal void AddCamera(Camera camera) => cameras.Add(camera);
 
     internal void RemoveCamera(Camera camera) => cameras.Remove(camera);

@@ -322,14 +322,14 @@ public class ClonePoolTests
         }
     }
 
-    // A battle's worth of clones made ahead (each an object with a child, one ticking), handed out one a frame and all
+    // A battle's worth of clones made ahead (each an object with a child, one ticking, the child drawn), handed out one a frame and all
     // kept out: the bytes counted while they come out, after the first few warmed the engine's per-frame lists.
     private static long HandOutOneAFrame(int count)
     {
         var engine = new Engine();
         var template = engine.CreateTemplate("walker");
         template.AddComponent<Tweening.Ticker>();
-        engine.CreateTemplate("leg", template);
+        engine.CreateTemplate("leg", template).AddComponent<Homeline.Platform.Rendering.SpriteRenderer>();
         engine.PoolClones(template);
         engine.PrepareClones(template, count);
         engine.Frame();
@@ -352,7 +352,8 @@ public class ClonePoolTests
     {
         HandOutOneAFrame(8);
 
-        // 300 clones are 600 objects: past the object list's room of 512 had the lists not been given theirs.
+        // 300 clones are 600 objects and 300 sprites: past the object list's room of 512, and the renderer's live
+        // sprites past 256, had the lists not been given theirs.
         Assert.Equal(0, HandOutOneAFrame(300));
     }
 
