@@ -48,6 +48,8 @@ public static class BattlePools
         engine.Tweens.Reserve(tweens);
         // Routines: a freeze holds each zombie on the field with one, beside the shooters' pauses and the powers'.
         engine.Scheduler.Reserve(outAtOnce + OtherRoutinesAhead);
+        // The spawner's list of the zombies it brought out holds each of them.
+        controller.GeneratedEnemies.EnsureCapacity(outAtOnce);
         foreach (var o in engine.Objects)
             if (o.GetComponent<PowerUps>() is { Power: PowerType.Freeze } freeze) freeze.PrepareFreezes(outAtOnce);
         engine.Audio.LoadClipsAhead();

@@ -21,6 +21,8 @@ public class BattlePoolsTests
         var expectedCounts = expected.Split(", ").Select(p => p.Split(' ')).ToDictionary(p => p[0], p => int.Parse(p[1]));
         Assert.Equal(expectedCounts.OrderBy(p => p.Key), counts.Select(p => KeyValuePair.Create(p.Key.Name, p.Value)).OrderBy(p => p.Key));
         Assert.Equal(record.totalNumberInLevel, counts.Values.Sum());
+        // The spawner's list of the zombies it brought out has room for all of them from the start.
+        Assert.True(game.Controller.GeneratedEnemies.Capacity >= record.totalNumberInLevel, $"room for {game.Controller.GeneratedEnemies.Capacity} spawned zombies of {record.totalNumberInLevel}");
         foreach (var (template, count) in counts)
         {
             Assert.Equal(count, game.Engine.PooledCount(template));
