@@ -276,8 +276,15 @@ public sealed class Engine : IDisposable
     }
 
     // What the clones made ahead take in the engine's lists once they are all out at once, added up over the
-    // templates: the lists get that room at once, so that handing them out in play grows none of them.
+    // templates of the scene: the lists get that room at once, so that handing them out in play grows none of them.
+    // A scene load starts the count again (the last scene's templates and their clones are gone with it).
     private int preparedObjects, preparedFrameTicks, preparedFixedTicks, preparedLateTicks, preparedColliders, preparedBodies, preparedSprites;
+
+    /// <summary>The room the object list has (tests: that it does not grow from scene to scene).</summary>
+    internal int ObjectRoom => objects.Capacity;
+
+    private void ForgetPreparedRoom() =>
+        preparedObjects = preparedFrameTicks = preparedFixedTicks = preparedLateTicks = preparedColliders = preparedBodies = preparedSprites = 0;
 
     private void MakeRoomForPrepared(CloneShape shape, int count)
     {
@@ -621,6 +628,7 @@ public sealed class Engine : IDisposable
     /// <summary>Ends every object that does not survive scene loads (used by the scene manager).</summary>
     internal void DestroyForSceneLoad()
     {
+        ForgetPreparedRoom();
         foreach (var obj in objects.ToArray())
             if (obj.Parent == null && !obj.SurvivesSceneLoad && !obj.IsDestroyed) DestroyNow(obj);
         foreach (var (obj, _) in timedDestroy.ToArray())

@@ -357,6 +357,26 @@ public class ClonePoolTests
         Assert.Equal(0, HandOutOneAFrame(300));
     }
 
+    // Each battle fills its own pools: the room the engine's lists are given is this scene's, not every scene's
+    // added up, so a long session of battles does not make the lists ever larger.
+    [Fact]
+    public void The_room_made_for_clones_ahead_is_the_scenes_own_not_every_scenes_so_far()
+    {
+        var engine = new Engine();
+        engine.Scenes.Register(1, "Battle", static e =>
+        {
+            var template = e.CreateTemplate("walker");
+            e.CreateTemplate("leg", template).AddComponent<Homeline.Platform.Rendering.SpriteRenderer>();
+            e.PoolClones(template);
+            e.PrepareClones(template, 300);
+        });
+        engine.Scenes.LoadNow(1);
+        int room = engine.ObjectRoom;
+        Assert.True(room >= 600, $"room {room} for 300 clones of two objects");
+        for (int battle = 0; battle < 10; battle++) engine.Scenes.LoadNow(1);
+        Assert.Equal(room, engine.ObjectRoom);
+    }
+
     [Fact]
     public void Handing_out_clones_made_ahead_allocates_nothing()
     {
