@@ -8,7 +8,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Battle.BlinkEffect.blinkEffect~System.Collections.Generic.IEnumerator{Homeline.Platform.Core.Wait}", Justification = "routine started by name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Battle.EnemyController.FreezeEffect(System.Int32)", Justification = "the freeze's parameter name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Battle.KillPrizes.forPrizes(Homeline.Platform.Core.SceneObject)", Justification = "the kill prizes' step")]
-[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Battle.MainController.chaningBG~System.Collections.Generic.IEnumerator{Homeline.Platform.Core.Wait}", Justification = "routine started by name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Battle.MainController.giveReward", Justification = "called by the watch-ad popup")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Battle.ZombieParts.clearColor", Justification = "delayed call by name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Homeline.Game.Combat.CharacterController.ChangeMySortingLayer(System.String)", Justification = "the layer parameter's name")]

@@ -1,3 +1,4 @@
+using Homeline.Platform.UI;
 namespace Homeline.Game.Battle;
 
 /// <summary>The head-up display follows the run: stage bar per spawn, coins or score per kill, lives, the wave banner.</summary>
@@ -35,10 +36,19 @@ public sealed class BattleHud : IBattleListener
             controller.Lives.Text = controller.Fractions.Of(left, controller.TotalLifes);
     }
 
+    // "Wave 7": each banner's text made once, the first waves' when a free run sets up (PrepareWaveTexts).
+    private static readonly NumberTexts WaveTexts = new(static n => "Wave " + MainController.Decimal(n));
+
+    /// <summary>Makes the banner texts of waves 1 to <paramref name="waves"/> now rather than when each wave begins.</summary>
+    public static void PrepareWaveTexts(int waves)
+    {
+        for (int n = 1; n <= waves; n++) WaveTexts.Of(n);
+    }
+
     private void ShowBanner(int wave)
     {
         if (controller.WaveNumberText == null) return;
-        controller.WaveNumberText.Text = "Wave " + MainController.Decimal(wave);
+        controller.WaveNumberText.Text = WaveTexts.Of(wave);
         var banner = controller.WaveNumberText.SceneObject;
         banner.LocalScale = System.Numerics.Vector2.One;
         banner.SetActive(true);

@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using Homeline.Game.Combat;
 using Homeline.Platform.Animation;
+using Homeline.Platform.Audio;
 using Homeline.Platform.Core;
 using Homeline.Platform.UI;
 
@@ -21,6 +23,12 @@ public static class BattlePools
 
     /// <summary>Tweens besides the zombies' walks and the remains' fades: shooters' turns, strikes, banners, the HUD's.</summary>
     public const int OtherTweensAhead = 64;
+
+    /// <summary>Free-mode waves whose banners are made ahead (a long run reaches about 20).</summary>
+    public const int WavesAhead = 64;
+
+    /// <summary>Sounds one source of the scene has playing at once (the spawner's groans reached 9 to 16 at level 20).</summary>
+    public const int VoicesAhead = 32;
 
     /// <summary>Routines besides the freezes: the shooters' pauses, the powers', the spawner's, the HUD's.</summary>
     public const int OtherRoutinesAhead = 32;
@@ -53,13 +61,23 @@ public static class BattlePools
         foreach (var o in engine.Objects)
             if (o.GetComponent<PowerUps>() is { Power: PowerType.Freeze } freeze) freeze.PrepareFreezes(outAtOnce);
         engine.Audio.LoadClipsAhead();
+        // The components' static callbacks (a walk's arrival, a strike's impact, the tank's drive) made now, and the
+        // names the trace gives the shooters and the powers.
+        engine.ReadyComponentTypes();
+        RuntimeHelpers.RunClassConstructor(typeof(TypeNames).TypeHandle);
+        // Room for the sounds that overlap on one source (the spawner's groans, a shooter's shots).
+        foreach (var o in engine.Objects)
+            foreach (var source in o.Components)
+                if (source is AudioSource s) s.ReserveVoices(VoicesAhead);
         // The animation events' methods (the shooters' shot, the zombies' steps), looked up before the first event.
         foreach (var o in engine.Objects)
             if (!o.IsDestroyed) o.GetComponent<Animator>()?.PrepareEvents();
         foreach (var template in zombies.Keys)
             foreach (var animator in template.GetComponentsInChildren<Animator>(includeInactive: true)) animator.PrepareEvents();
-        // The HUD's numbers (coins, rounds, lives, a power's seconds) up to 255, made now rather than when first shown.
+        // The HUD's numbers (coins, rounds, lives, a power's seconds) up to 255, made now rather than when first shown,
+        // and a free run's wave banners.
         for (int n = 0; n < 256; n++) NumberTexts.Decimal(n);
+        if (controller.Controller == ControllerType.FreeMode) BattleHud.PrepareWaveTexts(WavesAhead);
         foreach (var character in controller.CharactersInScene)
         {
             if (character.GetComponent<CharacterController>() is not { } shooter) continue;

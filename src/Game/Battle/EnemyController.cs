@@ -48,12 +48,15 @@ public sealed class EnemyController : Component, ITriggerHandler2D
     /// <summary>The name of the kind this zombie was cloned from.</summary>
     public string Kind = "";
 
+    // Made with the type (which the battle's set-up readies), not at the first walk's start.
+    private static readonly Action<object> ArriveWhenHome = static e => ((EnemyController)e).Arrive();
+
     protected override void Start()
     {
         StartHealth = health;
         barLength = HealthBar != null ? HealthBar.Size.X : 0;
         float home = isBoss ? BossHomeLine : HomeLine;
-        Engine.Tweens.MoveX(SceneObject, home, speed).SetEase(Ease.Linear).OnComplete(static e => ((EnemyController)e).Arrive(), this);
+        Engine.Tweens.MoveX(SceneObject, home, speed).SetEase(Ease.Linear).OnComplete(ArriveWhenHome, this);
     }
 
     private void Arrive()

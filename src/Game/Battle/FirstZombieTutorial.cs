@@ -16,9 +16,15 @@ public sealed class FirstZombieTutorial : IBattleListener
     // Once the flag is seen set (or set here) the check is over for this battle: no store read every frame.
     private bool done;
 
+    // The flag's key and its store, made with the battle rather than in the frame of its first zombie.
+    private SavedInt? flag;
+    private saved_progress flagStore;
+
     public void Attach(MainController controller)
     {
         this.controller = controller;
+        flagStore = new saved_progress(controller.Engine.Prefs);
+        flag = flagStore.Tutorial(1);
         controller.Events.Frame += Check;
     }
 
@@ -26,7 +32,13 @@ public sealed class FirstZombieTutorial : IBattleListener
     {
         if (done || controller.GeneratedEnemies.Count < 1) return;
         done = true;
-        var flag = new saved_progress(controller.Engine.Prefs).Tutorial(1);
+        var store = new saved_progress(controller.Engine.Prefs);
+        // (The host may have given the engine another store since the battle was set up.)
+        if (flag == null || !store.SameStore(flagStore))
+        {
+            flagStore = store;
+            flag = store.Tutorial(1);
+        }
         if (flag.Value != 0) return;
         flag.Value = 1;
         var tutorial = Tutorial.instance;

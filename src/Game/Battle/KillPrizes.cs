@@ -19,6 +19,8 @@ public sealed class KillPrizes : IBattleListener
     public void Attach(MainController controller)
     {
         this.controller = controller;
+        // The keys are made with the battle, not at its first kill.
+        counters = new Counters(new saved_progress(controller.Engine.Prefs));
         controller.Events.ZombieRemoved += e =>
         {
             if (e.Kill && e.Paid && controller.Controller != ControllerType.FreeMode) forPrizes(e.Zombie);

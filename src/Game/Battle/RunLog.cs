@@ -13,6 +13,8 @@ public sealed class RunLog : IBattleListener
     private readonly RunSummary run = new();
     // Room for a level's zombies out at once (60 at most), so that spawning grows no table.
     private readonly Dictionary<EnemyController, string> kinds = new(64);
+    // Room for the kills of every zombie kind and a long free run's waves, so that no kill or wave grows a table.
+    private const int KindsAhead = 32, WavesAhead = 64;
     private double startedAt;
     private int lives;
     private int wave;
@@ -21,6 +23,8 @@ public sealed class RunLog : IBattleListener
     public void Attach(MainController controller)
     {
         this.controller = controller;
+        run.Kills.EnsureCapacity(KindsAhead);
+        run.WaveKills.EnsureCapacity(WavesAhead);
         startedAt = controller.Engine.Time.RealTime;
         lives = -1;
         var events = controller.Events;

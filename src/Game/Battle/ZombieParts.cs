@@ -9,6 +9,9 @@ public sealed class ZombieParts : Component
 {
     public List<SpriteRenderer> sp = new();
 
+    // A clone made ahead has room for its pieces before its first start.
+    protected override void MadeAhead() => sp.EnsureCapacity(SceneObject.Children.Count);
+
     protected override void Start()
     {
         var children = SceneObject.Children;
@@ -24,8 +27,11 @@ public sealed class ZombieParts : Component
         }
         for (int i = 1; i < sp.Count; i++)
             Engine.Tweens.Color(sp[i], new Color(1, 1, 1, 0), 2).SetEase(Ease.Linear);
-        Engine.Tweens.Color(sp[0], new Color(1, 1, 1, 0), 3).SetEase(Ease.Linear).OnComplete(static p => ((ZombieParts)p).clearColor(), this);
+        Engine.Tweens.Color(sp[0], new Color(1, 1, 1, 0), 3).SetEase(Ease.Linear).OnComplete(ClearWhenFaded, this);
     }
+
+    // Made with the type (which the battle's set-up readies), not at the first remains' fade.
+    private static readonly Action<object> ClearWhenFaded = static p => ((ZombieParts)p).clearColor();
 
     private void clearColor() => Destroy(SceneObject);
 }

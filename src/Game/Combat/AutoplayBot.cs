@@ -262,7 +262,7 @@ public sealed class AutoplayBot : Component, IFrameTick
             float time = MathF.Max(0, p.X - home) / MathF.Max(0.01f, Speed(z, enemy)) - left / dps;
             ranked.Add((time, z));
         }
-        ranked.Sort(static (a, b) => a.time.CompareTo(b.time));
+        ranked.Sort(SoonestFirst);
     }
 
     /// <summary>Damage a second the player's gun deals when fired as fast as it goes, reloads included.</summary>
@@ -351,8 +351,11 @@ public sealed class AutoplayBot : Component, IFrameTick
         return false;
     }
 
+    private static readonly Comparison<(float time, SceneObject zombie)> SoonestFirst = static (a, b) => a.time.CompareTo(b.time);
+
     // The points tried along the gun's line, as parts of the distance to the aim, in turn.
-    private static readonly float[] ClickReach = { 1f, 0.8f, 1.2f, 0.6f, 1.4f, 0.45f };
+    // (Kept in the program's own data: the first aim of a run makes no array.)
+    private static ReadOnlySpan<float> ClickReach => [1f, 0.8f, 1.2f, 0.6f, 1.4f, 0.45f];
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 

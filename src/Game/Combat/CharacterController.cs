@@ -78,8 +78,8 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
     /// <summary>Zombies a shooter's look for the nearest one has room for before its list grows.</summary>
     internal const int CandidatesAhead = 128;
 
-    // Reused for each shot's bullet sprites.
-    private List<SpriteRenderer>? bulletRenderers;
+    // Reused for each shot's bullet sprites (a bullet has one or two).
+    private readonly List<SpriteRenderer> bulletRenderers = new(4);
 
     // The point of the latest aim, for the trace of the shot that follows it.
     private Vector2 lastAim;
@@ -232,7 +232,6 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
         if (CharacterAllSprites.Count > 0)
         {
             string layer = CharacterAllSprites[0].SortingLayer;
-            bulletRenderers ??= new List<SpriteRenderer>();
             bulletRenderers.Clear();
             bulletObject.GetComponentsInChildren(bulletRenderers);
             foreach (var r in bulletRenderers) r.SortingLayer = layer;
@@ -251,8 +250,8 @@ public sealed class CharacterController : Component, IFrameTick, IFixedTick
         RunRoutine(pause, nameof(DelayForNextFire));
     }
 
-    /// <summary>The pause after a shot, kept and started again for the next shot.</summary>
-    private DelayForNextFire? nextFire;
+    /// <summary>The pause after a shot, kept and started again for the next shot (made with the shooter, not at its first shot).</summary>
+    private DelayForNextFire? nextFire = new();
 
     /// <summary>
     /// After a shot: the gun turns back to rest over the pause; then, with the magazine empty, the shooter reloads

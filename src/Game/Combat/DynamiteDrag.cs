@@ -28,7 +28,7 @@ public sealed class DynamiteDrag : Component, IFrameTick
     public bool IsDragging;
     public bool AllowedToCount;
     public int DamageEffect;
-    public List<LifeRef<EnemyController>> EnemiesInArea = new();
+    public List<LifeRef<EnemyController>> EnemiesInArea = ZombieArea.NewList();
     public PowerUps? PU;
     public Animator? ParticleAnimator;
     public AnimationClip? BlastClip;
@@ -45,7 +45,7 @@ public sealed class DynamiteDrag : Component, IFrameTick
     private SpriteRenderer? area;
     private Tween blink;
     private bool parked = true;
-    private readonly List<int> hitIds = new();
+    private readonly List<int> hitIds = ZombieArea.NewHitIds();
 
     /// <summary>The stick was picked up by a press that has not been released yet (the click that ends it is not a new use).</summary>
     public bool JustPickedUp => IsDragging && pickedByPress;
@@ -143,8 +143,8 @@ public sealed class DynamiteDrag : Component, IFrameTick
         RunRoutine(body, nameof(BlastNow));
     }
 
-    /// <summary>The fuse, the blast and the return to the parking place, kept for the next throw.</summary>
-    private BlastSteps? blastNow;
+    /// <summary>The fuse, the blast and the return to the parking place, kept for the next throw (made with the dynamite).</summary>
+    private BlastSteps? blastNow = new();
 
     private sealed class BlastSteps : RoutineBody
     {

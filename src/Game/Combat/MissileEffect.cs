@@ -24,7 +24,7 @@ public sealed class MissileEffect : Component
     public AnimationClip? Hit;
     public SceneObject? Missile;
     public SceneObject? Area;
-    public List<LifeRef<EnemyController>> EnemiesToHit = new();
+    public List<LifeRef<EnemyController>> EnemiesToHit = ZombieArea.NewList();
     public bool isAllowedToCheck;
     public int HitDamage;
     public int UpdateValue;
@@ -35,7 +35,7 @@ public sealed class MissileEffect : Component
     /// <summary>Which of the three missiles this area fires (0, 1, 2), for the trace.</summary>
     public int Index;
 
-    private readonly List<int> hitIds = new();
+    private readonly List<int> hitIds = ZombieArea.NewHitIds();
 
     protected override void Start()
     {
@@ -52,9 +52,13 @@ public sealed class MissileEffect : Component
         isAllowedToCheck = true;
         if (Missile == null) return;
         Engine.Tweens.LocalMoveY(Missile, 0, FallSpeed).SetSpeedBased().SetEase(Ease.Linear).SetDelay(MarkSeconds)
-            .OnStart(static m => ((MissileEffect)m).Falls(), this)
-            .OnComplete(static m => ((MissileEffect)m).Impact(), this);
+            .OnStart(FallWhenMarked, this)
+            .OnComplete(ImpactWhenDown, this);
     }
+
+    // Made with the type (which the battle's set-up readies), not at the first strike.
+    private static readonly Action<object> FallWhenMarked = static m => ((MissileEffect)m).Falls();
+    private static readonly Action<object> ImpactWhenDown = static m => ((MissileEffect)m).Impact();
 
     /// <summary>The mark gives way to the falling missile.</summary>
     private void Falls()

@@ -29,7 +29,7 @@ public sealed partial class PowerUps
         RunRoutine(PowerStep.Take(ref firingMissile, this, PowerStep.Missile), nameof(FiringMissile));
     }
 
-    private PowerStep? firingMissile;
+    private PowerStep? firingMissile = new();
 
     // Three missiles a second apart; the button reloads half a second after the last.
     private bool FiringMissile(int step, out Wait wait)
@@ -65,8 +65,13 @@ public sealed partial class PowerUps
         TankLaser?.SetActive(true);
         SoundManager.instance?.PlayLoop(SoundManager.instance.TankMove);
         Engine.Trace.Emit(TraceEvents.Tank, "in");
-        Engine.Tweens.MoveX(Tank, TankInX, TankDriveSeconds).OnComplete(static p => ((PowerUps)p).StartTankAttack(), this);
+        Engine.Tweens.MoveX(Tank, TankInX, TankDriveSeconds).OnComplete(AttackWhenIn, this);
     }
+
+    // Made with the type (which the battle's set-up readies), not at the tank's first drive.
+    private static readonly Action<object> AttackWhenIn = static p => ((PowerUps)p).StartTankAttack();
+    private static readonly Action<object> LeaveWhenDone = static p => ((PowerUps)p).TankLeaves();
+    private static readonly Action<object> GoneWhenOut = static p => ((PowerUps)p).TankGone();
 
     private void StartTankAttack()
     {
@@ -82,7 +87,7 @@ public sealed partial class PowerUps
         RunRoutine(PowerStep.Take(ref tankAttacking, this, PowerStep.Tank), nameof(TankAttacking));
     }
 
-    private PowerStep? tankAttacking;
+    private PowerStep? tankAttacking = new();
 
     private bool TankAttacking(int step, out Wait wait)
     {
@@ -95,8 +100,8 @@ public sealed partial class PowerUps
         SoundManager.instance?.StopLoop();
         if (Tank == null) return false;
         Engine.Tweens.MoveX(Tank, TankOutX, TankDriveSeconds).SetDelay(TankLeaveDelay)
-            .OnStart(static p => ((PowerUps)p).TankLeaves(), this)
-            .OnComplete(static p => ((PowerUps)p).TankGone(), this);
+            .OnStart(LeaveWhenDone, this)
+            .OnComplete(GoneWhenOut, this);
         return false;
     }
 

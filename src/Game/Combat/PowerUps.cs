@@ -260,7 +260,8 @@ public sealed partial class PowerUps : Component, IFixedTick, IFrameTick
         RunRoutine(PowerStep.Take(ref afterFreeze, this, PowerStep.Freeze), nameof(AfterFreezeEffect));
     }
 
-    private PowerStep? afterFreeze;
+    // Each power's steps are made with the power, not at its first use.
+    private PowerStep? afterFreeze = new();
 
     private bool AfterFreezeEffect(int step, out Wait wait)
     {

@@ -9,7 +9,7 @@ public sealed class TankDamageCollision : Component, ITriggerHandler2D
 {
     public float DamageEffect;
     public bool CanEffect;
-    public List<LifeRef<EnemyController>> EnemyHitting = new();
+    public List<LifeRef<EnemyController>> EnemyHitting = ZombieArea.NewList();
 
     public void OnTriggerEnter2D(Collider2D other)
     {

@@ -10,6 +10,15 @@ namespace Homeline.Game.Combat;
 /// </summary>
 public static class ZombieArea
 {
+    /// <summary>Zombies an area's list has room for from the start (a crowded level has about forty on the field).</summary>
+    public const int Room = 64;
+
+    /// <summary>A list for an area's zombies, with its room made now rather than while the area collects.</summary>
+    public static List<LifeRef<EnemyController>> NewList() => new(Room);
+
+    /// <summary>Room for the ids of the zombies one hit reaches.</summary>
+    public static List<int> NewHitIds() => new(Room);
+
     /// <summary>Another collider stays in the area: a zombie is added once while the area collects.</summary>
     public static void Stay(List<LifeRef<EnemyController>> list, bool collecting, Collider2D other)
     {
@@ -17,7 +26,7 @@ public static class ZombieArea
         var enemy = other.SceneObject.GetComponent<EnemyController>();
         if (enemy == null) return;
         var held = LifeRef.OfComponent(enemy);
-        if (!list.Contains(held)) list.Add(held);
+        if (IndexOf(list, held) < 0) list.Add(held);
     }
 
     /// <summary>Another collider left the area: it is taken off the list while the area collects.</summary>
@@ -25,7 +34,17 @@ public static class ZombieArea
     {
         if (!collecting) return;
         var enemy = other.SceneObject.GetComponent<EnemyController>();
-        if (enemy != null) list.Remove(LifeRef.OfComponent(enemy));
+        if (enemy == null) return;
+        int at = IndexOf(list, LifeRef.OfComponent(enemy));
+        if (at >= 0) list.RemoveAt(at);
+    }
+
+    // Compared here, not through the list's own search, which makes the holds' comparer at its first use.
+    private static int IndexOf(List<LifeRef<EnemyController>> list, LifeRef<EnemyController> held)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Equals(held)) return i;
+        return -1;
     }
 
     /// <summary>Hits every listed zombie still on the field, in list order; fills <paramref name="hitIds"/> and empties the list.</summary>

@@ -93,6 +93,9 @@ public sealed class AudioSource : Component
         AddVoice(new SourceVoice(handle, clip, scale, Main: false));
     }
 
+    /// <summary>Gives the source room for that many sounds at once, so that its plays grow no list up to there.</summary>
+    public void ReserveVoices(int count) => voices.EnsureCapacity(count);
+
     /// <summary>Stops everything this source plays: its main clip and its one-shots.</summary>
     public void Stop()
     {

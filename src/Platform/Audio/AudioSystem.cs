@@ -15,8 +15,11 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     private readonly Engine engine;
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
-    private readonly List<AudioSource> sounding = new();
-    private readonly List<AudioSource> autoPlay = new();
+    // Room for a busy battle's sources from the start; the sources due to start by themselves are taken from the
+    // queue into a second list, kept, so that a source's first sound makes nothing.
+    private readonly List<AudioSource> sounding = new(32);
+    private readonly List<AudioSource> autoPlay = new(16);
+    private readonly List<AudioSource> autoPlayDue = new(16);
     private IAudioDevice device;
     private bool usingOwnDevice = true;
     private float masterVolume = 1f;
@@ -165,7 +168,9 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     {
         if (autoPlay.Count > 0)
         {
-            var due = autoPlay.ToArray();
+            var due = autoPlayDue;
+            due.Clear();
+            due.AddRange(autoPlay);
             autoPlay.Clear();
             foreach (var s in due)
             {
@@ -177,6 +182,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
                 }
                 s.Play();
             }
+            due.Clear();
         }
         device.Update();
         for (int i = sounding.Count - 1; i >= 0; i--)

@@ -52,6 +52,8 @@ internal static class Cloner
             record?.NoteOwnedCollections();
             if (!prepared)
                 foreach (var (_, copy) in componentMap) engine.RegisterClonedComponent(copy);
+            else
+                foreach (var (_, copy) in componentMap) copy.CallMadeAhead();
             return root;
         }
         finally

@@ -90,7 +90,15 @@ public abstract class Component
 
     protected virtual void OnDestroy() { }
 
+    /// <summary>
+    /// Called on a clone made ahead for its pool (<see cref="Engine.PrepareClones"/>), once it is whole (its
+    /// references point into its own copy): it makes here the room its first use in play would otherwise make, such
+    /// as a list it fills at its start. Nothing of it is in the scene yet.
+    /// </summary>
+    protected virtual void MadeAhead() { }
+
     internal void CallAwake() => Awake();
+    internal void CallMadeAhead() => MadeAhead();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
     internal void CallOnDisable() => OnDisable();

@@ -272,8 +272,25 @@ public sealed class Engine : IDisposable
         if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, $"a count of clones to make ahead of '{template.Name}' cannot be negative");
         if (!ReusesPooledClones || !PreparesPooledClones) return;
         template.clonePool.Prepare(this, count);
-        if (template.clonePool.Shape is { } shape) MakeRoomForPrepared(shape, count);
+        if (template.clonePool.Shape is { } shape)
+        {
+            MakeRoomForPrepared(shape, count);
+            foreach (var c in shape.TemplateComponents) ReadyType(c);
+        }
     }
+
+    /// <summary>
+    /// Readies the types of every component on the scene's objects now (a scene's set-up, under the loader's doors):
+    /// their class constructors run, so the static tables and callbacks a type keeps are made before play rather than
+    /// in the frame that first uses the type. The types of clones made ahead are readied with them.
+    /// </summary>
+    public void ReadyComponentTypes()
+    {
+        for (int i = 0; i < objects.Count; i++)
+            foreach (var c in objects[i].components) ReadyType(c);
+    }
+
+    private static void ReadyType(Component c) => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(c.GetType().TypeHandle);
 
     // What the clones made ahead take in the engine's lists once they are all out at once, added up over the
     // templates of the scene: the lists get that room at once, so that handing them out in play grows none of them.
@@ -301,6 +318,10 @@ public sealed class Engine : IDisposable
         Physics.MakeRoom(preparedColliders, preparedBodies);
         Renderer.MakeRoom(preparedSprites);
         objects.EnsureCapacity(objects.Count + preparedObjects);
+        // Each clone out may be destroyed in one frame, after a while, and go back to its pool.
+        pendingDestroy.EnsureCapacity(pendingDestroy.Count + preparedObjects);
+        timedDestroy.EnsureCapacity(timedDestroy.Count + preparedObjects);
+        returning.EnsureCapacity(returning.Count + preparedObjects);
         frameTicks.EnsureCapacity(frameTicks.Count + preparedFrameTicks);
         fixedTicks.EnsureCapacity(fixedTicks.Count + preparedFixedTicks);
         lateTicks.EnsureCapacity(lateTicks.Count + preparedLateTicks);
@@ -461,7 +482,7 @@ public sealed class Engine : IDisposable
             c.startQueued = false;
             if (c.started || !c.live || c.IsDestroyed) continue;
             c.started = true;
-            Guard(c, "Start", static x => x.CallStart());
+            Guard(c, "Start", CallStarts);
         }
         startQueue.RemoveRange(0, count);
     }
@@ -563,7 +584,7 @@ public sealed class Engine : IDisposable
         if (!c.awoken)
         {
             c.awoken = true;
-            Guard(c, "Awake", static x => x.CallAwake());
+            Guard(c, "Awake", CallAwakes);
         }
         if (c.Enabled && !c.live && c.SceneObject.ActiveInHierarchy) Enable(c);
     }
@@ -571,7 +592,7 @@ public sealed class Engine : IDisposable
     private void Enable(Component c)
     {
         c.live = true;
-        Guard(c, "OnEnable", static x => x.CallOnEnable());
+        Guard(c, "OnEnable", CallOnEnables);
         if (!c.started && !c.startQueued)
         {
             c.startQueued = true;
@@ -582,7 +603,7 @@ public sealed class Engine : IDisposable
     private void Disable(Component c)
     {
         c.live = false;
-        Guard(c, "OnDisable", static x => x.CallOnDisable());
+        Guard(c, "OnDisable", CallOnDisables);
         Scheduler.StopAll(c);
     }
 
@@ -612,7 +633,7 @@ public sealed class Engine : IDisposable
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps.Items[i];
-                if (c.awoken && !c.IsDestroyed) Guard(c, "OnDestroy", static x => x.CallOnDestroy());
+                if (c.awoken && !c.IsDestroyed) Guard(c, "OnDestroy", CallOnDestroys);
                 c.IsDestroyed = true;
             }
         obj.IsDestroyed = true;
@@ -661,6 +682,14 @@ public sealed class Engine : IDisposable
             ReportError("work posted to the main thread", ex);
         }
     }
+
+    // The handlers' calls, made with the engine's type rather than at each handler's first call (the first destroy
+    // of a session is mid-battle).
+    private static readonly Action<Component> CallStarts = static x => x.CallStart();
+    private static readonly Action<Component> CallAwakes = static x => x.CallAwake();
+    private static readonly Action<Component> CallOnEnables = static x => x.CallOnEnable();
+    private static readonly Action<Component> CallOnDisables = static x => x.CallOnDisable();
+    private static readonly Action<Component> CallOnDestroys = static x => x.CallOnDestroy();
 
     private void Guard(Component c, string handler, Action<Component> call)
     {

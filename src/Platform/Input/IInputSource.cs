@@ -18,7 +18,7 @@ public sealed class RawInput
     public bool PointerReleased;
 
     /// <summary>Names of keys pressed this frame ("back" is Escape; a controller's buttons are "pad_a" and so on, <see cref="PadButtons"/>).</summary>
-    public readonly List<string> KeysPressed = new();
+    public readonly List<string> KeysPressed = new(4);
 
     /// <summary>The window's close button was pressed.</summary>
     public bool CloseRequested;

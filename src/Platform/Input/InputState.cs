@@ -12,7 +12,8 @@ public sealed class InputState
 {
     private readonly Engine engine;
     private readonly RawInput raw = new();
-    private readonly List<InputEvent> events = new();
+    // Room for a busy frame's events (a click, its release, a few keys) from the start.
+    private readonly List<InputEvent> events = new(8);
     private IInputSource? source;
 
     internal InputState(Engine engine) => this.engine = engine;

@@ -17,10 +17,10 @@ public sealed class Button : Component
     private ButtonTransition transition = ButtonTransition.ScaleAndTint;
 
     /// <summary>Runs when the button is clicked (released over it after a press on it, or <see cref="Click"/>).</summary>
-    public UiEvent OnClick => new(clickHandlers);
+    public UiEvent OnClick => new(clickHandlers, this);
 
     /// <summary>Runs when the pointer goes down on the button (for controls that act on the press, such as a drag).</summary>
-    public UiEvent OnPress => new(pressHandlers);
+    public UiEvent OnPress => new(pressHandlers, this);
 
     /// <summary>Whether the button can be pressed; when false it shows <see cref="DisabledColor"/>.</summary>
     public bool Interactable
@@ -97,9 +97,15 @@ public sealed class Button : Component
         RefreshLook();
     }
 
-    // The handlers a press runs, copied here: the button's own buffer, or a new one for a press inside a press.
+    // The handlers a press runs, copied here: the button's own buffer, or a new one for a press inside a press. It
+    // is made as handlers are added (the scene's set-up), not at the first press.
     private Action?[] runBuffer = Array.Empty<Action?>();
     private bool runningHandlers;
+
+    internal void MakeRoomToRun(int handlers)
+    {
+        if (runBuffer.Length < handlers) runBuffer = new Action?[handlers];
+    }
 
     private void Run(List<Action> handlers, string what)
     {
@@ -142,7 +148,10 @@ public sealed class Button : Component
 
     protected override void Awake()
     {
-        // Clones start unpressed with their own look.
+        // Clones start unpressed with their own look, and with a buffer of their own for their handlers.
+        runBuffer = Array.Empty<Action?>();
+        runningHandlers = false;
+        MakeRoomToRun(Math.Max(clickHandlers.Count, pressHandlers.Count));
         IsPressed = false;
         ShowsPressed = false;
         tinted = null;

@@ -4,12 +4,21 @@ namespace Homeline.Platform.UI;
 public readonly struct UiEvent
 {
     private readonly List<Action> handlers;
+    private readonly Button button;
 
-    internal UiEvent(List<Action> handlers) => this.handlers = handlers;
+    internal UiEvent(List<Action> handlers, Button button)
+    {
+        this.handlers = handlers;
+        this.button = button;
+    }
 
     public int Count => handlers.Count;
 
-    public void AddListener(Action handler) => handlers.Add(handler);
+    public void AddListener(Action handler)
+    {
+        handlers.Add(handler);
+        button.MakeRoomToRun(handlers.Count);
+    }
 
     public void RemoveListener(Action handler) => handlers.Remove(handler);
 
