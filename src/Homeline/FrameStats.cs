@@ -36,6 +36,9 @@ public sealed class FrameStats
     private long threadBytesAtEnd, totalBytesAtEnd;
     private readonly int[] collectionsAtEnd = new int[3];
     private readonly SlowFrames slowest = new();
+    private readonly AllocatingFrames allocating = new();
+    // The main thread's count where the last measured frame ended (the first measured frame's end to begin with).
+    private long threadBytesAtLastFrame;
     private FrameWork lastWork;
     private int lastCollections;
 
@@ -79,6 +82,7 @@ public sealed class FrameStats
         if (realTime < WarmUpSeconds) return;
         if (threadBytesAtWarm < 0) Warm();
         int chunk, at;
+        long own = 0;
         // The first chunk may be larger than the others.
         if (measured < update[0].Length)
         {
@@ -94,7 +98,8 @@ public sealed class FrameStats
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 AddChunk(Chunk);
-                ownAllocations += GC.GetAllocatedBytesForCurrentThread() - before;
+                own = GC.GetAllocatedBytesForCurrentThread() - before;
+                ownAllocations += own;
             }
         }
         double waitMs = wait.TotalMilliseconds;
@@ -105,6 +110,8 @@ public sealed class FrameStats
         measured++;
         slowest.Offer(new SlowFrame(frames, realTime, wholeMs, updateMs, drawMs, collected, done));
         threadBytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        allocating.Note(frames, realTime, threadBytesAtEnd - threadBytesAtLastFrame - own);
+        threadBytesAtLastFrame = threadBytesAtEnd;
         totalBytesAtEnd = GC.GetTotalAllocatedBytes(precise: false);
         for (int g = 0; g < 3; g++) collectionsAtEnd[g] = GC.CollectionCount(g);
     }
@@ -112,6 +119,7 @@ public sealed class FrameStats
     private void Warm()
     {
         threadBytesAtWarm = GC.GetAllocatedBytesForCurrentThread();
+        threadBytesAtLastFrame = threadBytesAtWarm;
         totalBytesAtWarm = GC.GetTotalAllocatedBytes(precise: false);
         for (int g = 0; g < 3; g++) collectionsAtWarm[g] = GC.CollectionCount(g);
         ownAllocations = 0;
@@ -154,10 +162,14 @@ public sealed class FrameStats
             long allBytes = measured > 0 ? totalBytesAtEnd - totalBytesAtWarm - ownAllocations : 0;
             w.WriteNumber("alloc_bytes_per_frame", measured > 0 ? Math.Round(threadBytes / (double)measured, 1) : 0);
             w.WriteNumber("alloc_bytes_per_frame_all_threads", measured > 0 ? Math.Round(allBytes / (double)measured, 1) : 0);
+            w.WriteNumber("alloc_bytes", threadBytes);
+            w.WriteNumber("alloc_bytes_all_threads", allBytes);
+            w.WriteNumber("allocating_frames", allocating.Frames);
             w.WriteNumber("gc_heap_bytes", GC.GetTotalMemory(forceFullCollection: false));
             if (TextureBytes is long textures) w.WriteNumber("texture_bytes", textures);
             if (TexturesDecodedOnTheSpot is int late) w.WriteNumber("textures_decoded_on_the_spot", late);
             WriteSlowest(w);
+            WriteAllocating(w);
             w.WriteEndObject();
         }
         stream.WriteByte((byte)'\n');
@@ -179,6 +191,21 @@ public sealed class FrameStats
             w.WriteNumber("decoded_on_the_spot", f.Work.DecodedOnTheSpot);
             w.WriteNumber("uploaded", f.Work.Uploaded);
             w.WriteNumber("font_atlases", f.Work.FontAtlases);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    /// <summary>The measured frames that allocated most on the main thread, the largest first.</summary>
+    private void WriteAllocating(Utf8JsonWriter w)
+    {
+        w.WriteStartArray("allocating_frames_largest");
+        foreach (var f in allocating.Largest())
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", f.Frame);
+            w.WriteNumber("at_s", Math.Round(f.AtSeconds, 3));
+            w.WriteNumber("bytes", f.Bytes);
             w.WriteEndObject();
         }
         w.WriteEndArray();

@@ -33,7 +33,8 @@ public sealed class AutoplayBot : Component, IFrameTick
 
     private readonly List<SceneObject> zombies = new(64);
     // Zombies are held for one life: a zombie that died is forgotten even when its clone comes back as a new one.
-    private readonly Dictionary<LifeRef<SceneObject>, Track> tracks = new(64);
+    // (Its comparer made with it, not at the first zombie it sees.)
+    private readonly Dictionary<LifeRef<SceneObject>, Track> tracks = new(64, EqualityComparer<LifeRef<SceneObject>>.Default);
     private readonly List<Pending> pending = new(64);
     private readonly List<LifeRef<SceneObject>> gone = new(64);
     private readonly List<(float time, SceneObject zombie)> ranked = new(64);

@@ -155,13 +155,21 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     internal void Sounding(AudioSource source)
     {
-        if (!sounding.Contains(source)) sounding.Add(source);
+        if (!Holds(sounding, source)) sounding.Add(source);
     }
 
     internal void QueueAutoPlay(AudioSource source)
     {
         source.autoPlayPending = true;
-        if (!autoPlay.Contains(source)) autoPlay.Add(source);
+        if (!Holds(autoPlay, source)) autoPlay.Add(source);
+    }
+
+    // By reference, as the lists' own search would, without making its comparer at the first sound of a run.
+    private static bool Holds(List<AudioSource> list, AudioSource source)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], source)) return true;
+        return false;
     }
 
     internal void Update()

@@ -11,7 +11,7 @@ public sealed class NullAudioDevice : IAudioDevice
     private readonly List<AudioRecord> records = new();
     private readonly Dictionary<int, (string path, double length)> clips = new();
     private readonly Dictionary<int, Voice> voices = new(64);
-    private readonly List<int> ended = new();
+    private readonly List<int> ended = new(64);
     private int nextClip;
     private int nextVoice;
 

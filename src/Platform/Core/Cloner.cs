@@ -204,19 +204,21 @@ internal static class Cloner
     }
 
     private static readonly ConcurrentDictionary<Type, Action<Component, Component>> fieldCopiers = new();
+    // Made with the type rather than at the first renewal of a run.
+    private static readonly Func<Type, Action<Component, Component>> MakeCopier = MakeFieldCopier;
 
     /// <summary>Sets every field of <paramref name="into"/> (of every class down to <see cref="Component"/>) to <paramref name="from"/>'s, as a shallow copy would.</summary>
     internal static void CopyFields(Component from, Component into)
     {
         var type = from.GetType();
         if (into.GetType() != type) throw new InvalidOperationException($"cannot renew a {into.GetType().Name} from a {type.Name}");
-        fieldCopiers.GetOrAdd(type, static t => MakeFieldCopier(t))(from, into);
+        fieldCopiers.GetOrAdd(type, MakeCopier)(from, into);
     }
 
     /// <summary>Builds the field copiers of these components' types now, so that no renewal builds one.</summary>
     internal static void PrepareFieldCopiers(List<Component> components)
     {
-        foreach (var c in components) fieldCopiers.GetOrAdd(c.GetType(), static t => MakeFieldCopier(t));
+        foreach (var c in components) fieldCopiers.GetOrAdd(c.GetType(), MakeCopier);
     }
 
     private static Action<Component, Component> MakeFieldCopier(Type type)

@@ -12,6 +12,14 @@ internal sealed class SweepAndPrune
     private long[] keys = new long[64];
     private ProxyPair[] pairs = new ProxyPair[64];
 
+    public SweepAndPrune()
+    {
+        // The runtime makes each sort's helper at its first sort of two or more: made here, with the physics,
+        // rather than in the step that first finds two colliders or two pairs.
+        Array.Sort(starts, order, 0, 2);
+        Array.Sort(keys, pairs, 0, 2);
+    }
+
     public int PairCount { get; private set; }
 
     public long[] Keys => keys;

@@ -29,7 +29,7 @@ public class PowerUseAllocationTests
     [InlineData(PowerType.Freeze)]
     [InlineData(PowerType.Missile)]
     [InlineData(PowerType.Tank)]
-    public void A_second_use_of_a_power_allocates_nothing(PowerType power)
+    public void A_use_of_a_power_allocates_nothing_from_the_first(PowerType power)
     {
         var game = TestGame.Start(2, level: 12).Quiet();
         game.RunFor(0.5);
@@ -43,7 +43,6 @@ public class PowerUseAllocationTests
         long first = Use(game, button);
         long second = Use(game, button);
 
-        Assert.True(first > 0, $"the first use should show in the count ({first} B)");
-        Assert.Equal(0, second);
+        Assert.Equal((0L, 0L), (first, second));
     }
 }
