@@ -35,9 +35,10 @@ public sealed class ReplayRecorder : IInputSource, ITraceSink, IDisposable
     // The one writer of the input and once-a-second lines, over one buffer: a line makes no objects.
     private readonly System.Buffers.ArrayBufferWriter<byte> lineBuffer = new(4096);
     private readonly Utf8JsonWriter lineWriter;
-    private readonly List<int> steps = new();
+    // A second's batch holds at most FramesPerFlush frames' clock steps and drags: room for them from the start.
+    private readonly List<int> steps = new(FramesPerFlush);
     private readonly List<string> clicks = new();
-    private readonly List<(int Frame, Vector2 Position)> moves = new();
+    private readonly List<(int Frame, Vector2 Position)> moves = new(FramesPerFlush);
     private readonly List<Task> trimming = new();
     private ReplayWriter? writer;
     private ReplayHeader? battle;

@@ -48,7 +48,7 @@ public sealed class RunLog : IBattleListener
         events.ZombieWasHit += e =>
         {
             // A bullet reports its one hit with its shooter; blasts and powers hit without one.
-            if (e.By != null && Enum.TryParse<Combat.CharacterType>(e.By, out var by) && (int)by < run.Hits.Length) run.Hits[(int)by]++;
+            if (e.By != null && Combat.TypeNames.TryCharacter(e.By, out var by) && (int)by < run.Hits.Length) run.Hits[(int)by]++;
         };
         events.LifeLost += e =>
         {

@@ -137,6 +137,6 @@ public sealed partial class PowerUps
         return found;
     }
 
-    // The tank's animation controllers, gathered in one list kept for every look.
-    private readonly List<Animator> tankAnimators = new();
+    // The tank's animation controllers, gathered in one list kept for every look (room for the tank's and its turret's).
+    private readonly List<Animator> tankAnimators = new(4);
 }

@@ -13,6 +13,20 @@ public static class TypeNames
 
     public static string Of(PowerType type) => (uint)type < (uint)powers.Length ? powers[(int)type] : type.ToString();
 
+    /// <summary>The shooter a name given by <see cref="Of(CharacterType)"/> stands for (a hit's "by"); false for any other name.</summary>
+    public static bool TryCharacter(string name, out CharacterType type)
+    {
+        // Compared with the kept names, not parsed, which costs the runtime's parser its own tables on some names.
+        for (int i = 0; i < characters.Length; i++)
+        {
+            if (!string.Equals(characters[i], name, StringComparison.Ordinal)) continue;
+            type = (CharacterType)i;
+            return true;
+        }
+        type = default;
+        return false;
+    }
+
     // Indexed by value: the values run from 0 without gaps.
     private static string[] Names<T>() where T : struct, Enum
     {

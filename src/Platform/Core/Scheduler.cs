@@ -11,10 +11,13 @@ public sealed class Scheduler
     // A routine's place in the order: an entry counts while its sequence is the routine's own (a new turn
     // moves the routine to a new entry at the end and leaves the old one behind, dropped at the next compaction).
     private readonly List<(Routine Routine, long Sequence)> routines = new(64);
-    private readonly List<DelayedCall> calls = new();
-    private readonly Stack<DelayedCall> freeCalls = new();
+    private readonly List<DelayedCall> calls = new(SpareAhead);
+    private readonly Stack<DelayedCall> freeCalls = new(SpareAhead);
     // Routines started without a handle for anyone to keep, back from the compaction after they ended.
-    private readonly Stack<Routine> freeRoutines = new();
+    private readonly Stack<Routine> freeRoutines = new(SpareAhead);
+    // Room the lists of calls and of spare handles have from the start, so that a scene's first ended routine or
+    // call (the title's first, three seconds in) grows none of them.
+    private const int SpareAhead = 16;
     private bool processing;
 
     internal Scheduler(Engine engine) => this.engine = engine;

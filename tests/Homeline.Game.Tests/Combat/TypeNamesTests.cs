@@ -24,4 +24,19 @@ public class TypeNamesTests
             Assert.Equal(type.ToString(), TypeNames.Of(type));
         }
     }
+
+    // A hit's "by" names a shooter by its kept name; a power's name, another spelling or nothing names none.
+    [Theory]
+    [InlineData("GunMan", true)]
+    [InlineData("Archer", true)]
+    [InlineData("BomMan", true)]
+    [InlineData("Missile", false)]
+    [InlineData("gunMan", false)]
+    [InlineData("", false)]
+    public void A_shooter_is_found_by_its_kept_name_only(string name, bool found)
+    {
+        Assert.Equal(found, TypeNames.TryCharacter(name, out var type));
+        if (found) Assert.Equal(name, TypeNames.Of(type));
+        Assert.Equal(Enum.TryParse<CharacterType>(name, out var parsed) && Enum.IsDefined(parsed), found);
+    }
 }
