@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Homeline.Game.Combat;
+using Homeline.Game.Progression;
 using Homeline.Platform.Animation;
 using Homeline.Platform.Audio;
 using Homeline.Platform.Core;
@@ -23,6 +24,9 @@ public static class BattlePools
 
     /// <summary>Tweens besides the zombies' walks and the remains' fades: shooters' turns, strikes, banners, the HUD's.</summary>
     public const int OtherTweensAhead = 64;
+
+    /// <summary>Free-mode scores whose texts are made ahead (the bot's long runs end near 1,000; a strong player's go further).</summary>
+    public const int ScoresAhead = 10_000;
 
     /// <summary>Free-mode waves whose banners are made ahead (a long run reaches about 20).</summary>
     public const int WavesAhead = 64;
@@ -78,6 +82,7 @@ public static class BattlePools
         // and a free run's wave banners.
         for (int n = 0; n < 256; n++) NumberTexts.Decimal(n);
         if (controller.Controller == ControllerType.FreeMode) BattleHud.PrepareWaveTexts(WavesAhead);
+        PrepareCounter(controller, zombies);
         foreach (var character in controller.CharactersInScene)
         {
             if (character.GetComponent<CharacterController>() is not { } shooter) continue;
@@ -88,6 +93,30 @@ public static class BattlePools
             }
         }
     }
+
+    /// <summary>
+    /// The HUD's counter after each kill: in a level the coin balance and the level's coins so far (from the balance
+    /// to the balance plus every coin the level's zombies carry), in free mode the score, in steps of what a kill
+    /// scores, up to <see cref="ScoresAhead"/>. Their texts are made now rather than at each kill.
+    /// </summary>
+    private static void PrepareCounter(MainController controller, Dictionary<SceneObject, int> zombies)
+    {
+        if (controller.Controller == ControllerType.FreeMode)
+        {
+            int step = 0;
+            foreach (var template in zombies.Keys)
+                if (template.GetComponent<EnemyController>() is { PointValue: > 0 } enemy) step = step == 0 ? enemy.PointValue : Gcd(step, enemy.PointValue);
+            if (step > 0) NumberTexts.PrepareDecimals(0, ScoresAhead, step);
+            return;
+        }
+        long coins = 0;
+        foreach (var (template, count) in zombies)
+            if (template.GetComponent<EnemyController>() is { CoinValue: > 0 } enemy) coins += (long)enemy.CoinValue * count;
+        int balance = new saved_progress(controller.Engine.Prefs).TotalCoins.Value;
+        NumberTexts.PrepareDecimals(balance, (int)Math.Min(int.MaxValue, balance + coins));
+    }
+
+    private static int Gcd(int a, int b) => b == 0 ? a : Gcd(b, a % b);
 
     /// <summary>A level spawns each of its zombies once: each kind's count in the level is the most it can have out.</summary>
     public static Dictionary<SceneObject, int> LevelZombies(LevelHandling level)

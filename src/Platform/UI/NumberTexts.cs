@@ -12,7 +12,7 @@ public sealed class NumberTexts
     /// <summary>How many numbers (from 0) a text is kept for.</summary>
     public const int Kept = 1024;
 
-    private static readonly NumberTexts Decimals = new(static n => n.ToString(CultureInfo.InvariantCulture));
+    private static readonly NumberTexts Decimals = new(static n => Make(n));
 
     private readonly Func<int, string> make;
     private readonly string?[] made = new string?[Kept];
@@ -24,7 +24,29 @@ public sealed class NumberTexts
     public string Of(int n) => (uint)n < Kept ? made[n] ??= make(n) : make(n);
 
     /// <summary>The number in decimal digits, as <c>n.ToString(CultureInfo.InvariantCulture)</c> writes it.</summary>
-    public static string Decimal(int n) => Decimals.Of(n);
+    public static string Decimal(int n) => (uint)n < Kept ? Decimals.Of(n) : ranged.TryGetValue(n, out var text) ? text : Make(n);
+
+    // The decimal texts of larger numbers a screen is about to count through (a coin balance, a score), made ahead;
+    // the range of the last call only, so that the table does not grow from screen to screen.
+    private static readonly Dictionary<int, string> ranged = new();
+
+    /// <summary>
+    /// Makes the decimal texts of <paramref name="from"/>, from + step … up to <paramref name="to"/> now (a battle's
+    /// set-up: the coin balances or the scores its HUD can show), so that showing one makes no string. Numbers below
+    /// <see cref="Kept"/> are made into the kept table; larger ones replace those of the last range.
+    /// </summary>
+    public static void PrepareDecimals(int from, int to, int step = 1)
+    {
+        if (step < 1) throw new ArgumentOutOfRangeException(nameof(step), step, "a range of numbers steps by 1 or more");
+        ranged.Clear();
+        for (long n = Math.Max(0, from); n <= to; n += step)
+        {
+            if (n < Kept) Decimals.Of((int)n);
+            else ranged[(int)n] = Make((int)n);
+        }
+    }
+
+    private static string Make(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>"left/total" texts of two whole numbers (rounds of a magazine, lives), each pair made once.</summary>

@@ -97,4 +97,26 @@ public class NumberTextsAllocationTests
         fractions.Prepare(total);
         Assert.False(ReferenceEquals(fractions.Of(0, total), fractions.Of(0, total)));
     }
+
+    // A battle makes the texts of the balances or scores its counter can reach when it sets up: showing one then
+    // makes no string, a number outside the range is still written right, and the next range replaces the last, so
+    // the table does not grow from battle to battle. (Numbers far above what other tests use: the table is shared.)
+    [Theory]
+    [InlineData(50_000, 50_600, 1, 50_317)]
+    [InlineData(60_000, 70_000, 5, 65_435)]
+    public void A_prepared_range_shows_without_making_a_text(int from, int to, int step, int shown)
+    {
+        NumberTexts.PrepareDecimals(from, to, step);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string text = NumberTexts.Decimal(shown);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((shown.ToString(CultureInfo.InvariantCulture), 0L), (text, made));
+        Assert.Same(text, NumberTexts.Decimal(shown));
+        Assert.Equal((to + 1).ToString(CultureInfo.InvariantCulture), NumberTexts.Decimal(to + 1));
+
+        NumberTexts.PrepareDecimals(from + 100_000, from + 100_010);
+        Assert.NotSame(text, NumberTexts.Decimal(shown));
+        Assert.Equal(text, NumberTexts.Decimal(shown));
+        NumberTexts.PrepareDecimals(0, -1);
+    }
 }
