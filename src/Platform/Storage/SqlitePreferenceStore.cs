@@ -28,7 +28,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private readonly PreferenceMap map = new();
     // In the order they were written, so the trace reports a late save in the same order.
-    private readonly List<string> unsaved = new();
+    // Room for a write's keys (one, or a purchase's few) from the start, so the first write of a session grows neither list.
+    private const int KeysAhead = 8;
+    private readonly List<string> unsaved = new(KeysAhead);
     private readonly ILogSink? log;
     private SqliteConnection? connection;
     private SqliteCommand? delete;
@@ -36,7 +38,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     // BeginTransaction takes it), the upsert and the commit. Running them needs no command, reader or boxed value.
     private WriteStatements? statements;
     // The keys saved by the write that just committed, told to listeners after it.
-    private readonly List<string> saved = new();
+    private readonly List<string> saved = new(KeysAhead);
     private bool failing;
 
     private SqlitePreferenceStore(string filePath, ILogSink? log)

@@ -44,8 +44,9 @@ public class PreferenceWriteAllocationTests
             first.SetInt("Warm", 1);
             foreach (var key in keys) first.SetInt(key, 3);
         }
+        // The session's write path is warm (the first store wrote); the store just opened has not written yet: its own
+        // first writes, the room of its lists of keys to save included, allocate nothing.
         using var store = SqlitePreferenceStore.Open(dir.Path);
-        for (int i = 0; i < 20; i++) store.SetInt("Warm", i); // the write path itself, warm
         long before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var key in keys) store.SetInt(key, 4);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
