@@ -31,21 +31,9 @@ public class PowerUseAllocationTests
     [InlineData(PowerType.Tank)]
     public void A_second_use_of_a_power_allocates_nothing(PowerType power)
     {
-        var game = TestGame.Start(2, level: 12).Quiet();
-        game.RunFor(0.5);
-        // As in a game run: the trace is not written (its lines are its own cost), the silent device keeps no record.
-        game.Engine.Trace.RemoveSink(game.Trace);
-        ((NullAudioDevice)game.Engine.Audio.Device).KeepRecords = false;
-        foreach (var (x, y) in new[] { (2f, 0f), (4f, -1f), (6f, -2f) }) game.PlaceStill("walker", new Vector2(x, y));
-        game.Step();
-        var button = game.Engine.Objects.Select(o => o.GetComponent<PowerUps>()).First(p => p != null && p.Power == power)!;
-
-        long first = Use(game, button);
-        long second = Use(game, button);
-
-        Assert.Equal(0, second);
-        // (A first use in a session may still allocate: the runtime's and the types' own first uses; see below.)
-        Assert.True(first >= 0);
+        var game = Battle(power, out var button);
+        Use(game, button); // the first (the session's own first uses of the runtime and the types may come with it)
+        Assert.Equal(0, Use(game, button));
     }
 
     // What a battle makes for a power is made when it sets up: once the session has seen the power used (the
