@@ -113,6 +113,8 @@ public static class BattleSceneBuilder
         mc.ItemUnlockLevels = layout.ItemUnlockTexts.Keys.Order().ToArray();
         mc.CharacterUnlockLevels = layout.CharacterUnlockTexts.Keys.Order().ToArray();
         mc.WaveNumberText = hud.WaveNumberText;
+        // The banner shrinks to half its size as each wave begins (MainController.GenerateWaves).
+        if (hud.WaveNumberText != null) hud.WaveNumberText.ShrinksTo = MainController.WaveBannerShrink;
         mc.ItemUnlock = hud.ItemUnlock;
         mc.CharacterUnlock = hud.CharacterUnlock;
         mc.Lives = hud.Lives;

@@ -38,6 +38,18 @@ public sealed class TextLabel : Graphic
     /// <summary>Height of a line in reference pixels.</summary>
     public float FontSize { get; set; } = 32f;
 
+    /// <summary>
+    /// The smallest share of its size the game's tweens shrink the label to (a wave banner that shrinks to half: 0.5);
+    /// 1 when it is not shrunk. The font is readied for the sizes down to it when the scene loads.
+    /// </summary>
+    public float ShrinksTo
+    {
+        get => shrinksTo;
+        set => shrinksTo = float.IsFinite(value) && value > 0f ? Math.Min(value, 1f) : throw new ArgumentOutOfRangeException(nameof(value), value, "a label's smallest scale must be above 0");
+    }
+
+    private float shrinksTo = 1f;
+
     public HorizontalAlign HorizontalAlign { get; set; } = HorizontalAlign.Center;
 
     public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
@@ -131,7 +143,9 @@ public sealed class TextLabel : Graphic
 
     private float fitSize;
     private FitKey fitKey;
-    private List<TextLine>? fitLines;
+    // Made with the label too: a label first fitted under a larger text scale in play lays out into room it has.
+    private readonly List<TextLine> fitLines = new(4);
+    private bool fitDone;
 
     private readonly record struct FitKey(string Text, RectF Rect, float Size, float Scale, string Font, bool Wrap, float LineSpacing, float Spacing);
 
@@ -146,8 +160,7 @@ public sealed class TextLabel : Graphic
         string text = SizingText ?? Text;
         if (string.IsNullOrEmpty(text)) return size;
         var key = new FitKey(text, rect, size, textScale, Font, Wrap, LineSpacing, CharacterSpacing);
-        if (fitLines != null && key == fitKey) return fitSize;
-        fitLines ??= new List<TextLine>();
+        if (fitDone && key == fitKey) return fitSize;
         float fitted = size;
         for (int step = FitSteps; step >= 1; step--)
         {
@@ -160,6 +173,7 @@ public sealed class TextLabel : Graphic
                 break;
             }
         }
+        fitDone = true;
         fitKey = key;
         fitSize = fitted;
         return fitted;
