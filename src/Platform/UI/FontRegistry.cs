@@ -109,14 +109,14 @@ public sealed class FontRegistry
     /// <summary>
     /// Readies font <paramref name="name"/> on <paramref name="target"/> for texts drawn from
     /// <paramref name="smallest"/> to <paramref name="largest"/> reference pixels: its file is looked up and it is
-    /// loaded at every size class (a label a tween or the text scale takes to another class finds it loaded), and a
-    /// device that makes pictures per drawn size (<see cref="IPreparesTextSizes"/>) makes those of that range. For a
-    /// scene's labels while it loads, so that their first draws in play look up and load nothing.
+    /// loaded at every size class of that range (a label a tween or the text scale takes to another class finds it
+    /// loaded), and a device that makes pictures per drawn size (<see cref="IPreparesTextSizes"/>) makes those of the
+    /// range. For a scene's labels while it loads, so that their first draws in play look up and load nothing.
     /// </summary>
     public void Prepare(IGraphicsDevice target, string name, float smallest, float largest)
     {
-        foreach (int c in sizeClasses) Get(target, name, c / 2f);
-        if (target is not IPreparesTextSizes sizes || !(smallest > 0f) || !(largest >= smallest)) return;
+        if (!(smallest > 0f) || !(largest >= smallest)) return;
+        var sizes = target as IPreparesTextSizes;
         // The range goes to the device by size class: each class is drawn from its own font.
         const float step = 0.25f;
         float from = smallest;
@@ -133,11 +133,17 @@ public sealed class FontRegistry
                 if (SizeClassFor(mid) == sizeClass) below = mid;
                 else at = mid;
             }
-            sizes.PrepareTextSizes(Get(target, name, from), from, below);
+            Ready(target, sizes, name, from, below);
             from = at;
             sizeClass = c;
         }
-        sizes.PrepareTextSizes(Get(target, name, from), from, largest);
+        Ready(target, sizes, name, from, largest);
+    }
+
+    private void Ready(IGraphicsDevice target, IPreparesTextSizes? sizes, string name, float smallest, float largest)
+    {
+        var font = Get(target, name, smallest);
+        sizes?.PrepareTextSizes(font, smallest, largest);
     }
 
     /// <summary>

@@ -65,7 +65,10 @@ public class FontPreparationTests
         scene.UI.Draw(device);
         int loads = device.Loads, resolutions = scene.UI.Fonts.Resolutions;
         Assert.Equal(2, resolutions);
-        Assert.Equal(2 * FontRegistry.SizeClasses.Count, loads);
+        // Each font at the size classes its labels' sizes fall in, and no other.
+        var classes = new[] { (24f, 24f * textScale), (fontSize * shrinksTo, fontSize * textScale) }
+            .Sum(r => Enumerable.Range(0, 4001).Select(i => FontRegistry.SizeClassFor(r.Item1 + (r.Item2 - r.Item1) * i / 4000f)).Distinct().Count());
+        Assert.Equal(classes, loads);
         Assert.NotEmpty(device.Readied);
         device.Drawn.Clear();
 

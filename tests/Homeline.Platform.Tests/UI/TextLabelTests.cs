@@ -124,13 +124,10 @@ public class TextLabelTests
         second.FontSize = 30; // same class as 32
         var device = new RecordingGraphics();
         scene.UI.Draw(device);
-        // The scene's first picture loads the labels' font at every size class, each once.
-        Assert.Equal(FontRegistry.SizeClasses, device.FontLoads.Select(f => f.Size));
-        int loads = device.FontLoads.Count;
         scene.UI.Draw(device);
         label.FontSize = 12;
         scene.UI.Draw(device);
-        Assert.Equal(loads, device.FontLoads.Count);
+        Assert.Equal(new[] { 64, 32 }, device.FontLoads.Select(f => f.Size));
         Assert.All(device.FontLoads, f => Assert.EndsWith(".ttf", f.Path));
     }
 
