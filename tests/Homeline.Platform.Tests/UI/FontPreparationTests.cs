@@ -10,32 +10,18 @@ namespace Homeline.Platform.Tests.UI;
 public class FontPreparationTests
 {
     /// <summary>Counts font loads, keeps the size ranges it was told to ready and the sizes texts were drawn at, in room it has.</summary>
-    private sealed class ReadyingDevice : IGraphicsDevice, IPreparesTextSizes
+    private sealed class ReadyingDevice : TextOnlyDevice, IPreparesTextSizes
     {
         public int Loads;
         public readonly List<(FontHandle Font, float Smallest, float Largest)> Readied = new(256);
         public readonly List<(FontHandle Font, float Size)> Drawn = new(4096);
-        public bool Draws => true;
-        public TextureHandle LoadTexture(string path) => new(1, 256, 256);
-        public FontHandle LoadFont(string path, int pixelSize)
+        public override FontHandle LoadFont(string path, int pixelSize)
         {
             Loads++;
             return new(path.Contains("Lilita", StringComparison.Ordinal) ? 2 : 1, pixelSize);
         }
         public void PrepareTextSizes(FontHandle font, float smallest, float largest) => Readied.Add((font, smallest, largest));
-        public Vector2 MeasureText(FontHandle font, string text, float size, float spacing) => MeasureText(font, text.AsSpan(), size, spacing);
-        public Vector2 MeasureText(FontHandle font, ReadOnlySpan<char> text, float size, float spacing) => new(text.Length * size * 0.5f, size);
-        public void BeginFrame(Color clear) { }
-        public void DrawTexture(TextureHandle texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint) { }
-        public void DrawRadialFill(TextureHandle texture, RectF source, RectF destination, float fill, Color tint) { }
-        public void DrawText(FontHandle font, string text, Vector2 position, float size, float spacing, Color color) => Drawn.Add((font, size));
-        public void DrawRectangle(RectF rect, Color color) { }
-        public void EndFrame() { }
-        public bool SaveScreenshot(string path, out string error)
-        {
-            error = "";
-            return false;
-        }
+        public override void DrawText(FontHandle font, string text, Vector2 position, float size, float spacing, Color color) => Drawn.Add((font, size));
     }
 
     // A banner hidden until play shows it, then shrunk by a tween, beside a label shown from the start; under a
