@@ -111,12 +111,13 @@ public sealed class FontRegistry
     /// <paramref name="smallest"/> to <paramref name="largest"/> reference pixels: its file is looked up and it is
     /// loaded at every size class of that range (a label a tween or the text scale takes to another class finds it
     /// loaded), and a device that makes pictures per drawn size (<see cref="IPreparesTextSizes"/>) makes those of the
-    /// range. For a scene's labels while it loads, so that their first draws in play look up and load nothing.
+    /// range (unless <paramref name="pictures"/> is false). For a scene's labels while it loads, so that their first
+    /// draws in play look up and load nothing.
     /// </summary>
-    public void Prepare(IGraphicsDevice target, string name, float smallest, float largest)
+    public void Prepare(IGraphicsDevice target, string name, float smallest, float largest, bool pictures = true)
     {
         if (!(smallest > 0f) || !(largest >= smallest)) return;
-        var sizes = target as IPreparesTextSizes;
+        var sizes = pictures ? target as IPreparesTextSizes : null;
         // The range goes to the device by size class: each class is drawn from its own font.
         const float step = 0.25f;
         float from = smallest;
@@ -149,7 +150,8 @@ public sealed class FontRegistry
     /// <summary>
     /// Readies the fonts of every text label on <paramref name="objects"/> (shown or not) for the sizes each can be
     /// drawn at: from its size at its scale now times its <see cref="TextLabel.ShrinksTo"/>, to that size times
-    /// <paramref name="textScale"/>.
+    /// <paramref name="textScale"/>; the window's pictures of those sizes for the labels shown now and those
+    /// <see cref="TextLabel.ShownInPlay"/>.
     /// </summary>
     public void PrepareLabels(IGraphicsDevice target, IReadOnlyList<SceneObject> objects, float textScale)
     {
@@ -161,7 +163,8 @@ public sealed class FontRegistry
             {
                 if (component is not TextLabel label || label.FontSize <= 0f) continue;
                 float size = label.FontSize * MathF.Abs(UiLayout.FrameOf(obj, null, 1f).Scale.Y);
-                Prepare(target, label.Font, size * Math.Min(1f, label.ShrinksTo), size * Math.Max(1f, textScale));
+                bool pictures = obj.ActiveInHierarchy || label.ShownInPlay;
+                Prepare(target, label.Font, size * Math.Min(1f, label.ShrinksTo), size * Math.Max(1f, textScale), pictures);
             }
         }
     }

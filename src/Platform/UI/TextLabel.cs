@@ -40,7 +40,8 @@ public sealed class TextLabel : Graphic
 
     /// <summary>
     /// The smallest share of its size the game's tweens shrink the label to (a wave banner that shrinks to half: 0.5);
-    /// 1 when it is not shrunk. The font is readied for the sizes down to it when the scene loads.
+    /// 1 when it is not shrunk. The font is readied for the sizes down to it when the scene loads (the window's pictures
+    /// of them too while the label is shown, or when it is <see cref="ShownInPlay"/>).
     /// </summary>
     public float ShrinksTo
     {
@@ -49,6 +50,13 @@ public sealed class TextLabel : Graphic
     }
 
     private float shrinksTo = 1f;
+
+    /// <summary>
+    /// True for a label hidden when its scene loads that play shows (a free run's wave banner): the window's pictures
+    /// of its font at the sizes it shows at are made with those of the shown labels, when the scene loads. A hidden
+    /// label without it has its font looked up and loaded only, so a scene keeps no pictures for texts it never shows.
+    /// </summary>
+    public bool ShownInPlay { get; set; }
 
     public HorizontalAlign HorizontalAlign { get; set; } = HorizontalAlign.Center;
 

@@ -44,6 +44,7 @@ public class FontPreparationTests
         banner.Font = "LilitaOne";
         banner.FontSize = fontSize;
         banner.ShrinksTo = shrinksTo;
+        banner.ShownInPlay = true;
         banner.Text = "Wave 1";
         bannerObject.SetActive(false);
         var device = new ReadyingDevice();
@@ -76,6 +77,26 @@ public class FontPreparationTests
             Assert.Contains(device.Readied, r => r.Font == font && r.Smallest <= size + 1e-3f && size <= r.Largest + 1e-3f);
         // The banner was drawn down to its smallest (grown by the text scale: its rectangle holds it).
         Assert.Contains(device.Drawn, d => d.Font.Id == 2 && MathF.Abs(d.Size - fontSize * shrinksTo * textScale) < 0.01f);
+    }
+
+    // A hidden label play never shows (a popup of another mode) has its font loaded, and no pictures made for it.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Only_labels_shown_or_shown_in_play_have_their_pictures_made_ahead(bool shownInPlay, bool readied)
+    {
+        var scene = new UiScene();
+        var popup = scene.Widget("Popup", scene.Canvas("Canvas"), new(640, 360), new(800, 200));
+        var title = popup.AddComponent<TextLabel>();
+        title.Font = "LilitaOne";
+        title.FontSize = 90;
+        title.Text = "Level complete";
+        title.ShownInPlay = shownInPlay;
+        popup.SetActive(false);
+        var device = new ReadyingDevice();
+        scene.UI.Draw(device);
+        Assert.Equal(1, device.Loads);
+        Assert.Equal(readied, device.Readied.Any(r => r.Font.Id == 2 && r.Smallest <= 90f && 90f <= r.Largest));
     }
 
     [Theory]
