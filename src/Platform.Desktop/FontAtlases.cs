@@ -16,9 +16,12 @@ internal sealed class FontAtlases : IDisposable
     /// <summary>How much of a new atlas goes to the GPU per frame: a 128-px atlas (about 4 MB) takes a few frames.</summary>
     internal const int UploadBytesPerFrame = 512 * 1024;
 
-    private readonly Dictionary<int, Font> atlases = new();
-    private readonly Dictionary<int, PendingAtlas> uploading = new();
+    // Room for every size, so that a new atlas in play grows neither table.
+    private readonly Dictionary<int, Font> atlases = new(Sizes.Length);
+    private readonly Dictionary<int, PendingAtlas> uploading = new(Sizes.Length);
     private readonly FontBaker baker;
+    // Sizes asked for ahead (bit i for Sizes[i]) whose bakes have not been taken yet.
+    private int preparing;
 
     /// <summary>
     /// The largest atlas a font measures with (the device loads larger sizes as this one). Text widths scale with the
@@ -85,12 +88,32 @@ internal sealed class FontAtlases : IDisposable
     }
 
     /// <summary>
+    /// Starts baking, in the background, the atlas text needing <paramref name="neededPixels"/> window pixels will be
+    /// drawn from, unless the measuring atlas suits it or that atlas is made or on its way. Once baked it goes to the
+    /// GPU between frames (<see cref="UploadSome"/>) before any text asks for it: for the sizes a scene's texts reach,
+    /// asked for while the scene loads.
+    /// </summary>
+    public void PrepareFor(float neededPixels)
+    {
+        if (!(neededPixels > 0f) || Suits(BaseSize, neededPixels)) return;
+        int bucket = Bucket(neededPixels);
+        int bit = 1 << Array.IndexOf(Sizes, bucket);
+        if ((preparing & bit) != 0 || atlases.ContainsKey(bucket) || uploading.ContainsKey(bucket)) return;
+        preparing |= bit;
+        baker.PrepareForDrawing(Path, bucket);
+    }
+
+    /// <summary>Sizes asked for ahead whose atlases are not yet on their way to the GPU (tests).</summary>
+    internal int Preparing => System.Numerics.BitOperations.PopCount((uint)preparing);
+
+    /// <summary>
     /// Sends the next rows of each baked atlas to the GPU (once a frame, between frames); an atlas whose rows are
     /// all there is drawn from the next frame on. A large atlas sent whole would hold its first frame up by tens of
     /// milliseconds on a software renderer.
     /// </summary>
     public void UploadSome()
     {
+        if (preparing != 0) TakePrepared();
         if (uploading.Count == 0) return;
         int done = 0;
         Span<int> finished = stackalloc int[Sizes.Length];
@@ -101,6 +124,25 @@ internal sealed class FontAtlases : IDisposable
             finished[done++] = bucket;
         }
         for (int i = 0; i < done; i++) uploading.Remove(finished[i]);
+    }
+
+    // Bakes asked for ahead that have finished start on their way to the GPU.
+    private void TakePrepared()
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            int bit = 1 << i;
+            if ((preparing & bit) == 0) continue;
+            int bucket = Sizes[i];
+            if (atlases.ContainsKey(bucket) || uploading.ContainsKey(bucket))
+            {
+                preparing &= ~bit;
+                continue;
+            }
+            if (!baker.TryTakeFinished(Path, bucket, out var baked)) continue;
+            preparing &= ~bit;
+            uploading[bucket] = new PendingAtlas(baked);
+        }
     }
 
     // The smallest atlas made so far that has the pixels needed, else the largest one.

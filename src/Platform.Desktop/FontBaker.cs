@@ -16,7 +16,8 @@ public sealed class FontBaker : IDisposable
     internal static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly object gate = new();
-    private readonly Dictionary<(string path, int size), Task<BakedAtlas>> jobs = new();
+    // Room for every font file at every size of the atlases, so that asking for a new size in play grows nothing.
+    private readonly Dictionary<(string path, int size), Task<BakedAtlas>> jobs = new(64);
     private bool disposed;
 
     /// <summary>Starts baking the font at that pixel size in the background (once per file and size).</summary>
@@ -27,9 +28,27 @@ public sealed class FontBaker : IDisposable
         lock (gate)
         {
             if (disposed || jobs.ContainsKey(key)) return;
-            jobs[key] = Task.Run(() => Bake(key.Item1, key.pixelSize, mipmaps: true));
+            jobs[key] = StartBake(key.Item1, key.pixelSize, mipmaps: true);
         }
     }
+
+    /// <summary>
+    /// Starts baking the font at that pixel size in the background for drawing within one size bucket (no mipmaps),
+    /// unless it is baking or baked already; <see cref="TryTakeFinished"/> then finds it. For a size a scene will
+    /// draw, asked for while the scene loads.
+    /// </summary>
+    internal void PrepareForDrawing(string fullPath, int pixelSize)
+    {
+        lock (gate)
+        {
+            if (disposed || jobs.ContainsKey((fullPath, pixelSize))) return;
+            jobs[(fullPath, pixelSize)] = StartBake(fullPath, pixelSize, mipmaps: false);
+        }
+    }
+
+    // The bake's closure is made here, when a bake starts: a caller that only checks on a bake makes nothing.
+    private static Task<BakedAtlas> StartBake(string fullPath, int pixelSize, bool mipmaps) =>
+        Task.Run(() => Bake(fullPath, pixelSize, mipmaps));
 
     /// <summary>
     /// The atlas when its bake has finished (the caller owns it from then on); otherwise false, and the bake is started
@@ -44,7 +63,7 @@ public sealed class FontBaker : IDisposable
             if (!jobs.TryGetValue((fullPath, pixelSize), out job) || !job.IsCompleted)
             {
                 atlas = default;
-                if (job == null && !disposed) jobs[(fullPath, pixelSize)] = Task.Run(() => Bake(fullPath, pixelSize, mipmaps: false));
+                if (job == null && !disposed) jobs[(fullPath, pixelSize)] = StartBake(fullPath, pixelSize, mipmaps: false);
                 return false;
             }
             jobs.Remove((fullPath, pixelSize));

@@ -16,7 +16,7 @@ namespace Homeline.Platform.Desktop;
 /// The device exists before its window so that the asset tables can register their textures while the window opens;
 /// it draws once <see cref="AttachWindow"/> has been called.
 /// </summary>
-public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
+public sealed class RaylibGraphicsDevice : IGraphicsDevice, Homeline.Platform.UI.IPreparesTextSizes, IDisposable
 {
     /// <summary>Time each frame may spend putting decoded textures on the GPU ahead of their first draw.</summary>
     public static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(2);
@@ -149,6 +149,22 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         int id = fonts.Count;
         fontIds[(full, raster)] = id;
         return new FontHandle(id, pixelSize);
+    }
+
+    /// <summary>
+    /// Starts baking the atlases text in <paramref name="font"/> takes in this window at every size from
+    /// <paramref name="smallest"/> to <paramref name="largest"/> reference pixels; they go to the GPU between the
+    /// next frames, before a text asks for them. Nothing before the first frame has sized the window's picture.
+    /// </summary>
+    public void PrepareTextSizes(FontHandle font, float smallest, float largest)
+    {
+        var atlases = FontOf(font);
+        float scale = frameBox.Width / (float)Letterbox.ReferenceWidth;
+        if (atlases == null || !(scale > 0f) || !(smallest > 0f) || !(largest >= smallest)) return;
+        // A quarter of a window pixel apart: no atlas size's share of the range falls between two of them.
+        float step = 0.25f / scale;
+        for (float s = smallest; s < largest; s += step) atlases.PrepareFor(s * scale);
+        atlases.PrepareFor(largest * scale);
     }
 
     public Vector2 MeasureText(FontHandle font, ReadOnlySpan<char> text, float size, float spacing)

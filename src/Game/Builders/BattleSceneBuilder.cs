@@ -113,6 +113,12 @@ public static class BattleSceneBuilder
         mc.ItemUnlockLevels = layout.ItemUnlockTexts.Keys.Order().ToArray();
         mc.CharacterUnlockLevels = layout.CharacterUnlockTexts.Keys.Order().ToArray();
         mc.WaveNumberText = hud.WaveNumberText;
+        // A free run shows the banner as each wave begins, then shrinks it to half its size (MainController.GenerateWaves).
+        if (mode == ControllerType.FreeMode && hud.WaveNumberText != null)
+        {
+            hud.WaveNumberText.ShownInPlay = true;
+            hud.WaveNumberText.ShrinksTo = MainController.WaveBannerShrink;
+        }
         mc.ItemUnlock = hud.ItemUnlock;
         mc.CharacterUnlock = hud.CharacterUnlock;
         mc.Lives = hud.Lives;

@@ -4,7 +4,7 @@ using Homeline.Platform.Core;
 namespace Homeline.Platform.Rendering;
 
 /// <summary>Passes every call on to the frame's device and counts the draws, so the frame stats include the UI and overlay.</summary>
-internal sealed class CountingDevice : IGraphicsDevice
+internal sealed class CountingDevice : IGraphicsDevice, UI.IPreparesTextSizes
 {
     private IGraphicsDevice inner = new NullGraphicsDevice();
 
@@ -21,6 +21,9 @@ internal sealed class CountingDevice : IGraphicsDevice
     public TextureHandle LoadTexture(string path) => inner.LoadTexture(path);
 
     public FontHandle LoadFont(string path, int pixelSize) => inner.LoadFont(path, pixelSize);
+
+    public void PrepareTextSizes(FontHandle font, float smallest, float largest) =>
+        (inner as UI.IPreparesTextSizes)?.PrepareTextSizes(font, smallest, largest);
 
     public Vector2 MeasureText(FontHandle font, string text, float size, float spacing) => inner.MeasureText(font, text, size, spacing);
 

@@ -1,3 +1,4 @@
+using Homeline.Platform.Core;
 using Homeline.Platform.Rendering;
 
 namespace Homeline.Platform.UI;
@@ -13,9 +14,10 @@ public sealed class FontRegistry
     public const string DefaultFont = "Fredoka";
 
     private static readonly int[] sizeClasses = { 32, 64, 128, 256 };
+    // Room for the game's few fonts at every size class, so that a text first drawn in play grows no table.
     private readonly Dictionary<string, string> registered = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<string, string> resolved = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<(string path, int size), FontHandle> loaded = new();
+    private readonly Dictionary<string, string> resolved = new(8, StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<(string path, int size), FontHandle> loaded = new(32);
     private IGraphicsDevice? device;
     private string assetsRoot = "assets";
 
@@ -37,6 +39,9 @@ public sealed class FontRegistry
     /// <summary>Fonts loaded so far on the current device (one per font and size class).</summary>
     public int LoadedCount => loaded.Count;
 
+    /// <summary>Font files looked up so far (each name once, until the assets folder changes or a name is registered).</summary>
+    public int Resolutions { get; private set; }
+
     /// <summary>Makes <paramref name="name"/> stand for the font file at <paramref name="path"/>.</summary>
     public void Register(string name, string path)
     {
@@ -53,6 +58,7 @@ public sealed class FontRegistry
     {
         if (registered.TryGetValue(name, out var path)) return path;
         if (resolved.TryGetValue(name, out path)) return path;
+        Resolutions++;
         var folder = Path.Combine(assetsRoot, "fonts");
         path = FirstExisting(Path.Combine(folder, name), Path.Combine(folder, name + ".ttf"), Path.Combine(folder, name + ".otf"))
             ?? StartingWith(folder, name)
@@ -98,5 +104,68 @@ public sealed class FontRegistry
             loaded[key] = font;
         }
         return font;
+    }
+
+    /// <summary>
+    /// Readies font <paramref name="name"/> on <paramref name="target"/> for texts drawn from
+    /// <paramref name="smallest"/> to <paramref name="largest"/> reference pixels: its file is looked up and it is
+    /// loaded at every size class of that range (a label a tween or the text scale takes to another class finds it
+    /// loaded), and a device that makes pictures per drawn size (<see cref="IPreparesTextSizes"/>) makes those of the
+    /// range (unless <paramref name="pictures"/> is false). For a scene's labels while it loads, so that their first
+    /// draws in play look up and load nothing.
+    /// </summary>
+    public void Prepare(IGraphicsDevice target, string name, float smallest, float largest, bool pictures = true)
+    {
+        if (!(smallest > 0f) || !(largest >= smallest)) return;
+        var sizes = pictures ? target as IPreparesTextSizes : null;
+        // The range goes to the device by size class: each class is drawn from its own font.
+        const float step = 0.25f;
+        float from = smallest;
+        int sizeClass = SizeClassFor(smallest);
+        for (float s = smallest + step; s < largest; s += step)
+        {
+            int c = SizeClassFor(s);
+            if (c == sizeClass) continue;
+            // The first size of the next class, to a hair: the two ranges meet without a gap.
+            float below = s - step, at = s;
+            for (int i = 0; i < 24; i++)
+            {
+                float mid = (below + at) / 2f;
+                if (SizeClassFor(mid) == sizeClass) below = mid;
+                else at = mid;
+            }
+            Ready(target, sizes, name, from, below);
+            from = at;
+            sizeClass = c;
+        }
+        Ready(target, sizes, name, from, largest);
+    }
+
+    private void Ready(IGraphicsDevice target, IPreparesTextSizes? sizes, string name, float smallest, float largest)
+    {
+        var font = Get(target, name, smallest);
+        sizes?.PrepareTextSizes(font, smallest, largest);
+    }
+
+    /// <summary>
+    /// Readies the fonts of every text label on <paramref name="objects"/> (shown or not) for the sizes each can be
+    /// drawn at: from its size at its scale now times its <see cref="TextLabel.ShrinksTo"/>, to that size times
+    /// <paramref name="textScale"/>; the window's pictures of those sizes for the labels shown now and those
+    /// <see cref="TextLabel.ShownInPlay"/>.
+    /// </summary>
+    public void PrepareLabels(IGraphicsDevice target, IReadOnlyList<SceneObject> objects, float textScale)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.IsDestroyed) continue;
+            foreach (var component in obj.Components)
+            {
+                if (component is not TextLabel label || label.FontSize <= 0f) continue;
+                float size = label.FontSize * MathF.Abs(UiLayout.FrameOf(obj, null, 1f).Scale.Y);
+                bool pictures = obj.ActiveInHierarchy || label.ShownInPlay;
+                Prepare(target, label.Font, size * Math.Min(1f, label.ShrinksTo), size * Math.Max(1f, textScale), pictures);
+            }
+        }
     }
 }

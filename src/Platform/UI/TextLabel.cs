@@ -38,6 +38,26 @@ public sealed class TextLabel : Graphic
     /// <summary>Height of a line in reference pixels.</summary>
     public float FontSize { get; set; } = 32f;
 
+    /// <summary>
+    /// The smallest share of its size the game's tweens shrink the label to (a wave banner that shrinks to half: 0.5);
+    /// 1 when it is not shrunk. The font is readied for the sizes down to it when the scene loads (the window's pictures
+    /// of them too while the label is shown, or when it is <see cref="ShownInPlay"/>).
+    /// </summary>
+    public float ShrinksTo
+    {
+        get => shrinksTo;
+        set => shrinksTo = float.IsFinite(value) && value > 0f ? Math.Min(value, 1f) : throw new ArgumentOutOfRangeException(nameof(value), value, "a label's smallest scale must be above 0");
+    }
+
+    private float shrinksTo = 1f;
+
+    /// <summary>
+    /// True for a label hidden when its scene loads that play shows (a free run's wave banner): the window's pictures
+    /// of its font at the sizes it shows at are made with those of the shown labels, when the scene loads. A hidden
+    /// label without it has its font looked up and loaded only, so a scene keeps no pictures for texts it never shows.
+    /// </summary>
+    public bool ShownInPlay { get; set; }
+
     public HorizontalAlign HorizontalAlign { get; set; } = HorizontalAlign.Center;
 
     public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
@@ -131,7 +151,9 @@ public sealed class TextLabel : Graphic
 
     private float fitSize;
     private FitKey fitKey;
-    private List<TextLine>? fitLines;
+    // Made with the label too: a label first fitted under a larger text scale in play lays out into room it has.
+    private readonly List<TextLine> fitLines = new(4);
+    private bool fitDone;
 
     private readonly record struct FitKey(string Text, RectF Rect, float Size, float Scale, string Font, bool Wrap, float LineSpacing, float Spacing);
 
@@ -146,8 +168,7 @@ public sealed class TextLabel : Graphic
         string text = SizingText ?? Text;
         if (string.IsNullOrEmpty(text)) return size;
         var key = new FitKey(text, rect, size, textScale, Font, Wrap, LineSpacing, CharacterSpacing);
-        if (fitLines != null && key == fitKey) return fitSize;
-        fitLines ??= new List<TextLine>();
+        if (fitDone && key == fitKey) return fitSize;
         float fitted = size;
         for (int step = FitSteps; step >= 1; step--)
         {
@@ -160,6 +181,7 @@ public sealed class TextLabel : Graphic
                 break;
             }
         }
+        fitDone = true;
         fitKey = key;
         fitSize = fitted;
         return fitted;

@@ -21,6 +21,7 @@ public sealed class UiSystem : IEngineSystem
     private SceneObject? squeezed;
     private float squeeze = 1f;
     private UiDrawContext? drawContext;
+    private int fontsReadiedFor = -1;
 
     internal UiSystem(Engine engine) => this.engine = engine;
 
@@ -145,6 +146,12 @@ public sealed class UiSystem : IEngineSystem
     {
         if (!device.Draws) return;
         if (drawContext == null || !ReferenceEquals(drawContext.Device, device)) drawContext = new UiDrawContext(device, Fonts);
+        // A scene's first picture (behind the loader's doors): the fonts of all its labels, shown or not, readied.
+        if (fontsReadiedFor != engine.Scenes.LoadCount)
+        {
+            fontsReadiedFor = engine.Scenes.LoadCount;
+            Fonts.PrepareLabels(device, engine.Objects, TextScale);
+        }
         Collect(scratch);
         foreach (var g in scratch)
         {

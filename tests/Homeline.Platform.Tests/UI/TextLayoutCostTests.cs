@@ -47,26 +47,10 @@ public class TextLineBreakTests
 public class TextLayoutAllocationTests
 {
     /// <summary>Draws and measures like the recording device but keeps nothing.</summary>
-    private sealed class QuietDevice : IGraphicsDevice
+    private sealed class QuietDevice : TextOnlyDevice
     {
         public int Texts;
-        public bool Draws => true;
-        public TextureHandle LoadTexture(string path) => new(1, 256, 256);
-        public FontHandle LoadFont(string path, int pixelSize) => new(1, pixelSize);
-        public Vector2 MeasureText(FontHandle font, string text, float size, float spacing) => MeasureText(font, text.AsSpan(), size, spacing);
-        public Vector2 MeasureText(FontHandle font, ReadOnlySpan<char> text, float size, float spacing) =>
-            new(text.Length * size * 0.5f + Math.Max(0, text.Length - 1) * spacing, size);
-        public void BeginFrame(Color clear) { }
-        public void DrawTexture(TextureHandle texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint) { }
-        public void DrawRadialFill(TextureHandle texture, RectF source, RectF destination, float fill, Color tint) { }
-        public void DrawText(FontHandle font, string text, Vector2 position, float size, float spacing, Color color) => Texts++;
-        public void DrawRectangle(RectF rect, Color color) { }
-        public void EndFrame() { }
-        public bool SaveScreenshot(string path, out string error)
-        {
-            error = "";
-            return false;
-        }
+        public override void DrawText(FontHandle font, string text, Vector2 position, float size, float spacing, Color color) => Texts++;
     }
 
     // A score, a reload's seconds, an outlined count, a text scale that fits the size: each a new text every frame.
