@@ -276,6 +276,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, Homeline.Platform.UI
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, frameBox.Width / (float)Letterbox.ReferenceWidth));
         for (int i = 0; i < commandCount; i++)
             if (!commands[i].Hidden) Execute(ref commands[i]);
+        if (FramesDrawn == 0) PrimeWedges();
         Raylib.EndMode2D();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -448,6 +449,16 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, Homeline.Platform.UI
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    // The first wedge drawn costs the runtime its first calls into those drawing functions (240 B, seen landing on a
+    // battle's first power cooldown a few seconds in): the first frame draws one wedge of the plain white texture
+    // that is wholly transparent, which the blending leaves as it finds it, so that the cost comes with the start.
+    private static void PrimeWedges()
+    {
+        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1 };
+        var unit = new RectF(0, 0, 1, 1);
+        DrawWedge(white, unit, unit, 0.5f, new EngineColor(1, 1, 1, 0));
     }
 
     private static void Vertex(Texture2D tex, RectF source, RectF destination, Vector2 p)
