@@ -5,8 +5,8 @@ namespace Homeline.App;
 /// interface), which grows as new checks are asked, up to about four thousand answers. Each growth makes a new table
 /// on whichever thread asks the check that overflows it: 48 KB at the step from 1,024 to 2,048 answers, seen landing
 /// on the main thread in a battle's first minutes in some window runs. Asking a few thousand different checks here,
-/// on a spare core while the window opens, grows the table to its full size before the first frame. The answers are
-/// thrown away.
+/// on a spare core once the first frame is drawn (it takes 15 to 30 ms, well within a battle's first second), grows
+/// the table to its full size. The answers are thrown away.
 /// </summary>
 internal static class CastTableWarmUp
 {

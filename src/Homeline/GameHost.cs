@@ -688,6 +688,8 @@ public sealed class GameHost : IDisposable
                 StartupTimer.Mark("first frame drawn");
                 // The replays' data hash reads every file of the game once: begun now, it no longer competes with the start.
                 _ = hashing?.Value;
+                // So does the growing of the runtime's table of type checks, which a battle's frames would otherwise pay.
+                if (visible) _ = Task.Run(CastTableWarmUp.Run);
                 if (visible) window!.ShowIcon();
                 // Said after the first frame, so a start that fails on bad data prints only its one line.
                 if (visible) e.Audio.LogIfSilent();

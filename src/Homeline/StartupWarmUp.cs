@@ -6,9 +6,8 @@ namespace Homeline.App;
 /// <summary>
 /// Parts of the runtime that the title's first frame uses for the first time, each of which spends milliseconds
 /// setting itself up then (the date format of the log's lines, the list of network interfaces the title's sign-in
-/// asks about), and the runtime's table of type checks, which a battle would otherwise grow: used once on a spare
-/// core while the window opens, so that the main thread finds them ready. The answers are thrown away; nothing here
-/// changes what the game does or sees.
+/// asks about): used once on a spare core while the window opens, so that the main thread finds them ready. The
+/// answers are thrown away; nothing here changes what the game does or sees.
 /// </summary>
 internal static class StartupWarmUp
 {
@@ -23,6 +22,5 @@ internal static class StartupWarmUp
         {
             // The game asks again when it needs to know, and handles the answer there.
         }
-        CastTableWarmUp.Run();
     });
 }
